@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Tovrin.Engine;
+
+/// <summary>
+/// One running game: the canvas tree, the clock, frame tasks, tweens, input, scenes and platform services.
+/// A frame runs in a fixed order: input events, frame tasks and hand-off actions, tweens, behaviour updates,
+/// layout, then drawing.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? current;
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> addedBehaviours = new();
+    private readonly List<ParticleBurst> particles = new();
+    private readonly DrawList drawList = new();
+
+    /// <summary>The world of this run (the last one created and not disposed).</summary>
+    public static World? Current => current;
+
+    public FrameClock Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; } = new();
+    public InputSystem Input { get; }
+    public SceneManager Scenes { get; }
+    public PlatformServices Platform { get; }
+    /// <summary>The canvas: 1080 × 1920 units, centred on the world origin.</summary>
+    public Node Canvas { get; }
+    /// <summary>Parent of the current scene's nodes.</summary>
+    public Node SceneRoot { get; }
+    /// <summary>Parent of the nodes that survive scene changes; drawn above the scene.</summary>
+    public Node PersistentRoot { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public World(PlatformServices? platform = null)
+    {
+        current = this;
+        Platform = platform ?? PlatformServices.Headless();
+        Scheduler = new Scheduler(this);
+        Input = new InputSystem(this);
+        Canvas = new Node("Canvas") { World = this };
+        Canvas.SizeDelta = new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight);
+        SceneRoot = new Node("Scene", Canvas).Stretch();
+        PersistentRoot = new Node("Persistent", Canvas).Stretch();
+        Scenes = new SceneManager(this);
+        Dispatcher = new Node("MainThreadDispatcher", PersistentRoot).AddComponent<MainThreadDispatcher>();
+    }
+
+    public void Dispose()
+    {
+        Canvas.Destroy();
+        Platform.Dispose();
+        if (current == this) current = null;
+    }
+
+    internal void Register(Behaviour b) { if (!b.registered) { b.registered = true; addedBehaviours.Add(b); } }
+    internal void Unregister(Behaviour b) { b.registered = false; }
+    internal void RegisterParticles(ParticleBurst p) { if (!particles.Contains(p)) particles.Add(p); }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (unscaled; <paramref name="realDt"/> defaults to it).</summary>
+    public void Step(float dt, float? realDt = null)
+    {
+        current = this;
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = realDt ?? dt;
+        t.DeltaTime = dt * t.TimeScale;
+        t.GameTime += t.DeltaTime;
+        t.RealTime += t.UnscaledDeltaTime;
+
+        Input.Dispatch();
+        FlushBehaviours();
+        foreach (var b in behaviours) if (b.registered) b.EnsureStarted();
+        Scheduler.Tick();
+        Tweens.Tick(t.DeltaTime, t.UnscaledDeltaTime);
+        FlushBehaviours();
+        for (int i = 0; i < behaviours.Count; i++) { var b = behaviours[i]; if (b.registered) b.Tick(); }
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            if (p.IsDestroyed) { particles.RemoveAt(i); continue; }
+            p.Step(t.DeltaTime);
+            if (!p.IsPlaying) particles.RemoveAt(i);
+        }
+        Scenes.ApplyPending();
+        ApplyLayout(Canvas);
+        behaviours.RemoveAll(b => !b.registered);
+    }
+
+    private void FlushBehaviours()
+    {
+        if (addedBehaviours.Count == 0) return;
+        behaviours.AddRange(addedBehaviours.Where(b => b.registered));
+        addedBehaviours.Clear();
+    }
+
+    private static void ApplyLayout(Node n)
+    {
+        if (!n.ActiveSelf) return;
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) ApplyLayout(kids[i]);
+        foreach (var c in n.Components) if (c is LayoutGroup l && l.Enabled) l.Rebuild();
+    }
+
+    /// <summary>Builds what this frame draws, in painter's order.</summary>
+    public DrawList BuildDrawList()
+    {
+        drawList.Clear();
+        Draw(Canvas, Matrix3x2.Identity, 1f, null);
+        return drawList;
+    }
+
+    public DrawList LastDrawList => drawList;
+
+    private void Draw(Node n, Matrix3x2 parent, float alpha, Rect? clip)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        var m = n.LocalMatrix * parent;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g) alpha *= g.Alpha;
+        if (alpha <= 0.001f) return;
+        Rect? inner = clip;
+        bool masks = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is Graphic gr) gr.Populate(drawList, m, alpha);
+            else if (c is RectMask) masks = true;
+        }
+        if (masks)
+        {
+            var r = CanvasRect(n, m);
+            inner = clip.HasValue ? clip.Value.Intersect(r) : r;
+            drawList.SetClip(inner);
+        }
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) Draw(kids[i], m, alpha, inner);
+        if (masks) drawList.SetClip(clip);
+    }
+
+    private static Rect CanvasRect(Node n, in Matrix3x2 m)
+    {
+        var r = n.Rect;
+        var a = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMin, r.YMax), m));
+        var b = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMax, r.YMin), m));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The topmost active raycast target containing a world point (masks and canvas groups respected).</summary>
+    public Node? RaycastTop(Vector2 worldPoint) => Raycast(Canvas, worldPoint, true);
+
+    private static Node? Raycast(Node n, Vector2 p, bool blocks)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return null;
+        foreach (var c in n.Components)
+        {
+            if (c is CanvasGroup g && !g.BlocksRaycasts) blocks = false;
+            if (c is RectMask && c.Enabled && !n.ContainsWorldPoint(p)) return null;
+        }
+        var kids = n.Children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = Raycast(kids[i], p, blocks);
+            if (hit != null) return hit;
+        }
+        if (!blocks) return null;
+        foreach (var c in n.Components)
+            if (c is Graphic { RaycastTarget: true, Enabled: true } && n.ContainsWorldPoint(p)) return n;
+        return null;
+    }
+
+    /// <summary>
+    /// Finds a node by a path of names ("LevelCompletePanel/playAgainBtn"): the first node named like the first
+    /// part (active ones first), then its children by name.
+    /// </summary>
+    public Node? Find(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var rest = string.Join('/', parts.Skip(1));
+        Node? fallback = null;
+        foreach (var n in Canvas.Descendants().Prepend(Canvas))
+        {
+            if (n.Name != parts[0]) continue;
+            var f = rest.Length == 0 ? n : n.Find(rest);
+            if (f == null) continue;
+            if (f.ActiveInHierarchy) return f;
+            fallback ??= f;
+        }
+        return fallback;
+    }
+}

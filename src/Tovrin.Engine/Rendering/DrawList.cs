@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Tovrin.Engine;
+
+public enum DrawKind { Triangles, Text, Clip }
+
+/// <summary>One vertex of the draw list, in canvas pixels (origin top left, y down) with texture coordinates 0..1.</summary>
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public DrawVertex(Vector2 p, Vector2 uv) { Position = p; Uv = uv; }
+}
+
+/// <summary>
+/// One drawing step. Triangles: <see cref="VertexCount"/> vertices from <see cref="FirstVertex"/> of the list's
+/// vertex buffer, three per triangle, textured with <see cref="Texture"/> (none = plain colour) and tinted.
+/// Text: <see cref="Text"/> drawn with its top-left corner at <see cref="TextPosition"/> at <see cref="FontSize"/>.
+/// Clip: from here on draw only inside <see cref="ClipRect"/> (or everywhere when <see cref="HasClip"/> is false).
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Texture? Texture;
+    public Color Color;
+    public int FirstVertex;
+    public int VertexCount;
+    public string? Text;
+    public Vector2 TextPosition;
+    public float FontSize;
+    public bool HasClip;
+    /// <summary>Clip rectangle in canvas pixels (x, y of the top-left corner, width, height).</summary>
+    public Rect ClipRect;
+    /// <summary>The node that produced the command (for tests and debugging).</summary>
+    public Node? Source;
+}
+
+/// <summary>What one frame would draw, in painter's order, in canvas pixels of the reference canvas.</summary>
+public sealed class DrawList
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    public readonly List<DrawCommand> Commands = new();
+    public readonly List<DrawVertex> Vertices = new();
+
+    public void Clear() { Commands.Clear(); Vertices.Clear(); }
+
+    /// <summary>Texts drawn this frame, in order (tests read the screen through this).</summary>
+    public IEnumerable<string> Texts => Commands.Where(c => c.Kind == DrawKind.Text && c.Text != null).Select(c => c.Text!);
+
+    internal void AddQuad(Texture? tex, Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Node? source)
+    {
+        int first = Vertices.Count;
+        // p0..p3 go around the quad; two triangles (0,1,2) (0,2,3).
+        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p1, uv1)); Vertices.Add(new(p2, uv2));
+        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p2, uv2)); Vertices.Add(new(p3, uv3));
+        Append(tex, color, first, 6, source);
+    }
+
+    internal void AddTriangle(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc)
+    {
+        Vertices.Add(new(a, ua)); Vertices.Add(new(b, ub)); Vertices.Add(new(c, uc));
+    }
+
+    /// <summary>Adds a triangles command for vertices already appended; merges with the previous one when possible.</summary>
+    internal void Append(Texture? tex, Color color, int first, int count, Node? source)
+    {
+        if (count == 0) return;
+        if (Commands.Count > 0)
+        {
+            var last = Commands[^1];
+            if (last.Kind == DrawKind.Triangles && last.Texture == tex && last.Color == color &&
+                last.FirstVertex + last.VertexCount == first && last.Source == source)
+            {
+                last.VertexCount += count;
+                Commands[^1] = last;
+                return;
+            }
+        }
+        Commands.Add(new DrawCommand { Kind = DrawKind.Triangles, Texture = tex, Color = color, FirstVertex = first, VertexCount = count, Source = source });
+    }
+
+    internal void AddText(string text, Vector2 topLeft, float size, Color color, Node? source) =>
+        Commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, TextPosition = topLeft, FontSize = size, Color = color, Source = source });
+
+    internal void SetClip(Rect? clip) =>
+        Commands.Add(new DrawCommand { Kind = DrawKind.Clip, HasClip = clip.HasValue, ClipRect = clip ?? default });
+}

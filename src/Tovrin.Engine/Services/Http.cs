@@ -1,0 +1,124 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Tovrin.Engine;
+
+public sealed class HttpRequest
+{
+    public string Method { get; init; } = "GET";
+    public required string Url { get; init; }
+    public Dictionary<string, string> Headers { get; init; } = new(StringComparer.OrdinalIgnoreCase);
+    public byte[]? Body { get; init; }
+    /// <summary>Seconds before the request is abandoned; 0 = no limit of its own.</summary>
+    public int TimeoutSeconds { get; init; }
+
+    public static HttpRequest Get(string url, int timeoutSeconds = 0) => new() { Url = url, TimeoutSeconds = timeoutSeconds };
+
+    public static HttpRequest Post(string url, string body, string contentType = "application/json", int timeoutSeconds = 0) => new()
+    {
+        Method = "POST", Url = url, Body = Encoding.UTF8.GetBytes(body), TimeoutSeconds = timeoutSeconds,
+        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = contentType },
+    };
+}
+
+public sealed class HttpResponse
+{
+    /// <summary>HTTP status, 0 when no answer arrived.</summary>
+    public long StatusCode { get; init; }
+    /// <summary>Transport error text or "HTTP/1.1 404 Not Found" for an error status; none on success.</summary>
+    public string? Error { get; init; }
+    public bool IsSuccess => Error == null;
+    public bool IsConnectionError { get; init; }
+    public byte[] Data { get; init; } = [];
+    public string Text => Encoding.UTF8.GetString(Data);
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A response header by name, compared without regard to case.</summary>
+    public string? GetHeader(string name) => Headers.TryGetValue(name, out var v) ? v : null;
+}
+
+/// <summary>A request in flight: its progress (0..1) and its completion.</summary>
+public sealed class HttpOperation
+{
+    private volatile float progress;
+    public required Task<HttpResponse> Completion { get; init; }
+    public float Progress { get => progress; internal set => progress = value; }
+    public bool IsDone => Completion.IsCompleted;
+    public HttpResponse? Result => Completion.IsCompletedSuccessfully ? Completion.Result : null;
+}
+
+public interface IHttp
+{
+    HttpOperation Send(HttpRequest request);
+}
+
+/// <summary>The HTTP client over <see cref="HttpClient"/>. Never throws: failures come back as responses with an error text.</summary>
+public sealed class HttpService : IHttp, IDisposable
+{
+    private readonly HttpClient client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    public HttpOperation Send(HttpRequest request)
+    {
+        HttpOperation? op = null;
+        var task = Run(request, p => { if (op != null) op.Progress = p; });
+        op = new HttpOperation { Completion = task };
+        return op;
+    }
+
+    private async Task<HttpResponse> Run(HttpRequest r, Action<float> progress)
+    {
+        using var cts = r.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(r.TimeoutSeconds)) : new CancellationTokenSource();
+        try
+        {
+            using var msg = new HttpRequestMessage(new HttpMethod(r.Method), r.Url);
+            if (r.Body != null)
+            {
+                msg.Content = new ByteArrayContent(r.Body);
+                if (r.Headers.TryGetValue("Content-Type", out var ct)) msg.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ct);
+            }
+            foreach (var (k, v) in r.Headers)
+            {
+                if (k.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) continue;
+                if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
+            }
+            using var resp = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in resp.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            foreach (var h in resp.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            long? total = resp.Content.Headers.ContentLength;
+            using var ms = new MemoryStream();
+            await using (var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+            {
+                var buf = new byte[81920];
+                int n;
+                while ((n = await body.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+                {
+                    ms.Write(buf, 0, n);
+                    if (total > 0) progress(Math.Min(1f, (float)ms.Length / total.Value));
+                }
+            }
+            progress(1);
+            int code = (int)resp.StatusCode;
+            return new HttpResponse
+            {
+                StatusCode = code,
+                Data = ms.ToArray(),
+                Headers = headers,
+                Error = code >= 400 ? $"HTTP/1.1 {code} {resp.ReasonPhrase}" : null,
+            };
+        }
+        catch (OperationCanceledException)
+        {
+            return new HttpResponse { Error = "Request timeout", IsConnectionError = true };
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            return new HttpResponse { Error = e.Message, IsConnectionError = true };
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+}

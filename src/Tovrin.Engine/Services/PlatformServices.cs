@@ -1,0 +1,73 @@
+namespace Tovrin.Engine;
+
+/// <summary>The services the platform gives the game. Hosts fill it with real implementations; tests use the headless set.</summary>
+public sealed class PlatformServices : IDisposable
+{
+    public required AppPaths Paths { get; init; }
+    public required Preferences Preferences { get; init; }
+    public required BuiltinResources Resources { get; init; }
+    public IHttp Http { get; set; } = new HttpService();
+    public ITextMetrics TextMetrics { get; set; } = new EstimatedTextMetrics();
+    public IAudio Audio { get; set; } = new SilentAudio();
+    public IVideoFactory Video { get; set; } = new HeadlessVideoFactory();
+    public IGalleryPicker Gallery { get; set; } = new NoGalleryPicker();
+    public IBrowser Browser { get; set; } = new LoggingBrowser();
+    public IMediaScanner MediaScanner { get; set; } = new NoMediaScanner();
+    public IHostActivity Host { get; set; } = new NullHostActivity();
+    public DeviceInfo Device { get; set; } = new();
+    /// <summary>Deployment settings by name (addresses, ids, keys); secrets among them are never logged.</summary>
+    public Settings Settings { get; set; } = new();
+
+    /// <summary>Headless services over a data directory (a fresh temporary one when none is given).</summary>
+    public static PlatformServices Headless(string? dataDir = null, string? resourcesDir = null)
+    {
+        var paths = AppPaths.ForDirectory(dataDir ?? Path.Combine(Path.GetTempPath(), "tovrin-" + Guid.NewGuid().ToString("N")[..12]));
+        return new PlatformServices
+        {
+            Paths = paths,
+            Preferences = new Preferences(Path.Combine(paths.DataDirectory, "prefs.json")),
+            Resources = new BuiltinResources(resourcesDir ?? BuiltinResources.DefaultRoot),
+        };
+    }
+
+    public void Dispose() => (Http as IDisposable)?.Dispose();
+}
+
+/// <summary>Facts about the device the game runs on.</summary>
+public sealed class DeviceInfo
+{
+    /// <summary>The system language as the platform names it ("English", "ChineseSimplified", ...).</summary>
+    public string SystemLanguage { get; set; } = "English";
+    public string AppVersion { get; set; } = "1.0.0";
+    public string ProductName { get; set; } = "Tovrin";
+    public string PackageId { get; set; } = "com.tovrin.game";
+
+    /// <summary>Maps a culture (e.g. "zh-CN") to the platform's language name.</summary>
+    public static string LanguageName(System.Globalization.CultureInfo culture)
+    {
+        var name = culture.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+            return name.Contains("TW", StringComparison.OrdinalIgnoreCase) || name.Contains("HK", StringComparison.OrdinalIgnoreCase) || name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                ? "ChineseTraditional" : "ChineseSimplified";
+        var english = culture.TwoLetterISOLanguageName == "iv" ? "English" : culture.Parent is { Name.Length: > 0 } p && p.Name != name ? p.EnglishName : culture.EnglishName;
+        var cut = english.IndexOf(' ');
+        return cut > 0 ? english[..cut] : english;
+    }
+}
+
+/// <summary>Deployment settings: a flat map of names to texts, read once at start-up.</summary>
+public sealed class Settings
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
+
+    public string? this[string key]
+    {
+        get => values.TryGetValue(key, out var v) ? v : null;
+        set { if (value == null) values.Remove(key); else values[key] = value; }
+    }
+
+    public string Get(string key, string def) => values.TryGetValue(key, out var v) && v.Length > 0 ? v : def;
+    public bool GetBool(string key, bool def) => values.TryGetValue(key, out var v) && bool.TryParse(v, out var b) ? b : def;
+    public int GetInt(string key, int def) => values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : def;
+    public IReadOnlyDictionary<string, string> All => values;
+}

@@ -1,0 +1,86 @@
+namespace Tovrin.Engine;
+
+/// <summary>
+/// A text entry box. A press focuses it; typed text goes into <see cref="Content"/> (up to <see cref="CharacterLimit"/>
+/// characters, 0 = unlimited); Enter submits unless multi-line. The label shows the text with a blinking caret, or
+/// the placeholder while empty.
+/// </summary>
+public sealed class InputField : Behaviour, IPointerClickHandler
+{
+    private string content = "";
+    private float blink;
+
+    public Text? TextLabel { get; set; }
+    public Text? Placeholder { get; set; }
+    public int CharacterLimit { get; set; }
+    public bool MultiLine { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool IsFocused => World.Input.Focus == Node;
+    public event Action<string>? OnValueChanged;
+    public event Action<string>? OnSubmit;
+    public event Action<string>? OnEndEdit;
+
+    public string Content
+    {
+        get => content;
+        set { var v = Limit(value ?? ""); if (v == content) return; content = v; Refresh(); OnValueChanged?.Invoke(content); }
+    }
+
+    private string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
+
+    public void OnPointerClick(PointerEvent e) { if (Interactable) Focus(); }
+
+    public void Focus() { World.Input.Focus = Node; blink = 0; Refresh(); }
+
+    public void Blur()
+    {
+        if (!IsFocused) return;
+        World.Input.Focus = null;
+        Refresh();
+        OnEndEdit?.Invoke(content);
+    }
+
+    internal void OnText(string text)
+    {
+        if (!Interactable) return;
+        foreach (var ch in text)
+            if (!char.IsControl(ch) || (MultiLine && ch == '\n')) Content = content + ch;
+    }
+
+    internal void OnKey(Key key)
+    {
+        if (!Interactable) return;
+        switch (key)
+        {
+            case Key.Backspace when content.Length > 0:
+                Content = content[..^(char.IsLowSurrogate(content[^1]) && content.Length > 1 ? 2 : 1)];
+                break;
+            case Key.Enter when MultiLine:
+                Content = content + "\n";
+                break;
+            case Key.Enter:
+                OnSubmit?.Invoke(content);
+                Blur();
+                break;
+            case Key.Escape:
+                Blur();
+                break;
+        }
+    }
+
+    protected override void Start() => Refresh();
+
+    protected override void Update()
+    {
+        if (!IsFocused) return;
+        blink += World.Time.UnscaledDeltaTime;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        bool caret = IsFocused && (int)(blink * 2) % 2 == 0;
+        if (TextLabel != null) TextLabel.Content = content + (caret ? "|" : "");
+        Placeholder?.Node.SetActive(content.Length == 0 && !IsFocused);
+    }
+}

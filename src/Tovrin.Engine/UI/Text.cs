@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text;
+
+namespace Tovrin.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A text label. With <see cref="RichText"/> the markup &lt;color=#rrggbb&gt;…&lt;/color&gt; (or a colour name)
+/// colours parts of the text; &lt;b&gt;, &lt;i&gt; and &lt;size&gt; tags are accepted and dropped.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string content = "";
+    private LayoutCache? cache;
+
+    public Text() { RaycastTarget = false; }
+
+    public string Content { get => content; set { content = value ?? ""; cache = null; } }
+    public float FontSize { get; set; } = 40;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    public float LineSpacing { get; set; } = 1;
+    /// <summary>Shrinks the font (down to half) until the text fits the rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public record struct Run(string Text, Color Color, float X, float Width);
+    public sealed record Line(List<Run> Runs, float Width);
+    private sealed record LayoutCache(string Content, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
+
+    /// <summary>The plain text without markup.</summary>
+    public string PlainText => string.Concat(Parse(content, RichText, Color).Select(s => s.Text));
+
+    public float PreferredWidth
+    {
+        get
+        {
+            var lines = Layout(FontSize, float.PositiveInfinity, out _);
+            return lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+        }
+    }
+
+    public float PreferredHeight
+    {
+        get { Layout(FontSize, Wrap ? Node.Width : float.PositiveInfinity, out var h); return h; }
+    }
+
+    public IReadOnlyList<Line> Lines(float fontSize, float width) => Layout(fontSize, width, out _);
+
+    private List<Line> Layout(float size, float width, out float height)
+    {
+        var c = cache;
+        float w = Wrap ? width : float.PositiveInfinity;
+        if (c != null && c.Content == content && c.Size == size && c.Width == w && c.Wrap == Wrap && c.Spacing == LineSpacing)
+        {
+            height = c.Height; return c.Lines;
+        }
+        var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
+        var lines = new List<Line>();
+        var runs = new List<Run>();
+        float x = 0;
+        void NewLine() { lines.Add(new Line(runs, x)); runs = new List<Run>(); x = 0; }
+        foreach (var seg in Parse(content, RichText, Color))
+        {
+            var parts = seg.Text.Replace("\r\n", "\n").Split('\n');
+            for (int pi = 0; pi < parts.Length; pi++)
+            {
+                if (pi > 0) NewLine();
+                foreach (var word in Words(parts[pi]))
+                {
+                    float ww = metrics.MeasureWidth(word, size);
+                    if (x > 0 && x + ww > w + 0.5f && !string.IsNullOrWhiteSpace(word))
+                    {
+                        NewLine();
+                        if (word == " ") continue;
+                    }
+                    if (ww > w && word.Length > 1)
+                    {
+                        // A single word wider than the line is broken by characters.
+                        foreach (var ch in word)
+                        {
+                            var s = ch.ToString();
+                            float cw = metrics.MeasureWidth(s, size);
+                            if (x > 0 && x + cw > w + 0.5f) NewLine();
+                            AddRun(runs, s, seg.Color, ref x, cw);
+                        }
+                        continue;
+                    }
+                    AddRun(runs, word, seg.Color, ref x, ww);
+                }
+            }
+        }
+        NewLine();
+        height = lines.Count * metrics.LineHeight(size) * LineSpacing;
+        cache = new LayoutCache(content, size, w, Wrap, LineSpacing, lines, height);
+        return lines;
+    }
+
+    private static void AddRun(List<Run> runs, string s, Color c, ref float x, float w)
+    {
+        if (runs.Count > 0 && runs[^1].Color == c) { var r = runs[^1]; runs[^1] = r with { Text = r.Text + s, Width = r.Width + w }; }
+        else runs.Add(new Run(s, c, x, w));
+        x += w;
+    }
+
+    /// <summary>Splits a line into words, spaces and single wide characters (which may break anywhere).</summary>
+    private static IEnumerable<string> Words(string s)
+    {
+        var sb = new StringBuilder();
+        foreach (var ch in s)
+        {
+            if (ch == ' ' || EstimatedTextMetrics.IsWide(ch))
+            {
+                if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
+                yield return ch.ToString();
+            }
+            else sb.Append(ch);
+        }
+        if (sb.Length > 0) yield return sb.ToString();
+    }
+
+    /// <summary>Splits markup into coloured segments.</summary>
+    public static List<(string Text, Color Color)> Parse(string s, bool rich, Color baseColor)
+    {
+        var result = new List<(string, Color)>();
+        if (!rich) { result.Add((s, baseColor)); return result; }
+        var stack = new Stack<Color>();
+        var current = baseColor;
+        var sb = new StringBuilder();
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (s[i] == '<')
+            {
+                int close = s.IndexOf('>', i);
+                if (close > i)
+                {
+                    var tag = s.Substring(i + 1, close - i - 1).Trim();
+                    var lower = tag.ToLowerInvariant();
+                    bool known = true;
+                    if (lower.StartsWith("color=") && Color.TryParse(tag[6..].Trim('"', '\''), out var c))
+                    {
+                        Flush(); stack.Push(current); current = c with { A = c.A * baseColor.A };
+                    }
+                    else if (lower == "/color") { Flush(); current = stack.Count > 0 ? stack.Pop() : baseColor; }
+                    else if (lower is "b" or "/b" or "i" or "/i" or "/size" || lower.StartsWith("size=")) { }
+                    else known = false;
+                    if (known) { i = close + 1; continue; }
+                }
+            }
+            sb.Append(s[i]); i++;
+        }
+        Flush();
+        return result;
+
+        void Flush() { if (sb.Length > 0) { result.Add((sb.ToString(), current)); sb.Clear(); } }
+    }
+
+    internal override void Populate(DrawList list, in Matrix3x2 m, float alpha)
+    {
+        if (content.Length == 0) return;
+        var r = Node.Rect;
+        float scale = Node.LossyScale.Y;
+        if (scale <= 0.001f) return;
+        float size = FontSize;
+        var lines = Layout(size, r.Width, out float height);
+        if (BestFit)
+        {
+            while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
+            {
+                size -= 2;
+                lines = Layout(size, r.Width, out height);
+            }
+        }
+        var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
+        float lh = metrics.LineHeight(size) * LineSpacing;
+        int a = (int)Alignment;
+        int col = a % 3, row = a / 3;
+        float top = row switch { 0 => r.YMax, 1 => r.Center.Y + height / 2, _ => r.YMin + height };
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x0 = col switch { 0 => r.XMin, 1 => r.Center.X - line.Width / 2, _ => r.XMax - line.Width };
+            float y = top - li * lh;
+            foreach (var run in line.Runs)
+            {
+                if (string.IsNullOrWhiteSpace(run.Text)) continue;
+                var c = Tint(run.Color, alpha);
+                if (c.A <= 0) continue;
+                var p = ToCanvas(new Vector2(x0 + run.X, y - (lh - metrics.LineHeight(size)) / 2), m);
+                list.AddText(run.Text, p, size * scale, c, Node);
+            }
+        }
+    }
+}

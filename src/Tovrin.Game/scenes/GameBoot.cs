@@ -1,0 +1,28 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>How a run starts: which scene first, and the level to open directly.</summary>
+public sealed class BootOptions
+{
+    /// <summary>Open the game scene on this level instead of the main menu (0 = main menu).</summary>
+    public int DirectLevel { get; set; }
+}
+
+/// <summary>Registers the scenes, builds the persistent root with the run's managers and opens the first scene.</summary>
+public static class GameBoot
+{
+    public const string MainScene = "mainscenes";
+    public const string GameSceneName = "game";
+
+    public static BootOptions Options { get; private set; } = new();
+
+    public static void Start(World world, BootOptions? options = null)
+    {
+        Options = options ?? new BootOptions();
+        world.Scenes.Register(MainScene, MainMenuScene.Build);
+        world.Scenes.Register(GameSceneName, GameScene.Build);
+        PersistentRoot.Build(world);
+        world.Scenes.LoadSceneNow(Options.DirectLevel > 0 ? GameSceneName : MainScene);
+    }
+}

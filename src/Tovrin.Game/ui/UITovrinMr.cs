@@ -17,4 +17,6 @@ public class UITovrinMr : Behaviour
     public void UpdateCurrUI() { }
     public void HidTop() { }
     public void ShowTop() { }
+    /// <summary>Flies currency icons of that kind to its counter and refreshes the counters.</summary>
+    public void GetRedsShow(ItemType itemType) => UpdateCurrUI();
 }

@@ -54,11 +54,11 @@ public sealed class Node
         if (was != now) NotifyActiveChanged(now);
     }
 
+    // Tells this node's behaviours and those of its self-active descendants that the hierarchy state changed.
     private void NotifyActiveChanged(bool active)
     {
-        if (!activeSelf) return;
         foreach (var c in components.ToArray()) if (c is Behaviour b) b.HandleActiveChanged(active);
-        foreach (var child in children.ToArray()) child.NotifyActiveChanged(active);
+        foreach (var child in children.ToArray()) if (child.activeSelf) child.NotifyActiveChanged(active);
     }
 
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;

@@ -37,11 +37,11 @@ public sealed class Sequence : Tween
             var (at, tween, cb) = items[i];
             if (cb != null)
             {
-                if (now >= at && fired.Add(i)) cb();
+                if (now >= at - 1e-4f && fired.Add(i)) cb();
                 continue;
             }
-            if (tween == null || tween.IsKilled || now < at) continue;
-            float want = MathF.Min(now - at, TotalOf(tween));
+            if (tween == null || tween.IsKilled || now < at - 1e-4f) continue;
+            float want = Math.Clamp(now - at, 0, TotalOf(tween));
             float had = fed.GetValueOrDefault(i);
             if (want <= had && !(want == 0 && had == 0)) continue;
             fed[i] = want;

@@ -110,8 +110,9 @@ public abstract class Tween
         EnsureStarted();
         float target = backwards ? elapsed - dt : elapsed + dt;
         float rest = 0;
-        if (target >= Duration && !backwards) { rest = target - Duration; target = Duration; }
-        if (target <= 0 && backwards) { rest = -target; target = 0; }
+        // Frame steps add up in float; a hair short of the end counts as the end.
+        if (target >= Duration - 1e-5f && !backwards) { rest = MathF.Max(0, target - Duration); target = Duration; }
+        if (target <= 1e-5f && backwards) { rest = MathF.Max(0, -target); target = 0; }
         Goto(target);
         if ((!backwards && elapsed >= Duration) || (backwards && elapsed <= 0)) Finish();
         return rest;

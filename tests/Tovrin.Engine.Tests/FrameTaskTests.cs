@@ -1,0 +1,113 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Engine.Tests;
+
+public class FrameTaskTests
+{
+    private sealed class Runner : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public bool Flag;
+        public TaskCompletionSource Tcs = new();
+
+        public IEnumerator<Wait> Waits()
+        {
+            Log.Add($"begin@{World.Time.FrameCount}");
+            yield return Wait.NextFrame;
+            Log.Add($"next@{World.Time.FrameCount}");
+            yield return Wait.Seconds(0.5f);
+            Log.Add($"seconds@{World.Time.FrameCount}");
+            yield return Wait.RealSeconds(0.25f);
+            Log.Add($"real@{World.Time.FrameCount}");
+            yield return Wait.Until(() => Flag);
+            Log.Add($"until@{World.Time.FrameCount}");
+            yield return Wait.For(Tcs.Task);
+            Log.Add("task");
+        }
+
+        public IEnumerator<Wait> Forever()
+        {
+            while (true) { Log.Add("tick"); yield return Wait.NextFrame; }
+        }
+    }
+
+    [Fact]
+    public void EachWaitResumesWhenItsConditionHolds()
+    {
+        using var host = new HeadlessHost();
+        var r = new Node("r", host.World.SceneRoot).AddComponent<Runner>();
+        host.Step(); // frame 1
+        r.StartTask(r.Waits());
+        Assert.Equal(["begin@1"], r.Log);
+        host.Step();
+        Assert.Equal("next@2", r.Log[^1]);
+        host.RunFrames(29);
+        Assert.Equal("next@2", r.Log[^1]);  // 29 frames = 0.483 s
+        host.Step();
+        Assert.Equal("seconds@32", r.Log[^1]);
+        // Real seconds ignore the time scale; scaled ones stop with it.
+        host.World.Time.TimeScale = 0;
+        host.RunFrames(15);
+        Assert.Equal("real@47", r.Log[^1]);
+        host.World.Time.TimeScale = 1;
+        host.RunFrames(5);
+        Assert.Equal("real@47", r.Log[^1]);
+        r.Flag = true;
+        host.Step();
+        Assert.Equal("until@53", r.Log[^1]);
+        host.RunFrames(3);
+        Assert.DoesNotContain("task", r.Log);
+        r.Tcs.SetResult();
+        host.Step();
+        Assert.Equal("task", r.Log[^1]);
+    }
+
+    [Fact]
+    public void TaskEndsWhenItsOwnerIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("r", host.World.SceneRoot);
+        var r = node.AddComponent<Runner>();
+        var task = r.StartTask(r.Forever());
+        host.RunFrames(3);
+        int ticks = r.Log.Count;
+        node.Destroy();
+        host.RunFrames(3);
+        Assert.Equal(ticks, r.Log.Count);
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void WaitForAnotherTask()
+    {
+        using var host = new HeadlessHost();
+        var r = new Node("r", host.World.SceneRoot).AddComponent<Runner>();
+        var inner = r.StartTask(Delay(3));
+        bool done = false;
+        r.StartTask(Outer(inner, () => done = true));
+        host.RunFrames(2);
+        Assert.False(done);
+        host.RunFrames(3);
+        Assert.True(done);
+
+        static IEnumerator<Wait> Delay(int frames) { for (int i = 0; i < frames; i++) yield return Wait.NextFrame; }
+        static IEnumerator<Wait> Outer(FrameTask t, Action a) { yield return Wait.For(t); a(); }
+    }
+
+    [Fact]
+    public void HandOffRunsAfterItsDelayAndRefusesAnAbsentAction()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<long>();
+        var worker = new Thread(() => host.World.Dispatcher.Enqueue(() => ran.Add(host.World.Time.FrameCount), 0.1f));
+        worker.Start(); worker.Join();
+        LogSink.ClearRecent();
+        host.World.Dispatcher.Enqueue(null, 0.1f);
+        Assert.Contains(LogSink.Recent(), l => l.Contains("尝试加入空动作到延迟执行队列"));
+        host.RunFrames(6);
+        Assert.Empty(ran);
+        host.RunFrames(2);
+        Assert.Single(ran);
+        Assert.Equal(0, host.World.Dispatcher.Pending);
+    }
+}

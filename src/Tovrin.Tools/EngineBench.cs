@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin.Tools;
+
+/// <summary>One headless engine frame (step and draw list) over 2,000 nodes with 300 running tweens.</summary>
+public static class EngineBench
+{
+    public static int Run(string[] args)
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var rng = new Random(1);
+        var nodes = new List<Node>();
+        // A board-like tree: 20 groups of 10 rows of 10 tiles, each tile an image with an icon child.
+        var board = new Node("board", world.SceneRoot).Stretch();
+        while (nodes.Count < 2000)
+        {
+            var group = new Node("g" + nodes.Count, board).SetRect(rng.Next(-400, 400), rng.Next(-800, 800), 300, 300);
+            nodes.Add(group);
+            for (int i = 0; i < 49 && nodes.Count < 2000; i++)
+            {
+                var tile = new Node("t", group).SetRect(i % 7 * 40 - 120, i / 7 * 40 - 120, 38, 38);
+                tile.AddComponent(new Image { Color = new Color(1, 0.9f, 0.8f) });
+                nodes.Add(tile);
+                if (nodes.Count < 2000 && i % 2 == 0)
+                {
+                    var icon = new Node("i", tile).Stretch(4, 4, 4, 4);
+                    icon.AddComponent(new Image { Color = new Color(0.2f, 0.5f, 0.9f) });
+                    nodes.Add(icon);
+                }
+            }
+        }
+        int tweening = 0;
+        void StartTween(Node n)
+        {
+            var t = n.DoMove(new Vector2(rng.Next(-500, 500), rng.Next(-900, 900)), 0.5f + (float)rng.NextDouble());
+            t.OnComplete(() => StartTween(n));
+        }
+        foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300)) { StartTween(n); tweening++; }
+
+        for (int i = 0; i < 120; i++) host.Step();
+        var samples = new List<double>();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 600; i++)
+        {
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            samples.Add(sw.Elapsed.TotalMicroseconds);
+        }
+        samples.Sort();
+        Console.WriteLine($"nodes {nodes.Count}, tweens {world.Tweens.Count}, draw commands {host.Drawn.Commands.Count}, vertices {host.Drawn.Vertices.Count}");
+        Console.WriteLine($"frame p10 {samples[60]:F1} us, p90 {samples[540]:F1} us");
+        Console.WriteLine($"engine-frame-us {samples[samples.Count / 2]:F1}");
+        return 0;
+    }
+}

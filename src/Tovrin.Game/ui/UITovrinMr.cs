@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
@@ -7,13 +8,35 @@ public class UITovrinMr : Behaviour
 {
     public static UITovrinMr? Instance { get; private set; }
 
+    private Node? tipLayer;
+
+    /// <summary>Raised with the text of every floating tip.</summary>
+    public event Action<string>? TipShown;
+
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
     }
 
-    public void ShowPanel(string name, object? data = null, bool needcurr = false) => GameDebug.Log("ShowPanel " + name);
-    public void ShowTips(string text) => GameDebug.Log("tips: " + text);
+    public void ShowPanel(string name, object? data = null, bool needcurr = false) =>
+        GameDebug.LogYellow("panel \"" + name + "\" is not available yet");
+
+    /// <summary>A short message that floats up over everything and fades.</summary>
+    public void ShowTips(string text)
+    {
+        GameDebug.Log("tips: " + text);
+        TipShown?.Invoke(text);
+        tipLayer ??= new Node("TipsLayer", Node).Stretch();
+        tipLayer.SetAsLastSibling();
+        var tip = new Node("Tip", tipLayer).SetRect(0, 0, 760, 120);
+        tip.AddComponent(new Image { Sprite = Shapes.RoundedRect(40), Type = ImageType.Sliced, Color = new Color(0.08f, 0.06f, 0.14f, 0.88f), RaycastTarget = false });
+        var label = new Node("Text", tip).Stretch(30, 10, 30, 10).AddComponent(new Text { Content = text, FontSize = 44, BestFit = true });
+        var group = tip.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        tip.DoAnchorPos(new Vector2(0, 160), 1.6f).SetEase(Ease.OutCubic).SetUpdate(true);
+        group.DoFade(0, 0.5f).SetDelay(1.1f).SetUpdate(true).OnComplete(tip.Destroy);
+        _ = label;
+    }
+
     public void UpdateCurrUI() { }
     public void HidTop() { }
     public void ShowTop() { }

@@ -1,0 +1,109 @@
+namespace Tovrin.Engine;
+
+/// <summary>Procedural pictures for the interface: rounded rectangles (for sliced images), circles and gradients.</summary>
+public static class Shapes
+{
+    private static readonly Dictionary<string, Texture> cache = new();
+
+    /// <summary>A white rounded rectangle of radius r (anti-aliased), set up to be drawn sliced with that border.</summary>
+    public static Texture RoundedRect(int radius, Color? color = null, int outline = 0, Color? outlineColor = null)
+    {
+        var c = color ?? Color.White;
+        var key = $"rr{radius}:{c}:{outline}:{outlineColor}";
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            int size = radius * 2 + 4;
+            t = new Texture(size, size, null, key);
+            var oc = outlineColor ?? Color.Black;
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                    float cover = Math.Clamp(radius - d + 0.5f, 0, 1);
+                    var px = c;
+                    if (outline > 0)
+                    {
+                        float inner = Math.Clamp(radius - outline - d + 0.5f, 0, 1);
+                        px = Color.Lerp(oc, c, inner);
+                    }
+                    Put(t, x, y, px with { A = px.A * cover });
+                }
+            t.Border = (radius + 1, radius + 1, radius + 1, radius + 1);
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    /// <summary>An anti-aliased filled circle.</summary>
+    public static Texture Circle(int radius, Color? color = null)
+    {
+        var c = color ?? Color.White;
+        var key = $"circle{radius}:{c}";
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            int size = radius * 2;
+            t = new Texture(size, size, null, key);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float d = MathF.Sqrt((x + 0.5f - radius) * (x + 0.5f - radius) + (y + 0.5f - radius) * (y + 0.5f - radius));
+                    Put(t, x, y, c with { A = c.A * Math.Clamp(radius - d, 0, 1) });
+                }
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    /// <summary>A vertical gradient from top to bottom colour (stretch it over any rectangle).</summary>
+    public static Texture VerticalGradient(Color top, Color bottom, int height = 256)
+    {
+        var key = $"vg{top}:{bottom}:{height}";
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            t = new Texture(2, height, null, key);
+            for (int y = 0; y < height; y++)
+            {
+                var c = Color.Lerp(top, bottom, y / (float)(height - 1));
+                Put(t, 0, y, c); Put(t, 1, y, c);
+            }
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    /// <summary>A soft shadow: a rounded rectangle whose edge fades over <paramref name="blur"/> pixels.</summary>
+    public static Texture SoftShadow(int radius, int blur, float opacity = 0.45f)
+    {
+        var key = $"shadow{radius}:{blur}:{opacity}";
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            int r = radius + blur, size = r * 2 + 4;
+            t = new Texture(size, size, null, key);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float cx = Math.Clamp(x + 0.5f, r, size - r), cy = Math.Clamp(y + 0.5f, r, size - r);
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                    float k = Math.Clamp((r - d) / blur, 0, 1);
+                    Put(t, x, y, new Color(0, 0, 0, opacity * k * k * (3 - 2 * k)));
+                }
+            t.Border = (r + 1, r + 1, r + 1, r + 1);
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    private static void Put(Texture t, int x, int y, Color c)
+    {
+        int i = (y * t.Width + x) * 4;
+        t.Pixels[i] = (byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f);
+        t.Pixels[i + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255 + 0.5f);
+        t.Pixels[i + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255 + 0.5f);
+        t.Pixels[i + 3] = (byte)(Math.Clamp(c.A, 0, 1) * 255 + 0.5f);
+    }
+}

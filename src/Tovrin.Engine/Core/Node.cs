@@ -240,8 +240,8 @@ public sealed class Node
     {
         get
         {
-            var ps = Parent?.Size ?? Vector2.Zero;
-            return ps * (anchorMax - anchorMin) + sizeDelta;
+            if (anchorMin == anchorMax || Parent == null) return sizeDelta;
+            return Parent.Size * (anchorMax - anchorMin) + sizeDelta;
         }
         set
         {

@@ -13,7 +13,14 @@ public class UITovrinMr : Behaviour
     }
 
     public void ShowPanel(string name, object? data = null, bool needcurr = false) => GameDebug.Log("ShowPanel " + name);
-    public void ShowTips(string text) => GameDebug.Log("tips: " + text);
+    /// <summary>Raised with the text of every floating tip shown.</summary>
+    public event Action<string>? TipShown;
+
+    public void ShowTips(string text)
+    {
+        GameDebug.Log("tips: " + text);
+        TipShown?.Invoke(text);
+    }
     public void UpdateCurrUI() { }
     public void HidTop() { }
     public void ShowTop() { }

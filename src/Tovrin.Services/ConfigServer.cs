@@ -35,6 +35,20 @@ public static class ConfigServer
     {
         var texts = new TextStore(options.TextsDirectory, options.FallbackLanguage);
 
+        if (options.RequestReceived is { } observe)
+        {
+            app.Use(async (context, next) =>
+            {
+                context.Request.EnableBuffering();
+                string body;
+                using (var reader = new StreamReader(context.Request.Body, Encoding.UTF8, leaveOpen: true)) body = await reader.ReadToEndAsync();
+                context.Request.Body.Position = 0;
+                var headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+                observe(new ReceivedRequest(context.Request.Method, context.Request.Path.Value ?? "", headers, body));
+                await next();
+            });
+        }
+
         app.MapPost("/", async (HttpRequest request) =>
         {
             string body;

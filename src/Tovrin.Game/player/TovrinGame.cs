@@ -149,7 +149,7 @@ public class TovrinGame : Behaviour
         {
             UITovrinMr.Instance?.UpdateCurrUI();
             name = useEvent;
-            amount = -change;
+            amount = 0f - change; // +0 rather than -0 for a zero change
         }
         tovrin_Event.TrackEvent(name, new Dictionary<string, object> { ["module_name"] = source.ToString(), ["amount"] = amount });
         tovrin_Event.TrackUserSuperProperty();

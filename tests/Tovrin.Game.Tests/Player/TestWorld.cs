@@ -13,6 +13,8 @@ public sealed class TestWorld : IAsyncDisposable
 {
     public string DataDir { get; }
     public string ResourcesDir { get; }
+    /// <summary>The content server's folder (served under "/"); empty until a test writes files into it.</summary>
+    public string ServerDir { get; }
     public PlatformServices Services { get; }
     public HeadlessHost Host { get; private set; } = null!;
     public RunningServer? Server { get; private set; }
@@ -29,6 +31,8 @@ public sealed class TestWorld : IAsyncDisposable
         var root = Path.Combine(Path.GetTempPath(), "tovrin-test-" + Guid.NewGuid().ToString("N")[..10]);
         DataDir = dataDir ?? Path.Combine(root, "data");
         ResourcesDir = Path.Combine(root, "res");
+        ServerDir = Path.Combine(root, "server");
+        Directory.CreateDirectory(ServerDir);
         Directory.CreateDirectory(DataDir);
         var config = Path.Combine(ResourcesDir, "Config");
         Directory.CreateDirectory(Path.Combine(config, "Leveldata"));
@@ -55,7 +59,7 @@ public sealed class TestWorld : IAsyncDisposable
                 Port = 0,
                 ConsoleLog = false,
                 LevelCode = levelCode,
-                ContentRoot = w.ResourcesDir,
+                ContentRoot = w.ServerDir,
                 TextsDirectory = Path.Combine(AppContext.BaseDirectory, "Texts"),
                 RequestReceived = r => { lock (w.Received) w.Received.Add(r); },
             });
@@ -69,12 +73,17 @@ public sealed class TestWorld : IAsyncDisposable
         return w;
     }
 
-    public void WriteResource(string relative, string text)
+    public void WriteResource(string relative, string text) => Write(ResourcesDir, relative, text);
+    public void WriteServerFile(string relative, string text) => Write(ServerDir, relative, text);
+
+    private static void Write(string dir, string relative, string text)
     {
-        var path = Path.Combine(ResourcesDir, relative);
+        var path = Path.Combine(dir, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
     }
+
+    public static string StageJson(string id, bool isRandom = false) => JsonSerializer.Serialize(new TovrinLevelData { id = id, isRandom = isRandom });
 
     public void WriteStage(string relative, string id) =>
         WriteResource(relative, JsonSerializer.Serialize(new TovrinLevelData { id = id }));

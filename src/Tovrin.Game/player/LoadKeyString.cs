@@ -6,17 +6,14 @@ namespace Tovrin.Game;
 public class LoadKeyString : Behaviour
 {
     public string key = "";
-    /// <summary>The plain text label on this node ("#Value#" is removed from its text).</summary>
+    /// <summary>The plain label ("#Value#" is removed from its text); found on this node when not given.</summary>
     public Text? text;
-    /// <summary>The rich text label on this node (its text is used as it comes).</summary>
+    /// <summary>A rich label whose text is used as it comes; given by the screen that builds it.</summary>
     public Text? textMeshPro;
 
     protected override void Awake()
     {
-        var label = Node.GetComponent<Text>();
-        if (label == null) return;
-        if (label.RichText) textMeshPro = label;
-        else text = label;
+        if (text == null && textMeshPro == null) text = Node.GetComponent<Text>();
     }
 
     protected override void Start()

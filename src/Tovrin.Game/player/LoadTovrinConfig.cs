@@ -257,7 +257,7 @@ public class LoadTovrinConfig : Behaviour
         var op = World.Platform.Http.Send(request);
         yield return Wait.For(op.Completion);
         var r = op.Completion.Result;
-        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? "success" : "error"));
+        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
         if (r.IsSuccess && IsJson(r.Text))
         {
             LoadGameConfig(r.Text);

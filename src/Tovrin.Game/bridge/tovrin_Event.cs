@@ -1,14 +1,73 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
 
-/// <summary>Reports analytics events and user properties to the host activity.</summary>
+/// <summary>Reports analytics events and user properties to the host activity, and advert revenue to the SDKs.</summary>
 public static class tovrin_Event
 {
+    // Numbers are written by the serializer in the invariant culture; non-ASCII texts stay readable.
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>An attribution SDK event (name, text map). The platform host forwards it to its attribution service.</summary>
+    public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent;
+    /// <summary>An analytics SDK event (name, JSON of its parameters). The platform host forwards it to its analytics service.</summary>
+    public static event Action<string, string>? AnalyticsEventLogged;
+
+    /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none.</summary>
+    public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json);
+
     public static void TrackEvent(string name, Dictionary<string, object>? parameters = null)
     {
-        var json = parameters == null ? "null" : System.Text.Json.JsonSerializer.Serialize(parameters);
+        var json = ToJson(parameters);
         GameDebug.Log("[BIEvent]:" + name + "  [Params]:" + json);
         World.Current?.Platform.Host.Call("BIEventReported", name, json);
+    }
+
+    /// <summary>The user properties, in their reporting order.</summary>
+    public static Dictionary<string, object> UserSuperProperties()
+    {
+        var game = TovrinGame.Instance;
+        var map = new Dictionary<string, object>
+        {
+            ["level_id"] = game?.GetLevel() ?? 1,
+            ["coin_number"] = game?.GetCoin() ?? 0f,
+            ["cas_number"] = game?.GetDiamond() ?? 0f,
+            ["Abjson"] = LoadTovrinConfig.Instance?.isEasy ?? false,
+        };
+        var prefs = World.Current?.Platform.Preferences;
+        if (prefs != null && prefs.HasKey("IsEnterCLevel")) map["isCLevel"] = prefs.GetInt("IsEnterCLevel");
+        map["levelname"] = game?.gameData.levelname ?? "";
+        map["resname"] = game?.gameData.resname ?? "";
+        return map;
+    }
+
+    public static void TrackUserSuperProperty()
+    {
+        var json = ToJson(UserSuperProperties());
+        GameDebug.Log("[BISuperProperty]:  [Params]:" + json);
+        World.Current?.Platform.Host.Call("BICommEventReported", json);
+    }
+
+    public static void SendAttributionEvent(string name, Dictionary<string, string> parameters)
+    {
+        GameDebug.Log("[AttributionEvent]:" + name + "  [Params]:" + ToJson(parameters));
+        AttributionEventSent?.Invoke(name, parameters);
+    }
+
+    public static void LogAdImpression(AdImpressionInfo info)
+    {
+        GameDebug.Log("[AdImpression]:" + ToJson(info));
+        var p = new Dictionary<string, object>
+        {
+            ["ad_platform"] = info.placementType,
+            ["ad_source"] = info.networkName,
+            ["ad_unit_name"] = info.adUnitId,
+            ["ad_format"] = info.format,
+            ["value"] = info.publisherRevenue,
+            ["currency"] = "USD",
+        };
+        AnalyticsEventLogged?.Invoke("ad_impression", ToJson(p));
     }
 }

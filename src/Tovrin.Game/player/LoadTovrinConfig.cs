@@ -1,36 +1,385 @@
+using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
 
-/// <summary>Loads the configuration files and answers the configuration questions.</summary>
+/// <summary>
+/// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server
+/// for the mode and the texts, assigns the A/B group, and answers the configuration questions of the game.
+/// </summary>
 public class LoadTovrinConfig : Behaviour
 {
+    /// <summary>Setting: base address of the content server (configuration files, level list, stage files).</summary>
+    public const string ContentServerSetting = "ContentServerUrl";
+    /// <summary>Setting: base address for the language table; the content server when not set.</summary>
+    public const string LanguageServerSetting = "LanguageServerUrl";
+
     public static LoadTovrinConfig? Instance { get; private set; }
 
-    public bool isEasy;
-    public bool isAbFinish;
-    public bool isLoadDataFinish;
+    public OnlineInfo onlineinfo = new();
+    public List<SpinData> spinDatas = new();
+    public List<SpItemData> spItemDatas = new();
+    public List<Multilingual> multilinguals = new();
+    public GameConfig gameConfig = new();
     public List<GameLevelData> gameLevelDatas = new();
     public List<TovrinLevelData> stateLevels = new();
     public Dictionary<string, string> strtoDes = new();
+    public string currentLanguage = "en";
+    public bool isEasy;
+    public bool isloadonlineData;
+    public bool isAbFinish;
+    public bool isLoadDataFinish;
+    public int loadindex;
+    public int againTime = 10;
+    public string OnlinePath = "";
+    public string OnlinePath_language = "";
+
+    public List<LevelABC> levelABCsdef = [new() { leveldataname = "", resname = "", pre = 100 }];
+    public GameLevelResConfig def = new() { level = 0, levelVideoNum = 1, addVideoNum = 0, addResNum = 2 };
+
+    /// <summary>Draws the A/B number in 1..100; replaceable so the assignment can be checked at its boundaries.</summary>
+    public Func<int> DrawPercent { get; set; } = () => Random.Shared.Next(1, 101);
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private readonly HashSet<string> missingStages = new();
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (Instance != null && !Instance.IsDestroyed) return;
+        Instance = this;
+        var s = World.Platform.Settings;
+        OnlinePath = WithSlash(s.Get(ContentServerSetting, ""));
+        OnlinePath_language = WithSlash(s.Get(LanguageServerSetting, OnlinePath));
     }
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static string WithSlash(string url) => url.Length == 0 || url.EndsWith('/') ? url : url + "/";
 
-    public void LoadGameLevelData()
+    protected override void Start()
     {
-        var text = Platform.Resources.LoadText("Config/GameLevelData");
-        gameLevelDatas = text == null ? new() : JsonSerializer.Deserialize<List<GameLevelData>>(text, Json) ?? new();
-        foreach (var e in gameLevelDatas) e.gridLevelDatas = e.gridLevelDatas.Select(n => n.Replace('-', '_')).ToList();
+        isLoadDataFinish = false;
+        isAbFinish = false;
+        StartTask(LoadOnlineConfig());
+        StartTask(LoadSpinData());
+        againTime = 10;
+    }
+
+    // ---------------------------------------------------------------- fetching
+
+    /// <summary>
+    /// Fetches a file as text from the content server. No address, a failed request, or a text that is not valid
+    /// JSON all give none, and the caller reads its built-in copy.
+    /// </summary>
+    private IEnumerator<Wait> Fetch(string baseUrl, string relative, Action<string?> done)
+    {
+        if (baseUrl.Length == 0) { done(null); yield break; }
+        var task = DownloadHandle.Instance.StartAsyncResources(baseUrl + relative, DownloadHandle.downloadType.handle, OnDownloadCompleted);
+        yield return Wait.For(task);
+        var text = task.IsCompletedSuccessfully ? task.Result as string : null;
+        if (text != null && !IsJson(text))
+        {
+            TovrinDebug.LogRed("received " + relative + " is not valid JSON; using the built-in copy");
+            text = null;
+        }
+        done(text);
+    }
+
+    private static void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs e) =>
+        GameDebug.Log("config file received (" + e.ResourceName.Length + " chars)");
+
+    private static bool IsJson(string text)
+    {
+        try { using var _ = JsonDocument.Parse(text); return true; }
+        catch (JsonException) { return false; }
+    }
+
+    private static T? Parse<T>(string? text, string what) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try { return JsonSerializer.Deserialize<T>(text, Json); }
+        catch (JsonException e)
+        {
+            TovrinDebug.LogRed(what + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The server's text when it parses, else the built-in copy.</summary>
+    private T LoadWithBuiltin<T>(string? text, string builtin) where T : class, new()
+    {
+        var v = Parse<T>(text, builtin);
+        if (v != null) return v;
+        return Parse<T>(World.Platform.Resources.LoadText(builtin), builtin) ?? new T();
+    }
+
+    private IEnumerator<Wait> LoadOnlineConfig()
+    {
+        string? text = null;
+        yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/OnlineConfig.json", t => text = t)));
+        onlineinfo = LoadWithBuiltin<OnlineInfo>(text, "Config/OnlineConfig");
+        isloadonlineData = true;
+        AssignLevelABC();
+        MediaHooks.RaiseMediaVariantKnown(TovrinGame.Instance?.gameData.resname ?? "");
+    }
+
+    private IEnumerator<Wait> LoadSpinData()
+    {
+        string? text = null;
+        yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpinData.json", t => text = t)));
+        spinDatas = LoadWithBuiltin<List<SpinData>>(text, "Config/SpinData");
+    }
+
+    private IEnumerator<Wait> LoadSpItemData()
+    {
+        string? text = null;
+        yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpItemData.json", t => text = t)));
+        spItemDatas = LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData");
+        LoadindexAdd("SpItemData");
+    }
+
+    /// <summary>Loads the language table, then starts the run's time-dependent start-up.</summary>
+    public void LoadLanguageConfig() => StartTask(LanguageConfig());
+
+    private IEnumerator<Wait> LanguageConfig()
+    {
+        string? text = null;
+        yield return Wait.For(StartTask(Fetch(OnlinePath_language, "Config/LanguageConfig.json", t => text = t)));
+        multilinguals = LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig");
+        TovrinGame.Instance?.InitGame();
+    }
+
+    // ---------------------------------------------------------------- A/B group
+
+    private void AssignLevelABC()
+    {
+        var game = TovrinGame.Instance;
+        if (game == null || !game.HasLevelABC()) return;
+        var groups = onlineinfo.levleABCs is { Count: > 0 } l ? l : levelABCsdef;
+        LevelABC? pick;
+        if (World.Platform.Preferences.HasKey("IsEnterCLevel")) pick = groups.FirstOrDefault();
+        else pick = PickGroup(groups, levelABCsdef, DrawPercent());
+        pick ??= levelABCsdef.FirstOrDefault();
+        if (pick == null) return;
+        game.SetLevelABC(SafeName(pick.leveldataname, "level-data variant"), pick.resname);
+        tovrin_Event.TrackUserSuperProperty();
+    }
+
+    /// <summary>The first group at which the running sum of weights reaches r; the default's first group when none does.</summary>
+    public static LevelABC? PickGroup(List<LevelABC> groups, List<LevelABC> defaults, int r)
+    {
+        int sum = 0;
+        foreach (var g in groups)
+        {
+            sum += g.pre;
+            if (sum >= r) return g;
+        }
+        return defaults.FirstOrDefault();
+    }
+
+    // ---------------------------------------------------------------- install channel
+
+    public bool NowChannelState()
+    {
+        var p = World.Platform.Preferences;
+        if (p.HasKey("APPsFlyerSuccess_Att")) return true;
+        var af = p.GetString("APPsFlyerSuccess", "Organic");
+        var referrer = p.GetString("ReferrerSuccess", "Organic");
+        if (af != "Organic" || referrer != "Organic")
+        {
+            p.SetString("APPsFlyerSuccess_Att", "true");
+            return true;
+        }
+        return false;
+    }
+
+    public bool WaitChannelState()
+    {
+        if (NowChannelState()) return true;
+        var p = World.Platform.Preferences;
+        return p.HasKey("APPsFlyerSuccess") && p.HasKey("ReferrerSuccess");
+    }
+
+    // ---------------------------------------------------------------- configuration request
+
+    public void LoadGameJsonData(string url, DateTime now)
+    {
+        strtoDes.Clear();
+        isAbFinish = false;
+        StartTask(PostGameJsonData(url, now));
+    }
+
+    /// <summary>"st": year, month, day, hour, minute and second as plain decimals, run together.</summary>
+    public static string StText(DateTime now) => string.Concat(
+        new[] { now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second }.Select(v => v.ToString(CultureInfo.InvariantCulture)));
+
+    private IEnumerator<Wait> PostGameJsonData(string url, DateTime now)
+    {
+        currentLanguage = GetLanguage();
+        yield return Wait.Until(() => isloadonlineData);
+
+        int att = 0;
+        bool waitedOut = false;
+        if (onlineinfo.af_switch)
+        {
+            int waits = 0;
+            while (waits < 15 && !WaitChannelState())
+            {
+                GameDebug.Log("CheckAgainPostAbData------" + (15 - waits));
+                waits++;
+                yield return Wait.Seconds(1);
+            }
+            waitedOut = waits == 15;
+            att = NowChannelState() ? 1 : 0;
+        }
+        AndroidCallBack.Instance?.Start_H5(att);
+
+        var body = new GameConfigPost
+        {
+            language = currentLanguage,
+            version = World.Platform.Device.AppVersion,
+            st = StText(now),
+            is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
+            att = NowChannelState() ? 1 : 0,
+            level = TovrinGame.Instance?.GetLevel() ?? 1,
+            uid = AndroidCallBack.Instance?.useid ?? "",
+        };
+        var prefs = World.Platform.Preferences;
+        tovrin_Event.TrackEvent("postabdata", new Dictionary<string, object>
+        {
+            ["appaf_att"] = prefs.GetString("APPsFlyerSuccess", ""),
+            ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
+        });
+
+        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
+        request.Headers["Product"] = World.Platform.Device.ProductName;
+        var op = World.Platform.Http.Send(request);
+        yield return Wait.For(op.Completion);
+        var r = op.Completion.Result;
+        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
+        if (r.IsSuccess && IsJson(r.Text))
+        {
+            LoadGameConfig(r.Text);
+        }
+        else
+        {
+            GameDebug.LogRed("[PostJsonData] www error:" + (r.Error ?? "answer is not valid JSON"));
+            UITovrinMr.Instance?.ShowTips(GetString("tips_des9", "Network error, please try again"));
+            LoadGameConfig("");
+        }
+
+        if (isEasy && waitedOut) StartTask(AgainLater());
+    }
+
+    private IEnumerator<Wait> AgainLater()
+    {
+        yield return Wait.Seconds(10);
+        AgainABJson();
+    }
+
+    /// <summary>Applies a server answer; an empty text (or one that does not parse) applies the built-in answer.</summary>
+    public void LoadGameConfig(string text)
+    {
+        GameConfig? config = null;
+        if (!string.IsNullOrEmpty(text))
+        {
+            GameDebug.Log("[GameConfig] www success:" + text);
+            config = Parse<GameConfig>(text, "configuration answer");
+        }
+        config ??= Parse<GameConfig>(World.Platform.Resources.LoadText("Config/GameConfig"), "Config/GameConfig") ?? new GameConfig();
+        gameConfig = config;
+        SetGame();
+        tovrin_Event.TrackEvent("loadingpostgamejson");
+    }
+
+    private void SetGame()
+    {
+        isLoadDataFinish = false;
+        isAbFinish = true;
+        loadindex = -2;
+        isEasy = gameConfig.levelCode != 1;
+        LoadGameLevelData();
+        StartTask(LoadSpItemData());
+        strtoDes.Clear();
+        foreach (var s in gameConfig.strToStrs ?? new())
+        {
+            if (s?.configName == null) continue;
+            if (!strtoDes.TryAdd(s.configName, s.configContent ?? "")) TovrinDebug.LogYellow("duplicate text key ignored: " + s.configName);
+        }
+        tovrin_Event.TrackUserSuperProperty();
+    }
+
+    public void LoadindexAdd(string name)
+    {
+        loadindex++;
+        GameDebug.Log("LoadindexAdd " + name + ", still missing: " + Math.Max(0, -loadindex));
+        if (loadindex == 0) isLoadDataFinish = true;
+    }
+
+    /// <summary>Re-checks the install channel in the easy mode; asks the server again once the install is non-organic.</summary>
+    public void AgainABJson()
+    {
+        againTime--;
+        if (isEasy && NowChannelState()) TovrinGame.Instance?.AgainABSjaon();
+        else if (againTime >= 1) StartTask(AgainLater());
+    }
+
+    // ---------------------------------------------------------------- texts
+
+    public string GetLanguage()
+    {
+        var system = World.Platform.Device.SystemLanguage;
+        var code = multilinguals?.FirstOrDefault(m => m.key == system)?.value;
+        if (string.IsNullOrEmpty(code)) code = "en";
+        GameDebug.Log("=============currentLanguage：" + code);
+        return code;
+    }
+
+    public string GetString(string key, string def) => SetLine(strtoDes.TryGetValue(key, out var v) ? v : def);
+
+    public string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
+
+    // ---------------------------------------------------------------- level list and stage files
+
+    private string LevelName()
+    {
+        var name = TovrinGame.Instance?.gameData.levelname ?? "";
+        return SafeName(name, "level-data variant");
+    }
+
+    /// <summary>A name that goes into an address or resource path: no separators and no "..".</summary>
+    internal static bool IsSafeName(string name) =>
+        !name.Contains('/') && !name.Contains('\\') && !name.Contains("..") && !name.Contains('\0') && !name.Contains('?') && !name.Contains('#');
+
+    private static string SafeName(string name, string what)
+    {
+        if (IsSafeName(name)) return name;
+        TovrinDebug.LogRed(what + " \"" + name + "\" is not a plain name; ignored");
+        return "";
+    }
+
+    public void LoadGameLevelData() => StartTask(GameLevelDataTask());
+
+    private IEnumerator<Wait> GameLevelDataTask()
+    {
+        var file = (isEasy ? "GameLevelData" : "GameLevelData_Hard") + LevelName() + ".json";
+        string? text = null;
+        yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/" + file, t => text = t)));
+        var list = Parse<List<GameLevelData>>(text, file);
+        if (list == null)
+        {
+            var builtin = World.Platform.Resources.LoadText("Config/GameLevelData");
+            if (builtin == null) TovrinDebug.LogRed("the built-in level list Config/GameLevelData is missing");
+            list = Parse<List<GameLevelData>>(builtin, "Config/GameLevelData") ?? new();
+            foreach (var e in list) e.gridLevelDatas = (e.gridLevelDatas ?? new()).Select(n => n.Replace('-', '_')).ToList();
+        }
+        foreach (var e in list) e.gridLevelDatas ??= new();
+        gameLevelDatas = list;
         if (TovrinGame.Instance != null) TovrinGame.Instance.maxLevel = gameLevelDatas.Count;
-        isAbFinish = isLoadDataFinish = true;
+        LoadindexAdd(file);
+        FirstLoadStateLevelData();
+        MediaHooks.RaiseCheckResourceDownload();
     }
 
     public GameLevelData? GetGameLevelData(int level) => level >= 1 && level <= gameLevelDatas.Count ? gameLevelDatas[level - 1] : null;
@@ -41,6 +390,7 @@ public class LoadTovrinConfig : Behaviour
     {
         if (gameLevelDatas.Count == 0) return;
         int i = Math.Min((TovrinGame.Instance?.GetLevel() ?? 1) - 1, gameLevelDatas.Count - 1);
+        i = Math.Max(i, 0);
         LoadStateLevelData(gameLevelDatas[i].gridLevelDatas);
         if (i + 1 < gameLevelDatas.Count) LoadStateLevelData(gameLevelDatas[i + 1].gridLevelDatas);
     }
@@ -48,24 +398,98 @@ public class LoadTovrinConfig : Behaviour
     public void LoadNextStateLevelData()
     {
         if (gameLevelDatas.Count == 0) return;
-        LoadStateLevelData(gameLevelDatas[Math.Min(TovrinGame.Instance?.GetLevel() ?? 1, gameLevelDatas.Count - 1)].gridLevelDatas);
+        int i = Math.Max(0, Math.Min(TovrinGame.Instance?.GetLevel() ?? 1, gameLevelDatas.Count - 1));
+        LoadStateLevelData(gameLevelDatas[i].gridLevelDatas);
     }
 
-    public void LoadStateLevelData(List<string> names)
+    /// <summary>Loads the stage files of <paramref name="names"/> one after another (a frame task).</summary>
+    public FrameTask LoadStateLevelData(List<string> names) => StartTask(StateLevelDataTask(names.ToList()));
+
+    private IEnumerator<Wait> StateLevelDataTask(List<string> names)
     {
+        var dir = isEasy ? "Config/Leveldata/" : "Config/Leveldata" + LevelName() + "/";
         foreach (var name in names)
         {
-            if (stateLevels.Any(s => s.id == name)) continue;
-            var text = Platform.Resources.LoadText("Config/Leveldata/" + name.Replace("C", ""));
-            if (text == null) continue;
-            var data = JsonSerializer.Deserialize<TovrinLevelData>(text, Json);
-            if (data != null) stateLevels.Add(data);
+            if (name == null || !IsSafeName(name) || name.Length == 0)
+            {
+                TovrinDebug.LogRed("stage name \"" + name + "\" is not a plain name; skipped");
+                continue;
+            }
+            if (GetStateLevel(name) != null) continue;
+            string? text = null;
+            yield return Wait.For(StartTask(Fetch(OnlinePath, dir + name + ".json", t => text = t)));
+            var data = Parse<TovrinLevelData>(text, name);
+            if (data == null)
+            {
+                var builtinName = "Config/Leveldata/" + name.Replace("C", "");
+                data = Parse<TovrinLevelData>(World.Platform.Resources.LoadText(builtinName), builtinName);
+            }
+            if (data == null)
+            {
+                if (missingStages.Add(name)) TovrinDebug.LogRed("stage \"" + name + "\" is found neither on the content server nor built in");
+                continue;
+            }
+            // The other loading task may have appended it meanwhile.
+            if (GetStateLevel(name) == null) stateLevels.Add(data);
         }
     }
 
-    public void AgainABJson() { }
+    // ---------------------------------------------------------------- queries
 
-    public string GetString(string key, string def) => (strtoDes.TryGetValue(key, out var v) ? v : def).Replace("#Line#", "\r\n");
+    public int GetMaxLevel() => isEasy ? gameLevelDatas.Count : 50;
 
-    public bool HavePropAd() => false;
+    public GameLevelResConfig GetGameLevelResConfig(int level)
+    {
+        if (level <= GetMaxLevel())
+        {
+            var d = GetGameLevelData(level);
+            if (d != null) return new GameLevelResConfig { level = level, levelVideoNum = d.levelVideoNum, addVideoNum = d.addVideoNum, addResNum = d.addResNum };
+            return def;
+        }
+        if (onlineinfo.levelResDatas is { Count: > 0 } list) return list.FirstOrDefault(e => e.level >= level) ?? def;
+        return def;
+    }
+
+    public int GetResCount(int level) => GetGameLevelResConfig(level).addResNum + 3;
+    public int GetMaxSpriteNum() => isEasy ? 0 : onlineinfo.maxSpriteNum <= 0 ? 2500 : onlineinfo.maxSpriteNum;
+    public int GetMaxVideoNum() => isEasy ? 0 : onlineinfo.maxVideoNum <= 0 ? 500 : onlineinfo.maxVideoNum;
+
+    public List<RewData>? GetGameRed(string name)
+    {
+        if (onlineinfo.rewDatas is not { Count: > 0 } reds) return null;
+        return reds.FirstOrDefault(r => r.redName == name)?.redDatas;
+    }
+
+    public void GetGameRed(string name, ref List<RewData> result)
+    {
+        var found = GetGameRed(name);
+        if (found != null) result = found;
+    }
+
+    public bool IsBackHome(int level) => onlineinfo.backHomes is { Count: > 0 } b ? b.Contains(level) : level == 5;
+    public int GetReviveCost() => onlineinfo.revivecost <= 0 ? 100 : onlineinfo.revivecost;
+    public int ShopFreeRedNum() => onlineinfo.shopfreenum <= 0 ? 10 : onlineinfo.shopfreenum;
+    public int ShopDailyFreeRedNum() => onlineinfo.shopdailyfreenum <= 0 ? 30 : onlineinfo.shopdailyfreenum;
+    public int DailyFreeCount() => onlineinfo.dailyfreecount;
+    public int GetChatMsgMaxLen() => onlineinfo.maxinputcount <= 0 ? 2000 : onlineinfo.maxinputcount;
+    public bool HavePropAd() => onlineinfo.havepropad > 0;
+    public bool IsRewandint() => onlineinfo.rewardandint >= 0 && onlineinfo.rewardandint < AdvertHooks.RewardNum;
+
+    public string GetCallword(int index) =>
+        onlineinfo.callwords is { } c && index >= 0 && index < c.Count ? c[index] ?? "" : "";
+
+    public string GetRoleCallword(int index, int msgcount)
+    {
+        var roles = onlineinfo.roleCallwords;
+        if (index >= 0 && roles != null && roles.Count > index)
+        {
+            var r = roles[index];
+            if (r?.callwords != null && r.callstage != null && r.callwords.Count > index && r.callstage.Count > index)
+            {
+                for (int k = 0; k < r.callstage.Count && k < r.callwords.Count; k++)
+                    if (msgcount < r.callstage[k]) return r.callwords[k];
+            }
+        }
+        return GetCallword(index);
+    }
 }

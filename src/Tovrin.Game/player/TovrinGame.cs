@@ -1,10 +1,19 @@
+using System.Globalization;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
 
-/// <summary>Owns the player's progress for the whole run.</summary>
+/// <summary>
+/// Owns the player's progress for the whole run: the record, its save file, the daily login check and the web
+/// clock the daily logic runs on.
+/// </summary>
 public class TovrinGame : Behaviour
 {
+    /// <summary>Setting: address of the time server (any web server; only its "Date" header is read).</summary>
+    public const string TimeServerSetting = "TimeServerUrl";
+    /// <summary>Setting: address of the configuration server (the request goes to its root path).</summary>
+    public const string ConfigServerSetting = "ConfigServerUrl";
+
     public static TovrinGame? Instance { get; private set; }
 
     public TovrinGameData gameData = new();
@@ -12,17 +21,139 @@ public class TovrinGame : Behaviour
     public int nowDay;
     public bool islevel;
     public int maxLevel;
+    public string path = "";
+
+    /// <summary>The device's time zone; the web clock's universal time is converted into it.</summary>
+    public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;
+    /// <summary>The device clock (universal time).</summary>
+    public Func<DateTime> DeviceUtcNow { get; set; } = () => DateTime.UtcNow;
+
+    public DateTime DeviceNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(DeviceUtcNow(), DateTimeKind.Utc), LocalTimeZone);
+
+    private string BackupPath => path + ".bak";
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (Instance != null && !Instance.IsDestroyed) return;
+        Instance = this;
+        path = Platform.Paths.DataDirectory + "/Gamedata.txt";
+        itemDatas = DefaultItemDatas();
+        LoadGamedata();
     }
+
+    // ---------------------------------------------------------------- save file
+
+    /// <summary>
+    /// Loads the record. A save that cannot be read is moved aside (never overwritten), then the backup is tried,
+    /// and only when neither reads does a fresh record start.
+    /// </summary>
+    private void LoadGamedata()
+    {
+        TovrinGameData? loaded = null;
+        bool fromBackup = false;
+        if (File.Exists(path)) loaded = TryRead(path);
+        if (loaded == null && File.Exists(BackupPath))
+        {
+            loaded = TryRead(BackupPath);
+            fromBackup = loaded != null;
+            if (fromBackup) TovrinDebug.LogYellow("save restored from its backup");
+        }
+        if (loaded == null)
+        {
+            gameData = new TovrinGameData();
+            gameData.Repair();
+            SaveCarGamedata();
+            return;
+        }
+        gameData = loaded;
+        gameData.Repair();
+        if (fromBackup) SaveCarGamedata();
+    }
+
+    private static TovrinGameData? TryRead(string file)
+    {
+        try
+        {
+            return TovrinSaveFile.Read(File.ReadAllBytes(file));
+        }
+        catch (InvalidDataException e)
+        {
+            var aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(file, aside, true);
+                TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({e.Message}); kept as {Path.GetFileName(aside)}");
+            }
+            catch (IOException io)
+            {
+                TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({e.Message}) nor moved aside: {io.Message}");
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Rewrites the save from the record: a temporary file replaces it whole, the previous save stays as a backup.</summary>
+    public void SaveCarGamedata()
+    {
+        if (path.Length == 0) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, TovrinSaveFile.Write(gameData), BackupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The record stays in memory; the next change tries again.
+            TovrinDebug.LogRed("save file could not be written: " + e.Message);
+        }
+    }
+
+    // ---------------------------------------------------------------- record operations
 
     public int GetLevel() => maxLevel > 0 && gameData.level > maxLevel ? maxLevel : gameData.level;
     public void SetLevel(int level) { gameData.level = level; SaveCarGamedata(); }
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
-    public void SetCoin(float change, GetItemType source) { gameData.cion += change; SaveCarGamedata(); }
+
+    /// <summary>Adds diamonds (negative to spend), held at two decimals: float32, halves to the even neighbour.</summary>
+    public void SetDiamond(float change, GetItemType source)
+    {
+        gameData.diamond = RoundDiamond(gameData.diamond, change);
+        SaveCarGamedata();
+        ReportCurrency(change, source, ItemType.Diamond, "dia_get", "dia_use");
+    }
+
+    internal static float RoundDiamond(float current, float change)
+    {
+        float scaled = (float)((float)(current + change) * 100f);
+        return (float)(MathF.Round(scaled, MidpointRounding.ToEven) / 100f);
+    }
+
+    public void SetCoin(float change, GetItemType source)
+    {
+        gameData.cion += change;
+        SaveCarGamedata();
+        ReportCurrency(change, source, ItemType.Coin, "coin_get", "coin_use");
+    }
+
+    private void ReportCurrency(float change, GetItemType source, ItemType kind, string getEvent, string useEvent)
+    {
+        string name;
+        float amount;
+        if (change > 0)
+        {
+            UITovrinMr.Instance?.GetRedsShow(kind);
+            name = getEvent;
+            amount = change;
+        }
+        else
+        {
+            UITovrinMr.Instance?.UpdateCurrUI();
+            name = useEvent;
+            amount = 0f - change; // +0 rather than -0 for a zero change
+        }
+        tovrin_Event.TrackEvent(name, new Dictionary<string, object> { ["module_name"] = source.ToString(), ["amount"] = amount });
+        tovrin_Event.TrackUserSuperProperty();
+    }
 
     public void SetItemNum(ItemType itemType, int change, GetItemType source)
     {
@@ -35,42 +166,215 @@ public class TovrinGame : Behaviour
         SaveCarGamedata();
     }
 
+    public void AddItem(RewData reward, GetItemType source)
+    {
+        switch (reward.itemType)
+        {
+            case ItemType.Diamond: SetDiamond(reward.num, source); break;
+            case ItemType.Coin: SetCoin(reward.num, source); break;
+            case ItemType.Remove:
+            case ItemType.Undo:
+            case ItemType.Shuffle: SetItemNum(reward.itemType, (int)MathF.Truncate(reward.num), source); break;
+        }
+    }
+
+    public void AddItems(List<RewData> rewards, GetItemType source)
+    {
+        foreach (var r in rewards) AddItem(r, source);
+    }
+
+    public void UnlockLevle(int level) { gameData.unlocklevels.Add(level); SaveCarGamedata(); }
+    public bool IsUnlockLevel(int level) => gameData.unlocklevels.Contains(level);
+
+    public void UnlockLevelIndex(int level, int index)
+    {
+        if (!gameData.unlockLevelAddRes.TryGetValue(level, out var list)) gameData.unlockLevelAddRes[level] = list = new();
+        list.Add(index);
+        SaveCarGamedata();
+    }
+
+    public bool IsUnlockLevelIndex(int level, int index) => gameData.unlockLevelAddRes.TryGetValue(level, out var l) && l.Contains(index);
+    public int GetUnlockLevelCount(int level) => gameData.unlockLevelAddRes.TryGetValue(level, out var l) ? l.Count : 0;
+
+    public bool IsUnlockAllLevel(int level)
+    {
+        if (gameData.unlocklevels.Contains(level)) return true;
+        if (!gameData.unlockLevelAddRes.TryGetValue(level, out var l)) return false;
+        var res = LoadTovrinConfig.Instance?.GetGameLevelResConfig(level);
+        return res != null && l.Count >= res.addResNum;
+    }
+
+    public bool IsNowDayFinish(int day, out bool isNow)
+    {
+        isNow = day == nowDay;
+        return day >= 1 && gameData.signins.Count >= day && gameData.signins[day - 1] == 1;
+    }
+
+    public void NowDayFinish(int day)
+    {
+        if (day < 1 || day > gameData.signins.Count) { TovrinDebug.LogRed($"sign-in day {day} is not reached"); return; }
+        gameData.signins[day - 1] = 1;
+        SaveCarGamedata();
+    }
+
+    public int GetSpin() => gameData.spinCount;
+    public void SetSpin(int count) { gameData.spinCount = count; SaveCarGamedata(); }
+
+    public bool HasLevelABC() => string.IsNullOrEmpty(gameData.levelname);
+
+    public void SetLevelABC(string levelname, string resname)
+    {
+        gameData.levelname = levelname ?? "";
+        gameData.resname = resname ?? "";
+        SaveCarGamedata();
+    }
+
     public ItemData? GetItemData(ItemType itemType) => itemDatas.FirstOrDefault(i => i.itemType == itemType);
 
-    public void SaveCarGamedata() { }
-}
+    private static List<ItemData> DefaultItemDatas() =>
+    [
+        new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories" },
+        new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals" },
+        new() { itemType = ItemType.Remove, itemName = "Remove", des = "Takes three tiles out of the row" },
+        new() { itemType = ItemType.Undo, itemName = "Undo", des = "Puts the last tile back on the board" },
+        new() { itemType = ItemType.Shuffle, itemName = "Shuffle", des = "Shuffles the kinds on the board" },
+    ];
 
-/// <summary>The saved player record.</summary>
-public class TovrinGameData
-{
-    public int level = 1;
-    public float diamond;
-    public float cion;
-    public int removeProp;
-    public int undoProp;
-    public int refreshProp;
-    public string nowTime = "";
-    public string startSigninTime = "";
-    public List<int> signins = new();
-    public int spinCount;
-    public List<int> unlocklevels = new();
-    public Dictionary<int, List<int>> unlockLevelAddRes = new();
-    public string levelname = "";
-    public string resname = "";
-}
+    // ---------------------------------------------------------------- daily login
 
-/// <summary>Display data of one item kind.</summary>
-public class ItemData
-{
-    public ItemType itemType;
-    public Texture? icon;
-    public string itemName = "";
-    public string des = "";
-}
+    /// <summary>The day's text in the record: the date's short form in the device locale.</summary>
+    public static string DayText(DateTime now) => now.ToString("d", CultureInfo.CurrentCulture);
 
-/// <summary>One reward entry.</summary>
-public class RewData
-{
-    public ItemType itemType { get; set; }
-    public float num { get; set; }
+    public void CheckLogin(DateTime now)
+    {
+        var today = DayText(now);
+        var d = gameData;
+        if (string.IsNullOrEmpty(d.startSigninTime))
+        {
+            nowDay = 1;
+            d.startSigninTime = today;
+            d.nowTime = today;
+            d.signins = [-1];
+            DailyRefresh();
+            tovrin_Event.TrackUserSuperProperty();
+        }
+        else if (d.nowTime != today)
+        {
+            d.nowTime = today;
+            if (d.signins.Count >= 7)
+            {
+                d.startSigninTime = today;
+                d.signins = [-1];
+            }
+            else if (d.signins.Count == 0 || d.signins[^1] != -1)
+            {
+                d.signins.Add(-1);
+            }
+            nowDay = d.signins.Count;
+            DailyRefresh();
+        }
+        else
+        {
+            nowDay = d.signins.Count;
+        }
+        SaveCarGamedata();
+    }
+
+    private static void DailyRefresh()
+    {
+        var prefs = Platform.Preferences;
+        if (prefs.HasKey("FreeDailyGetCount")) prefs.DeleteKey("FreeDailyGetCount");
+        if (prefs.HasKey("FreeShop")) prefs.DeleteKey("FreeShop");
+    }
+
+    // ---------------------------------------------------------------- web time
+
+    public string TimeServerUrl => Platform.Settings.Get(TimeServerSetting, "");
+    public string ConfigServerUrl => Platform.Settings.Get(ConfigServerSetting, "");
+
+    public FrameTask GetWebTimeNow(Action<DateTime> callback) => StartTask(WebTimeNow(callback));
+
+    private IEnumerator<Wait> WebTimeNow(Action<DateTime> callback)
+    {
+        var url = TimeServerUrl;
+        GameDebug.Log("开始获取服务器时间... 获取地址是: " + url);
+        GameDebug.Log("当前时间" + DeviceNow);
+        if (url.Length == 0)
+        {
+            GameDebug.LogYellow("no time server configured (setting \"" + TimeServerSetting + "\"); using the device clock");
+            callback(DeviceNow);
+            yield break;
+        }
+        var op = Platform.Http.Send(HttpRequest.Get(url));
+        yield return Wait.For(op.Completion);
+        var r = op.Completion.Result;
+        if (r.IsSuccess)
+        {
+            var value = r.GetHeader("DATE");
+            if (!string.IsNullOrEmpty(value))
+            {
+                var now = FormattingGMTToLocal(value);
+                callback(now);
+                GameDebug.Log(value + " ，转换后的网络时间：" + now.ToShortDateString());
+            }
+            else
+            {
+                GameDebug.LogRed("没有获取到key为DATE对应的Value值...");
+                callback(DeviceNow);
+            }
+        }
+        else
+        {
+            callback(DeviceNow);
+            GameDebug.LogRed(r.Error);
+        }
+    }
+
+    /// <summary>Converts an HTTP "Date" header into local time; the minimum date-time when it cannot be parsed.</summary>
+    public DateTime FormattingGMTToLocal(string gmt)
+    {
+        string format = "";
+        try
+        {
+            if (gmt.Contains("+0"))
+            {
+                gmt = gmt.Replace("GMT", "");
+                format = "ddd, dd MMM yyyy HH':'mm':'ss zzz";
+            }
+            if (gmt.ToUpperInvariant().Contains("GMT")) format = "ddd, dd MMM yyyy HH':'mm':'ss 'GMT'";
+            if (format.Length == 0) return DateTime.Parse(gmt, CultureInfo.CurrentCulture);
+            var parsed = DateTime.ParseExact(gmt, format, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            return TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(parsed, DateTimeKind.Utc), LocalTimeZone);
+        }
+        catch (FormatException e)
+        {
+            GameDebug.LogRed(e.Message);
+            GameDebug.LogRed("时间转换错误...");
+            return DateTime.MinValue;
+        }
+    }
+
+    /// <summary>The run's time-dependent start-up, once the language table is in.</summary>
+    public void InitGame()
+    {
+        islevel = false;
+        GetWebTimeNow(InitGameTime);
+    }
+
+    public void InitGameTime(DateTime now)
+    {
+        GameDebug.LogRed("InitGameSetTime-----------");
+        CheckLogin(now);
+        // The shop reminder dot (UITovrinMr.CheckHd) is refreshed by the panel manager once it offers that refresh.
+        var config = LoadTovrinConfig.Instance;
+        if (config == null) return;
+        if (AdvertHooks.IsTest) config.LoadGameConfig("");
+        else config.LoadGameJsonData(ConfigServerUrl, now);
+    }
+
+    /// <summary>Asks the configuration server again, with a fresh web time.</summary>
+    public void AgainABSjaon()
+    {
+        GetWebTimeNow(now => LoadTovrinConfig.Instance?.LoadGameJsonData(ConfigServerUrl, now));
+    }
 }

@@ -5,14 +5,21 @@ namespace Tovrin.Game;
 /// <summary>Builds the persistent root object and the managers that live for the whole run.</summary>
 public static class PersistentRoot
 {
+    /// <summary>
+    /// The root survives every scene change. Configuration and levels load once the host's start-up message
+    /// arrives (<see cref="AndroidCallBack.Init"/>); a run without a host can apply the built-in answer with
+    /// <c>LoadTovrinConfig.Instance.LoadGameConfig("")</c>.
+    /// </summary>
     public static Node Build(World world)
     {
-        var root = new Node("DontDesLoad", world.PersistentRoot).Stretch();
+        var root = new Node(AndroidCallBack.ObjectName, world.PersistentRoot).Stretch();
+        root.AddComponent<DontDesLoad>();
         root.AddComponent<TovrinGame>();
         root.AddComponent<LoadTovrinConfig>();
+        root.AddComponent<AndroidCallBack>();
+        root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
         root.AddComponent<UITovrinMr>();
-        LoadTovrinConfig.Instance!.LoadGameLevelData();
         return root;
     }
 }

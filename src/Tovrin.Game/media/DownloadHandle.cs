@@ -1,0 +1,33 @@
+namespace Tovrin.Game;
+
+/// <summary>The shared entry point for single web fetches; chooses the kind of fetch.</summary>
+public class DownloadHandle
+{
+    public enum downloadType { assetsBundle = 0, texture2D = 1, handle = 2, audio = 3 }
+
+    private static DownloadHandle? instance;
+    public static DownloadHandle Instance => instance ??= new DownloadHandle();
+
+    public AsyncResourceLoader? loader;
+
+    /// <summary>
+    /// Fetches <paramref name="targetUrl"/> as the given kind. Only the first handler ever passed is attached to the
+    /// loader's completion event.
+    /// </summary>
+    public async Task<object?> StartAsyncResources(string targetUrl, downloadType type, EventHandler<ResourceLoadCompletedEventArgs>? OnDownloadCompleted)
+    {
+        if (loader == null)
+        {
+            loader = new AsyncResourceLoader();
+            if (OnDownloadCompleted != null) loader.ResourceLoadingCompleted += OnDownloadCompleted;
+        }
+        switch (type)
+        {
+            case downloadType.assetsBundle: return await loader.LoadBundle(targetUrl);
+            case downloadType.texture2D: return await loader.LoadTexture2D(targetUrl);
+            case downloadType.handle: return await loader.LoadHandle(targetUrl);
+            case downloadType.audio: return await loader.LoadAudio(targetUrl, "WAV");
+            default: return null;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tovrin.Game;
+
+/// <summary>One entry of the language table: a system language name and the language code asked for.</summary>
+public class Multilingual
+{
+    public string key { get; set; } = "";
+    public string value { get; set; } = "";
+}

@@ -1,0 +1,8 @@
+namespace Tovrin.Game;
+
+/// <summary>One reward entry: what and how much (the kind is written as its number in JSON).</summary>
+public class RewData
+{
+    public ItemType itemType { get; set; }
+    public float num { get; set; }
+}

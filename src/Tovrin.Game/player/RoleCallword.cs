@@ -1,0 +1,9 @@
+namespace Tovrin.Game;
+
+/// <summary>Forms of address of one companion that change with the number of messages exchanged.</summary>
+public class RoleCallword
+{
+    public int roleid { get; set; }
+    public List<string> callwords { get; set; } = new();
+    public List<int> callstage { get; set; } = new();
+}

@@ -1,0 +1,8 @@
+namespace Tovrin.Game;
+
+/// <summary>One interface text: its key and its text.</summary>
+public class StrToSpr
+{
+    public string configName { get; set; } = "";
+    public string configContent { get; set; } = "";
+}

@@ -1,0 +1,79 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
+
+namespace Tovrin.Services;
+
+/// <summary>
+/// The configuration server: POST "/" answers the game's configuration request with the mode and the texts of the
+/// asked language; GET serves the content folder as plain files. Every answer carries a "Date" header, so the same
+/// address serves as the game's time server.
+/// </summary>
+public static class ConfigServer
+{
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (!options.ConsoleLog) builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+        var app = builder.Build();
+        Map(app, options);
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningServer(app, address.TrimEnd('/') + "/");
+    }
+
+    internal static void Map(WebApplication app, ServerOptions options)
+    {
+        var texts = new TextStore(options.TextsDirectory, options.FallbackLanguage);
+
+        if (options.RequestReceived is { } observe)
+        {
+            app.Use(async (context, next) =>
+            {
+                context.Request.EnableBuffering();
+                string body;
+                using (var reader = new StreamReader(context.Request.Body, Encoding.UTF8, leaveOpen: true)) body = await reader.ReadToEndAsync();
+                context.Request.Body.Position = 0;
+                var headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+                observe(new ReceivedRequest(context.Request.Method, context.Request.Path.Value ?? "", headers, body));
+                await next();
+            });
+        }
+
+        app.MapPost("/", async (HttpRequest request) =>
+        {
+            string body;
+            using (var reader = new StreamReader(request.Body, Encoding.UTF8)) body = await reader.ReadToEndAsync();
+            var post = ConfigRequest.Parse(body, out var reason);
+            if (post == null) return Results.BadRequest(new { error = reason });
+            var answer = new
+            {
+                levelCode = options.LevelCode,
+                strToStrs = texts.For(post.language).Select(t => new { configName = t.Key, configContent = t.Value }),
+            };
+            return Results.Text(JsonSerializer.Serialize(answer), "application/json", Encoding.UTF8);
+        });
+
+        // The time server role: any answer will do, its Date header is what counts.
+        app.MapGet("/", () => Results.Text("ok"));
+
+        if (options.ContentRoot != null && Directory.Exists(options.ContentRoot))
+        {
+            app.UseStaticFiles(new StaticFileOptions
+            {
+                FileProvider = new PhysicalFileProvider(Path.GetFullPath(options.ContentRoot)),
+                ServeUnknownFileTypes = true,
+                DefaultContentType = "application/octet-stream",
+            });
+        }
+    }
+}

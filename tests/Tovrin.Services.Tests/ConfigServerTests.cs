@@ -1,0 +1,80 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Tovrin.Services;
+
+namespace Tovrin.Services.Tests;
+
+public sealed class ConfigServerTests : IAsyncLifetime
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tovrin-svc-" + Guid.NewGuid().ToString("N")[..8]);
+    private RunningServer server = null!;
+    private readonly HttpClient http = new();
+
+    private const string Valid = """{"language":"ko","version":"1.0.0","st":"2024357809","is_has_sim":false,"level":3,"att":0,"uid":"abc"}""";
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "texts"));
+        Directory.CreateDirectory(Path.Combine(dir, "content", "Config"));
+        File.WriteAllText(Path.Combine(dir, "texts", "en.json"), """{ "main_start": "Level#Value#", "tips_des9": "Network error" }""");
+        File.WriteAllText(Path.Combine(dir, "texts", "ko.json"), """{ "main_start": "레벨#Value#" }""");
+        File.WriteAllText(Path.Combine(dir, "content", "Config", "SpinData.json"), "[]");
+        File.WriteAllText(Path.Combine(dir, "secret.txt"), "outside");
+        server = await ConfigServer.StartAsync(new ServerOptions
+        {
+            Port = 0, ConsoleLog = false, LevelCode = 1,
+            TextsDirectory = Path.Combine(dir, "texts"), ContentRoot = Path.Combine(dir, "content"),
+        });
+    }
+
+    public async Task DisposeAsync() { await server.DisposeAsync(); http.Dispose(); }
+
+    private Task<HttpResponseMessage> Post(string body) =>
+        http.PostAsync(server.Url, new StringContent(body, Encoding.UTF8, "application/json"));
+
+    [Theory]
+    [InlineData("ko", "레벨#Value#")]
+    [InlineData("de", "Level#Value#")]
+    [InlineData("../en", "Level#Value#")]
+    public async Task The_answer_carries_the_mode_and_the_texts_of_the_language(string language, string mainStart)
+    {
+        Assert.StartsWith("http://127.0.0.1:", server.Url);
+        var resp = await Post(Valid.Replace("\"ko\"", JsonSerializer.Serialize(language)));
+        Assert.Equal(HttpStatusCode.OK, resp.StatusCode);
+        Assert.NotNull(resp.Headers.Date);
+        using var doc = JsonDocument.Parse(await resp.Content.ReadAsStringAsync());
+        Assert.Equal(1, doc.RootElement.GetProperty("levelCode").GetInt32());
+        var first = doc.RootElement.GetProperty("strToStrs")[0];
+        Assert.Equal(("main_start", mainStart), (first.GetProperty("configName").GetString(), first.GetProperty("configContent").GetString()));
+    }
+
+    [Theory]
+    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("[1]", "JSON object")]
+    [InlineData("""{"version":"1","st":"1","is_has_sim":false,"level":1,"att":0,"uid":"u"}""", "\"language\" is missing")]
+    [InlineData("""{"language":"en","version":"1","st":"1","is_has_sim":"no","level":1,"att":0,"uid":"u"}""", "\"is_has_sim\" must be true or false")]
+    [InlineData("""{"language":"en","version":"1","st":"1","is_has_sim":false,"level":1.5,"att":0,"uid":"u"}""", "\"level\" must be a 32-bit integer")]
+    [InlineData("""{"language":"en","version":"1","st":"1","is_has_sim":false,"level":1,"att":3,"uid":"u"}""", "\"att\" must be 0 or 1")]
+    public async Task Bad_bodies_get_400_with_a_reason(string body, string reason)
+    {
+        var resp = await Post(body);
+        Assert.Equal(HttpStatusCode.BadRequest, resp.StatusCode);
+        using var doc = JsonDocument.Parse(await resp.Content.ReadAsStringAsync());
+        Assert.Contains(reason, doc.RootElement.GetProperty("error").GetString());
+        Assert.NotNull(resp.Headers.Date);
+    }
+
+    [Fact]
+    public async Task Content_files_are_served_plainly_with_a_date_and_nothing_outside_the_folder()
+    {
+        var ok = await http.GetAsync(server.Url + "Config/SpinData.json");
+        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+        Assert.Equal("[]", await ok.Content.ReadAsStringAsync());
+        Assert.NotNull(ok.Headers.Date);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.Url + "Config/none.json")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.Url + "Config/%2e%2e/%2e%2e/secret.txt")).StatusCode);
+        var time = await http.GetAsync(server.Url);
+        Assert.NotNull(time.Headers.Date);
+    }
+}

@@ -79,7 +79,7 @@ public class StartupTests
         Assert.Equal(["1_1", "1_2", "2_1"], w.Config.stateLevels.Select(s => s.id).Order());
         Assert.Equal(3, w.Game.maxLevel);
         Assert.Equal(1, w.Game.nowDay);
-        Assert.Equal("Level#Value#", w.Config.GetString("main_start", "?"));
+        Assert.Equal("Level #Value#", w.Config.GetString("main_start", "?"));
         bool malformed = message.Split(',').Length < 5 || !bool.TryParse(message.Split(',')[0], out _);
         Assert.Equal(malformed, LogSink.Recent().Any(l => l.Contains("#ff0000") && l.Contains("start-up message")));
     }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tovrin.Engine;
+using EColor = Tovrin.Engine.Color;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// --demo: a scene that exercises the renderer: rotated, scaled and tinted pictures, sliced and filled images,
+/// a clipped scroll view, wrapped and coloured text, Chinese text and a video frame when a clip is built in.
+/// </summary>
+public static class DemoScene
+{
+    public static void Start(World world)
+    {
+        world.Scenes.Register("demo", Build);
+        world.Scenes.LoadSceneNow("demo");
+    }
+
+    private static Texture Checker(int size, EColor a, EColor b)
+    {
+        var t = new Texture(size, size, null, "checker");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var c = ((x / (size / 8)) + (y / (size / 8))) % 2 == 0 ? a : b;
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = (byte)(c.R * 255); t.Pixels[i + 1] = (byte)(c.G * 255); t.Pixels[i + 2] = (byte)(c.B * 255); t.Pixels[i + 3] = (byte)(c.A * 255);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    private static void Build(Node root)
+    {
+        new Node("Background", root).Stretch().AddComponent(new Image { Color = EColor.FromHex("#20304a") });
+        var checker = Checker(64, EColor.FromHex("#f2a93b"), EColor.FromHex("#3b7ff2"));
+
+        new Node("Title", root).SetRect(0, 860, 1000, 120).AddComponent(new Text { Content = "Renderer demo — 你好，世界！", FontSize = 64 });
+
+        var spin = new Node("Rotated", root).SetRect(-330, 600, 220, 220);
+        spin.AddComponent(new Image { Sprite = checker });
+        spin.LocalRotation = 30;
+        spin.AddComponent<Spinner>();
+
+        var scaled = new Node("Scaled", root).SetRect(0, 600, 160, 160);
+        scaled.AddComponent(new Image { Sprite = checker, Color = new EColor(1, 0.6f, 0.6f) });
+        scaled.LocalScale = new Vector2(1.5f, 0.8f);
+
+        var radial = new Node("Radial", root).SetRect(330, 600, 240, 240);
+        radial.AddComponent(new Image { Color = EColor.FromHex("#4cd964"), Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0.7f });
+        radial.AddComponent<Filler>();
+
+        var bar = new Node("Bar", root).SetRect(0, 400, 900, 50);
+        bar.AddComponent(new Image { Color = EColor.FromHex("#555") });
+        var fill = new Node("Fill", bar).Stretch();
+        fill.AddComponent(new Image { Color = EColor.FromHex("#ff5e5e"), Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.45f });
+
+        new Node("Wrapped", root).SetRect(0, 170, 900, 300).AddComponent(new Text
+        {
+            Content = "Wrapped text flows onto the next line when it is wider than its box. <color=#ffd33b>Coloured words</color> keep their place, " +
+                      "and 中文字符也会自动换行，不会超出边框。",
+            FontSize = 44, Alignment = TextAnchor.UpperLeft,
+        });
+        new Node("WrapBox", root).SetRect(0, 170, 904, 304).AddComponent(new Image { Color = new EColor(1, 1, 1, 0.08f), RaycastTarget = false });
+
+        var sv = ScrollView.Create(root, "Scroll", 900, 560);
+        sv.Node.SetRect(0, -330, 900, 560);
+        sv.Node.AddComponent(new Image { Color = new EColor(0, 0, 0, 0.35f) });
+        sv.Node.AddComponent<RectMask>();
+        var content = sv.Content;
+        content.SizeDelta = new Vector2(900, 20 * 110);
+        for (int i = 0; i < 20; i++)
+        {
+            var row = new Node("Row" + i, content);
+            row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1);
+            row.AnchoredPosition = new Vector2(0, -i * 110 - 10);
+            row.SizeDelta = new Vector2(860, 100);
+            row.AddComponent(new Image { Color = i % 2 == 0 ? EColor.FromHex("#3a4f7a") : EColor.FromHex("#2e3f63") });
+            new Node("Label", row).Stretch().AddComponent(new Text { Content = $"Row {i + 1} · 第{i + 1}行 · drag or wheel", FontSize = 40 });
+        }
+        sv.VerticalNormalizedPosition = 0.85f;
+
+        new Node("Footer", root).SetRect(0, -860, 1000, 80).AddComponent(new Text { Content = "Ünïcödé ✓ ★ € — Привет — 日本語 한국어", FontSize = 44, Color = EColor.FromHex("#b0c4ff") });
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected override void Update() => Node.LocalRotation += 45 * World.Time.DeltaTime;
+    }
+
+    private sealed class Filler : Behaviour
+    {
+        protected override void Update()
+        {
+            var img = Node.GetComponent<Image>()!;
+            img.FillAmount = 0.5f + 0.5f * MathF.Sin((float)World.Time.GameTime);
+        }
+    }
+}

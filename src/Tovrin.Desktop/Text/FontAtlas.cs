@@ -6,41 +6,43 @@ using Tovrin.Engine;
 namespace Tovrin.Desktop;
 
 /// <summary>One glyph to draw: the atlas texture, the source rectangle in atlas pixels and the destination
-/// rectangle relative to the text's top-left corner, in units of the font size.</summary>
+/// rectangle relative to the text's top-left corner, in the units of the text.</summary>
 public readonly record struct GlyphQuad(uint TextureId, int AtlasWidth, int AtlasHeight, Rectangle Source, Vector2 Offset, Vector2 Size);
 
 /// <summary>
-/// The text font: system faces rasterised by raylib into atlases that hold exactly the characters the game has
-/// used so far. A new character rebuilds the atlas of the face that has it. Each character is drawn with the
-/// first face that covers it; raylib's built-in font stands in when there is no system font. Also the text
-/// metrics of the engine, so that layout measures what is drawn.
+/// The text font: system faces rasterised by raylib, packed into atlases that hold exactly the characters the
+/// game has used so far; a new character rebuilds the atlas of the face that has it. Each character is drawn
+/// with the first face that covers it, all faces scaled to one em size and set on one baseline; raylib's
+/// built-in font stands in when there is no system font. Also the engine's text metrics, so that layout
+/// measures exactly what is drawn.
 /// </summary>
 public sealed class FontAtlas : ITextMetrics, IDisposable
 {
-    /// <summary>Pixel height the glyphs are rasterised at; drawing scales from it with bilinear filtering.</summary>
+    /// <summary>Size in pixels the glyphs are rasterised at (the main face's line box); drawing scales from it with bilinear filtering.</summary>
     public const int BaseSize = 64;
     /// <summary>Line height as a multiple of the font size (the glyph box is centred in it).</summary>
     public const float LineFactor = 1.2f;
+    private const int Padding = 2;
+    private const int AtlasWidth = 2048;
 
-    private sealed class Face(FontFile file)
+    private sealed class Face(FontFile? file)
     {
-        public readonly FontFile File = file;
+        public readonly FontFile? File = file;
         public readonly SortedSet<int> Codepoints = new();
-        public Font Font;
-        public bool Loaded;
-        public readonly Dictionary<int, int> Index = new();
+        public uint TextureId;
+        public int Width, Height;
+        public bool Owned;
     }
 
-    /// <summary>A glyph of a face, or of the built-in font when <c>Face</c> is none.</summary>
-    private readonly record struct Glyph(Face? Face, int Index, float Advance);
+    /// <summary>A glyph of a face: atlas rectangle, and placement and advance in units of <see cref="BaseSize"/>.</summary>
+    private readonly record struct Glyph(Face Face, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
 
     private readonly List<Face> faces;
     private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly HashSet<int> pending = new();
     private readonly int mainThread = Environment.CurrentManagedThreadId;
-    private Font builtin;
-    private bool builtinLoaded;
-    private readonly Dictionary<int, int> builtinIndex = new();
+    private readonly float emPixels, baseline;
+    private Face? builtin;
 
     /// <summary>Called before an atlas texture is replaced, so queued geometry using it is drawn first.</summary>
     public Action? BeforeRebuild { get; set; }
@@ -48,9 +50,12 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     public FontAtlas(IEnumerable<FontFile> files)
     {
         faces = files.Select(f => new Face(f)).ToList();
+        var main = faces.FirstOrDefault()?.File;
+        emPixels = main == null ? BaseSize : BaseSize / (main.Ascent - main.Descent);
+        baseline = main == null ? BaseSize * 0.8f : main.Ascent * emPixels;
         var initial = new StringBuilder();
         for (int c = 32; c < 127; c++) initial.Append((char)c);
-        initial.Append("©®°±·×÷–—‘’“”…€•√✓✔←→↑↓★☆♥");
+        initial.Append("©®°±·×÷–—‘’“”…€•√✓←→↑↓★☆♥");
         Ensure(initial.ToString());
     }
 
@@ -59,7 +64,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         Ensure(text);
         float w = 0;
         foreach (var r in text.EnumerateRunes())
-            w += glyphs.TryGetValue(Map(r.Value), out var g) ? g.Advance : BaseSize * (EstimatedTextMetrics.IsWide((char)Math.Min(r.Value, 0xFFFF)) ? 1f : 0.55f);
+            w += glyphs.TryGetValue(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
         return w * fontSize / BaseSize;
     }
 
@@ -69,26 +74,14 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     public void Layout(string text, float fontSize, List<GlyphQuad> output)
     {
         Ensure(text);
-        float scale = fontSize / BaseSize;
+        float s = fontSize / BaseSize;
         float x = 0, top = (LineFactor - 1) / 2 * fontSize;
         foreach (var r in text.EnumerateRunes())
         {
             if (!glyphs.TryGetValue(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
-            Font font = g.Face?.Font ?? builtin;
-            unsafe
-            {
-                var info = font.Glyphs[g.Index];
-                var rec = font.Recs[g.Index];
-                float pad = font.GlyphPadding;
-                if (rec.Width > 0 && rec.Height > 0)
-                {
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                    float fs = g.Face == null ? fontSize / font.BaseSize : scale;
-                    output.Add(new GlyphQuad(font.Texture.Id, font.Texture.Width, font.Texture.Height, src,
-                        new Vector2(x + (info.OffsetX - pad) * fs, top + (info.OffsetY - pad) * fs), src.Size * fs));
-                }
-            }
-            x += g.Advance * scale;
+            if (g.Source.Width > 0 && g.Source.Height > 0 && g.Face.TextureId != 0)
+                output.Add(new GlyphQuad(g.Face.TextureId, g.Face.Width, g.Face.Height, g.Source, new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s), g.Size * s));
+            x += g.Advance * s;
         }
     }
 
@@ -111,80 +104,119 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         var unresolved = new List<int>();
         foreach (var cp in pending)
         {
-            var face = faces.FirstOrDefault(f => f.File.Covers(cp));
+            var face = faces.FirstOrDefault(f => f.File!.Covers(cp))
+                ?? faces.FirstOrDefault(f => f.File!.Covers(0xFFFD)) ?? faces.FirstOrDefault(f => f.File!.Covers('?'));
             if (face == null) { unresolved.Add(cp); continue; }
-            if (face.Codepoints.Add(cp)) rebuild.Add(face);
+            if (face.Codepoints.Add(face.File!.Covers(cp) ? cp : face.File.Covers(0xFFFD) ? 0xFFFD : '?')) rebuild.Add(face);
+        }
+        if (rebuild.Count > 0) BeforeRebuild?.Invoke();
+        foreach (var face in rebuild) Build(face);
+        // Characters no face has are drawn as the replacement character of the face that stood in.
+        foreach (var cp in pending)
+        {
+            if (glyphs.ContainsKey(cp)) continue;
+            if (glyphs.TryGetValue(0xFFFD, out var g) || glyphs.TryGetValue('?', out g)) glyphs[cp] = g;
+            else unresolved.Add(cp);
         }
         pending.Clear();
-        if (rebuild.Count > 0) BeforeRebuild?.Invoke();
-        foreach (var face in rebuild) Load(face);
-        foreach (var cp in unresolved) AddFallback(cp);
+        foreach (var cp in unresolved.Distinct()) AddBuiltin(cp);
     }
 
-    private void Load(Face face)
+    /// <summary>Rasterises a face's characters and packs them into a fresh atlas texture (shelf packing).</summary>
+    private unsafe void Build(Face face)
     {
-        if (face.Loaded) Raylib.UnloadFont(face.Font);
+        var file = face.File!;
         var cps = face.Codepoints.ToArray();
-        var font = Raylib.LoadFontFromMemory(face.File.FileType, face.File.Data, BaseSize, cps, cps.Length);
-        unsafe
+        float heightEm = file.Ascent - file.Descent;
+        int pixelSize = Math.Max(8, (int)MathF.Round(emPixels * heightEm));
+        // Units of BaseSize per rasterised pixel, and the shift that puts this face's baseline on the main one.
+        float k = emPixels * heightEm / pixelSize;
+        float shift = baseline - file.Ascent * emPixels;
+        GlyphInfo* info;
+        fixed (byte* data = file.Data)
+        fixed (int* cp = cps)
+            info = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
+        if (info == null)
         {
-            if (font.Texture.Id == 0 || font.Glyphs == null)
+            TovrinDebug.LogRed($"font {file.Path} could not be rasterised; its characters use the built-in font");
+            faces.Remove(face);
+            foreach (var c in cps) AddBuiltin(c);
+            return;
+        }
+        try
+        {
+            // Shelf packing: glyphs left to right in rows as tall as the row's tallest glyph.
+            var places = new (int X, int Y)[cps.Length];
+            int x = Padding, y = Padding, row = 0;
+            for (int i = 0; i < cps.Length; i++)
             {
-                TovrinDebug.LogRed($"font {face.File.Path} could not be rasterised; its characters use the built-in font");
-                faces.Remove(face);
-                foreach (var cp in cps) { glyphs.Remove(cp); AddFallback(cp); }
-                return;
+                var img = info[i].Image;
+                if (x + img.Width + Padding > AtlasWidth) { x = Padding; y += row + 2 * Padding; row = 0; }
+                places[i] = (x, y);
+                x += img.Width + 2 * Padding;
+                row = Math.Max(row, img.Height);
             }
-            face.Font = font;
-            face.Loaded = true;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-            face.Index.Clear();
-            for (int i = 0; i < font.GlyphCount; i++)
+            int width = AtlasWidth, height = Math.Max(1, y + row + Padding);
+            if (y == Padding) width = Math.Max(1, x);
+            var rgba = new byte[width * height * 4];
+            for (int i = 0; i < cps.Length; i++)
             {
-                var info = font.Glyphs[i];
-                face.Index[info.Value] = i;
-                float adv = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[i].Width + info.OffsetX;
-                glyphs[info.Value] = new Glyph(face, i, adv);
+                var img = info[i].Image;
+                if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+                var src = (byte*)img.Data;
+                for (int gy = 0; gy < img.Height; gy++)
+                    for (int gx = 0; gx < img.Width; gx++)
+                    {
+                        int o = ((places[i].Y + gy) * width + places[i].X + gx) * 4;
+                        rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                        rgba[o + 3] = src[gy * img.Width + gx];
+                    }
+            }
+            if (face.Owned) Rlgl.UnloadTexture(face.TextureId);
+            fixed (byte* p = rgba) face.TextureId = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            face.Width = width; face.Height = height; face.Owned = true;
+            var tex = new Texture2D { Id = face.TextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = info[i];
+                var img = g.Image;
+                // One pixel of the atlas's empty border on each side keeps bilinear edges soft.
+                var source = new Rectangle(places[i].X - 1, places[i].Y - 1, img.Width + 2, img.Height + 2);
+                float adv = g.AdvanceX != 0 ? g.AdvanceX : img.Width + g.OffsetX;
+                glyphs[cps[i]] = new Glyph(face, img.Width > 0 && img.Height > 0 ? source : default,
+                    new Vector2((g.OffsetX - 1) * k, (g.OffsetY - 1) * k + shift), new Vector2(img.Width + 2, img.Height + 2) * k, adv * k);
             }
         }
+        finally { Raylib.UnloadFontData(info, cps.Length); }
     }
 
-    /// <summary>A character no face covers: U+FFFD or '?' of the first face, else raylib's built-in font.</summary>
-    private void AddFallback(int cp)
+    /// <summary>raylib's built-in font (ASCII only): the last resort when no system face can draw a character.</summary>
+    private unsafe void AddBuiltin(int cp)
     {
-        foreach (var sub in new[] { 0xFFFD, '?' })
+        var font = Raylib.GetFontDefault();
+        if (font.Glyphs == null || font.GlyphCount == 0) return;
+        builtin ??= new Face(null) { TextureId = font.Texture.Id, Width = font.Texture.Width, Height = font.Texture.Height };
+        int index = -1, fallback = -1;
+        for (int i = 0; i < font.GlyphCount; i++)
         {
-            var face = faces.FirstOrDefault(f => f.File.Covers(sub));
-            if (face == null) continue;
-            if (!glyphs.ContainsKey(sub))
-            {
-                face.Codepoints.Add(sub);
-                BeforeRebuild?.Invoke();
-                Load(face);
-            }
-            if (glyphs.TryGetValue(sub, out var g)) { glyphs[cp] = g; return; }
+            if (font.Glyphs[i].Value == cp) index = i;
+            if (font.Glyphs[i].Value == '?') fallback = i;
         }
-        if (!builtinLoaded)
-        {
-            builtin = Raylib.GetFontDefault();
-            builtinLoaded = true;
-            unsafe { for (int i = 0; i < builtin.GlyphCount; i++) builtinIndex[builtin.Glyphs[i].Value] = i; }
-        }
-        int key = builtinIndex.ContainsKey(cp) ? cp : '?';
-        if (!builtinIndex.TryGetValue(key, out var index)) return;
-        unsafe
-        {
-            var info = builtin.Glyphs[index];
-            // The built-in font has no advances; raylib spaces its glyphs by a tenth of the size.
-            float adv = (info.AdvanceX != 0 ? info.AdvanceX : builtin.Recs[index].Width + info.OffsetX + builtin.BaseSize / 10f) * BaseSize / builtin.BaseSize;
-            glyphs[cp] = new Glyph(null, index, adv);
-        }
+        if (index < 0) index = fallback;
+        if (index < 0) return;
+        var g = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float k = (float)BaseSize / font.BaseSize;
+        // The built-in font has no advances; raylib spaces its glyphs by a tenth of the size.
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX + font.BaseSize / 10f;
+        glyphs[cp] = new Glyph(builtin, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
     }
 
     public void Dispose()
     {
-        foreach (var f in faces) if (f.Loaded) { Raylib.UnloadFont(f.Font); f.Loaded = false; }
+        foreach (var f in faces) if (f.Owned) { Rlgl.UnloadTexture(f.TextureId); f.Owned = false; }
         glyphs.Clear();
     }
 }

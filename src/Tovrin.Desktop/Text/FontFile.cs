@@ -12,11 +12,21 @@ public sealed class FontFile
     public byte[] Data { get; }
     /// <summary>".otf" for CFF outlines, else ".ttf" (the rasteriser reads both).</summary>
     public string FileType { get; }
+    /// <summary>Ascender and descender (negative) of the horizontal header, in em units.</summary>
+    public float Ascent { get; }
+    public float Descent { get; }
     private readonly HashSet<int> coverage;
 
     private FontFile(string path, byte[] data, HashSet<int> coverage)
     {
         Path = path; Data = data; this.coverage = coverage;
+        int head = Table(data, 0x68656164), hhea = Table(data, 0x68686561); // "head", "hhea"
+        if (head < 0 || hhea < 0) throw new FormatException("font has no head or hhea table");
+        float upm = U16(data, head + 18);
+        if (upm <= 0) throw new FormatException("font has no em size");
+        Ascent = (short)U16(data, hhea + 4) / upm;
+        Descent = (short)U16(data, hhea + 6) / upm;
+        if (Ascent - Descent <= 0) throw new FormatException("font has no line height");
         FileType = data.Length >= 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O' ? ".otf" : ".ttf";
     }
 
@@ -56,15 +66,20 @@ public sealed class FontFile
         return copy;
     }
 
-    private static HashSet<int> ReadCoverage(byte[] f)
+    private static int Table(byte[] f, uint tag)
     {
         int tables = U16(f, 4);
-        int cmap = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + 16 * i;
-            if (U32(f, rec) == 0x636D6170) { cmap = (int)U32(f, rec + 8); break; } // "cmap"
+            if (U32(f, rec) == tag) return (int)U32(f, rec + 8);
         }
+        return -1;
+    }
+
+    private static HashSet<int> ReadCoverage(byte[] f)
+    {
+        int cmap = Table(f, 0x636D6170); // "cmap"
         if (cmap < 0) throw new FormatException("font has no character map");
         int count = U16(f, cmap + 2);
         int best = -1, bestRank = 0;

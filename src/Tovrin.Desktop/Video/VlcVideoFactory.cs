@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
 using LibVLCSharp.Shared;
 using Tovrin.Engine;
 
@@ -21,6 +23,7 @@ public sealed class VlcVideoFactory : IVideoFactory, IDisposable
         this.resources = resources;
         try
         {
+            ResolveSystemLibVlc();
             Core.Initialize();
             vlc = new LibVLC("--quiet", "--no-video-title-show", "--no-stats", "--no-osd");
             TovrinDebug.Log("video: libvlc " + vlc.Version);
@@ -30,6 +33,27 @@ public sealed class VlcVideoFactory : IVideoFactory, IDisposable
             vlc = null;
             TovrinDebug.LogYellow("video: libvlc is not available (install libvlc5 and vlc-plugin-base); videos are not shown: " + ex.Message);
         }
+    }
+
+    private static int resolverSet;
+
+    /// <summary>Distributions ship libvlc with its version in the name only (libvlc.so.5, without the
+    /// development link libvlc.so); point the binding's library names at those files.</summary>
+    private static void ResolveSystemLibVlc()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref resolverSet, 1) == 1) return;
+        NativeLibrary.SetDllImportResolver(typeof(Core).Assembly, (name, assembly, path) =>
+        {
+            string[] candidates = name switch
+            {
+                "libvlc" => ["libvlc.so.5", "libvlc.so"],
+                "libvlccore" => ["libvlccore.so.9", "libvlccore.so"],
+                _ => [],
+            };
+            foreach (var c in candidates)
+                if (NativeLibrary.TryLoad(c, assembly, path, out var handle)) return handle;
+            return IntPtr.Zero;
+        });
     }
 
     public IVideoPlayer Create()

@@ -30,6 +30,24 @@ public static class DemoScene
         return t;
     }
 
+    /// <summary>A white disc with soft transparent edges (its transparent pixels are black, as decoders leave them).</summary>
+    private static Texture Disc(int size)
+    {
+        var t = new Texture(size, size, null, "disc");
+        float r = size / 2f - 2;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - size / 2f) * (x + 0.5f - size / 2f) + (y + 0.5f - size / 2f) * (y + 0.5f - size / 2f));
+                float a = Math.Clamp(r - d, 0, 1);
+                int i = (y * size + x) * 4;
+                byte v = (byte)(a > 0 ? 255 : 0);
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = v; t.Pixels[i + 3] = (byte)(a * 255);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     private static void Build(Node root)
     {
         new Node("Background", root).Stretch().AddComponent(new Image { Color = EColor.FromHex("#20304a") });
@@ -93,6 +111,20 @@ public static class DemoScene
             player.Play(clip);
             screen.AddComponent(new VideoOwner(player));
         }
+
+        var strip = new Node("Strip", root).SetRect(0, -730, 1000, 160);
+        strip.AddComponent(new Image { Color = new EColor(0.92f, 0.92f, 0.95f) });
+        var disc = Disc(32);
+        for (int i = 0; i < 4; i++)
+        {
+            var d = new Node("Disc" + i, strip).SetRect(-390 + i * 130, 0, 120, 120);
+            d.AddComponent(new Image { Sprite = disc, Color = i switch { 0 => EColor.FromHex("#e0409a"), 1 => EColor.FromHex("#40a0e0"), 2 => EColor.White, _ => new EColor(0.2f, 0.7f, 0.3f, 0.5f) } });
+        }
+        var panel = Checker(48, EColor.FromHex("#8a5cf0"), EColor.FromHex("#6a3cd0"));
+        panel.Border = (16, 16, 16, 16);
+        var sliced = new Node("Sliced", strip).SetRect(300, 0, 360, 130);
+        sliced.AddComponent(new Image { Sprite = panel, Type = ImageType.Sliced });
+        new Node("Label", sliced).Stretch().AddComponent(new Text { Content = "sliced 9-grid", FontSize = 36 });
 
         new Node("Footer", root).SetRect(0, -860, 1000, 80).AddComponent(new Text { Content = "Ünïcödé ✓ ★ € — Привет — 日本語 한국어", FontSize = 44, Color = EColor.FromHex("#b0c4ff") });
     }

@@ -8,7 +8,7 @@ namespace Tovrin.Desktop;
 /// <summary>
 /// Draws the engine's draw list into the window: triangles and glyphs go through raylib's render batch in
 /// triangle mode, the batch is flushed whenever the texture changes, and clips become scissor rectangles
-/// inside the canvas area.
+/// inside the canvas area. Textures hold premultiplied alpha and blend that way; tints are premultiplied too.
 /// </summary>
 public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
 {
@@ -23,6 +23,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
     {
         currentTexture = uint.MaxValue;
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var canvas = vp.CanvasPixels;
         Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.Width, canvas.Height);
         var verts = list.Vertices;
@@ -44,6 +45,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -73,7 +75,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
             Rlgl.CheckRenderBatchLimit(n);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(id);
-            Rlgl.Color4f(color.R, color.G, color.B, color.A);
+            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
             for (int i = first + start, end = first + start + n; i < end; i++)
             {
                 var v = verts[i];
@@ -95,7 +97,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(g.TextureId);
-            Rlgl.Color4f(color.R, color.G, color.B, color.A);
+            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
             float u0 = g.Source.X / g.AtlasWidth, v0 = g.Source.Y / g.AtlasHeight;
             float u1 = (g.Source.X + g.Source.Width) / g.AtlasWidth, v1 = (g.Source.Y + g.Source.Height) / g.AtlasHeight;
             var a = vp.CanvasToWindow(topLeft + g.Offset);

@@ -5,7 +5,8 @@ namespace Tovrin.Desktop;
 
 /// <summary>
 /// GPU copies of the engine's textures, by texture id. A texture is uploaded when first drawn and again when its
-/// version changes; copies not drawn for a while are released (and uploaded again if they come back).
+/// version changes; copies not drawn for a while are released (and uploaded again if they come back). Copies
+/// hold premultiplied alpha, so that filtering never pulls the colour of transparent pixels into the edges.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class TextureCache : IDisposable
     private const int ReleaseAfterFrames = 600;
     private readonly Dictionary<int, Entry> entries = new();
     private int frame;
+    private byte[] scratch = [];
 
     public int Count => entries.Count;
 
@@ -38,7 +40,10 @@ public sealed class TextureCache : IDisposable
         BeforeUpload?.Invoke();
         lock (texture.SyncRoot)
         {
-            fixed (byte* p = texture.Pixels)
+            int n = texture.Width * texture.Height * 4;
+            if (scratch.Length < n) scratch = new byte[n];
+            Premultiply(texture.Pixels.AsSpan(0, n), scratch.AsSpan(0, n));
+            fixed (byte* p = scratch)
             {
                 if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
                     Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -55,6 +60,22 @@ public sealed class TextureCache : IDisposable
             e.Version = texture.Version;
         }
         return e.Id;
+    }
+
+    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) { output[i] = rgba[i]; output[i + 1] = rgba[i + 1]; output[i + 2] = rgba[i + 2]; }
+            else
+            {
+                output[i] = (byte)((rgba[i] * a + 127) / 255);
+                output[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                output[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+            output[i + 3] = (byte)a;
+        }
     }
 
     /// <summary>Ends a frame: releases copies of textures that are gone or have not been drawn for a while.

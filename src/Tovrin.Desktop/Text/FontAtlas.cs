@@ -168,8 +168,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
                     for (int gx = 0; gx < img.Width; gx++)
                     {
                         int o = ((places[i].Y + gy) * width + places[i].X + gx) * 4;
-                        rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                        rgba[o + 3] = src[gy * img.Width + gx];
+                        // White glyphs with premultiplied alpha, like every texture the renderer draws.
+                        rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = src[gy * img.Width + gx];
                     }
             }
             if (face.Owned) Rlgl.UnloadTexture(face.TextureId);

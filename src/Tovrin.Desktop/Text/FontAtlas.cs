@@ -41,6 +41,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly HashSet<int> pending = new();
     private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private readonly object gate = new();
     private readonly float emPixels, baseline;
     private Face? builtin;
 
@@ -61,17 +62,25 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
 
     public float MeasureWidth(string text, float fontSize)
     {
-        Ensure(text);
-        float w = 0;
-        foreach (var r in text.EnumerateRunes())
-            w += glyphs.TryGetValue(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
-        return w * fontSize / BaseSize;
+        lock (gate)
+        {
+            Ensure(text);
+            float w = 0;
+            foreach (var r in text.EnumerateRunes())
+                w += glyphs.TryGetValue(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
+            return w * fontSize / BaseSize;
+        }
     }
 
     public float LineHeight(float fontSize) => fontSize * LineFactor;
 
     /// <summary>The glyphs of one line of text at <paramref name="fontSize"/>, left to right.</summary>
     public void Layout(string text, float fontSize, List<GlyphQuad> output)
+    {
+        lock (gate) LayoutLocked(text, fontSize, output);
+    }
+
+    private void LayoutLocked(string text, float fontSize, List<GlyphQuad> output)
     {
         Ensure(text);
         float s = fontSize / BaseSize;
@@ -88,18 +97,18 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     /// <summary>Tabs and other controls are drawn as spaces.</summary>
     private static int Map(int cp) => cp < 32 ? ' ' : cp;
 
-    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, rebuilding atlases as needed.</summary>
-    public void Ensure(string text)
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, rebuilding atlases as needed.
+    /// Rasterising needs the window's graphics context, which lives on the main thread; elsewhere widths of
+    /// new characters are estimated until the main thread meets them.</summary>
+    private void Ensure(string text)
     {
+        if (Environment.CurrentManagedThreadId != mainThread) return;
         foreach (var r in text.EnumerateRunes())
         {
             int cp = Map(r.Value);
             if (!glyphs.ContainsKey(cp)) pending.Add(cp);
         }
         if (pending.Count == 0) return;
-        // Rasterising needs the window's graphics context, which lives on the main thread; elsewhere the
-        // width is estimated and the characters wait for the next call from the main thread.
-        if (Environment.CurrentManagedThreadId != mainThread) return;
         var rebuild = new HashSet<Face>();
         var unresolved = new List<int>();
         foreach (var cp in pending)

@@ -39,6 +39,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
 
     private readonly List<Face> faces;
     private readonly Dictionary<int, Glyph> glyphs = new();
+    /// <summary>Characters no face has, drawn as this stand-in (looked up each time: atlases move glyphs).</summary>
+    private readonly Dictionary<int, int> substitutes = new();
     private readonly HashSet<int> pending = new();
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private readonly object gate = new();
@@ -67,7 +69,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
             Ensure(text);
             float w = 0;
             foreach (var r in text.EnumerateRunes())
-                w += glyphs.TryGetValue(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
+                w += TryGlyph(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
             return w * fontSize / BaseSize;
         }
     }
@@ -87,12 +89,15 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         float x = 0, top = (LineFactor - 1) / 2 * fontSize;
         foreach (var r in text.EnumerateRunes())
         {
-            if (!glyphs.TryGetValue(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
+            if (!TryGlyph(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
             if (g.Source.Width > 0 && g.Source.Height > 0 && g.Face.TextureId != 0)
                 output.Add(new GlyphQuad(g.Face.TextureId, g.Face.Width, g.Face.Height, g.Source, new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s), g.Size * s));
             x += g.Advance * s;
         }
     }
+
+    private bool TryGlyph(int cp, out Glyph g) =>
+        glyphs.TryGetValue(cp, out g) || (substitutes.TryGetValue(cp, out var sub) && glyphs.TryGetValue(sub, out g));
 
     /// <summary>Tabs and other controls are drawn as spaces.</summary>
     private static int Map(int cp) => cp < 32 ? ' ' : cp;
@@ -106,7 +111,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         foreach (var r in text.EnumerateRunes())
         {
             int cp = Map(r.Value);
-            if (!glyphs.ContainsKey(cp)) pending.Add(cp);
+            if (!glyphs.ContainsKey(cp) && !substitutes.ContainsKey(cp)) pending.Add(cp);
         }
         if (pending.Count == 0) return;
         var rebuild = new HashSet<Face>();
@@ -124,7 +129,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         foreach (var cp in pending)
         {
             if (glyphs.ContainsKey(cp)) continue;
-            if (glyphs.TryGetValue(0xFFFD, out var g) || glyphs.TryGetValue('?', out g)) glyphs[cp] = g;
+            if (glyphs.ContainsKey(0xFFFD)) substitutes[cp] = 0xFFFD;
+            else if (glyphs.ContainsKey('?')) substitutes[cp] = '?';
             else unresolved.Add(cp);
         }
         pending.Clear();

@@ -26,7 +26,7 @@ public static class SystemFonts
             faces.Add(face);
         }
         if (faces.Count == 0) TovrinDebug.LogYellow("no system font found; drawing text with the built-in font");
-        else if (!faces.Any(f => f.Covers('你'))) TovrinDebug.Log("no CJK font installed; Chinese text shows as boxes (install fonts-noto-cjk)");
+        else if (!faces.Any(f => f.Covers('你'))) TovrinDebug.Log("no CJK font installed; Chinese text shows as replacement marks (install fonts-noto-cjk)");
         foreach (var f in faces) TovrinDebug.Log($"font: {f.Path} ({f.GlyphCount} glyphs)");
         return faces;
     }

@@ -7,17 +7,21 @@ namespace Tovrin.Desktop;
 /// GPU copies of the engine's textures, by texture id. A texture is uploaded when first drawn and again when its
 /// version changes; copies not drawn for a while are released (and uploaded again if they come back). Copies
 /// hold premultiplied alpha, so that filtering never pulls the colour of transparent pixels into the edges.
+/// Pictures get mipmaps (smooth when drawn small); a texture that keeps changing (video, render targets) is
+/// filtered bilinearly without them.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private sealed class Entry
     {
         public uint Id;
-        public int Width, Height, Version, LastUsed;
+        public int Width, Height, Version, LastUsed, Uploads;
         public WeakReference<Texture> Source = null!;
     }
 
     private const int ReleaseAfterFrames = 600;
+    /// <summary>Uploads after which a texture counts as changing and loses its mipmaps.</summary>
+    private const int DynamicAfterUploads = 3;
     private readonly Dictionary<int, Entry> entries = new();
     private int frame;
     private byte[] scratch = [];
@@ -52,12 +56,18 @@ public sealed class TextureCache : IDisposable
                     if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
                     e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                     e.Width = texture.Width; e.Height = texture.Height;
-                    var t = new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-                    Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+                    Raylib.SetTextureWrap(new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureWrap.Clamp);
                 }
             }
             e.Version = texture.Version;
+            e.Uploads++;
+            var tex = new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (e.Uploads < DynamicAfterUploads)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else if (e.Uploads == DynamicAfterUploads) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         return e.Id;
     }

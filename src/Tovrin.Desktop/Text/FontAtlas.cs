@@ -22,7 +22,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     public const int BaseSize = 64;
     /// <summary>Line height as a multiple of the font size (the glyph box is centred in it).</summary>
     public const float LineFactor = 1.2f;
-    private const int Padding = 2;
+    // Room around each glyph, so the smaller mipmap levels do not mix neighbours.
+    private const int Padding = 8;
     private const int AtlasWidth = 2048;
 
     private sealed class Face(FontFile? file)
@@ -174,11 +175,13 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
             int width = AtlasWidth, height = Math.Max(1, y + row + Padding);
             if (y == Padding) width = Math.Max(1, x);
             var rgba = new byte[width * height * 4];
+            var inked = new bool[cps.Length];
             for (int i = 0; i < cps.Length; i++)
             {
                 var img = info[i].Image;
                 if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
                 var src = (byte*)img.Data;
+                inked[i] = new ReadOnlySpan<byte>(src, img.Width * img.Height).ContainsAnyExcept((byte)0);
                 for (int gy = 0; gy < img.Height; gy++)
                     for (int gx = 0; gx < img.Width; gx++)
                     {
@@ -191,7 +194,9 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
             fixed (byte* p = rgba) face.TextureId = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
             face.Width = width; face.Height = height; face.Owned = true;
             var tex = new Texture2D { Id = face.TextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Mipmaps keep small text smooth: the glyphs are rasterised large and drawn at any size.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             for (int i = 0; i < cps.Length; i++)
             {
@@ -200,7 +205,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
                 // One pixel of the atlas's empty border on each side keeps bilinear edges soft.
                 var source = new Rectangle(places[i].X - 1, places[i].Y - 1, img.Width + 2, img.Height + 2);
                 float adv = g.AdvanceX != 0 ? g.AdvanceX : img.Width + g.OffsetX;
-                glyphs[cps[i]] = new Glyph(face, img.Width > 0 && img.Height > 0 ? source : default,
+                // Blank glyphs (spaces) only advance.
+                glyphs[cps[i]] = new Glyph(face, inked[i] ? source : default,
                     new Vector2((g.OffsetX - 1) * k, (g.OffsetY - 1) * k + shift), new Vector2(img.Width + 2, img.Height + 2) * k, adv * k);
             }
         }

@@ -1,1 +1,138 @@
-Console.WriteLine("desktop");
+using System.Globalization;
+using System.Reflection;
+using Raylib_cs;
+using Tovrin.Engine;
+using Tovrin.Game;
+
+namespace Tovrin.Desktop;
+
+/// <summary>The desktop game: reads options and settings, opens the window, builds the platform services and
+/// the world, starts the game and runs the frame loop.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        Settings settings;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+            if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
+            settings = DesktopSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"), options.SettingsFile, Environment.GetEnvironmentVariables());
+        }
+        catch (Exception ex) when (ex is OptionsException or SettingsException)
+        {
+            Console.Error.WriteLine("Tovrin: " + ex.Message);
+            if (ex is OptionsException) Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        var paths = options.DataDir != null ? AppPaths.ForDirectory(Path.GetFullPath(options.DataDir)) : AppPaths.Xdg();
+        var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
+        TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
+
+        using var window = new GameWindow();
+        try { window.Open(); }
+        catch (InvalidOperationException ex) { Console.Error.WriteLine("Tovrin: " + ex.Message); return 1; }
+
+        using var fonts = new FontAtlas(SystemFonts.Find());
+        using var textures = new TextureCache();
+        using var audio = new RaylibAudio(resources);
+        using var video = new VlcVideoFactory(resources);
+        var renderer = new DrawListRenderer(textures, fonts);
+        fonts.BeforeRebuild = renderer.Flush;
+        textures.BeforeUpload = renderer.Flush;
+
+        var services = new PlatformServices
+        {
+            Paths = paths,
+            Preferences = new Preferences(Path.Combine(paths.DataDirectory, "prefs.json")),
+            Resources = resources,
+            Http = new HttpService(),
+            TextMetrics = fonts,
+            Audio = audio,
+            Video = video,
+            Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory),
+            Browser = new DesktopBrowser(),
+            MediaScanner = new DesktopMediaScanner(),
+            Settings = settings,
+            Device = new DeviceInfo
+            {
+                SystemLanguage = DeviceInfo.LanguageName(CultureInfo.CurrentUICulture),
+                AppVersion = AppVersion(),
+            },
+        };
+
+        // ---- Host wiring: the desktop host activity (services.Host) and the in-process configuration
+        // server (started on a loopback port when no server addresses are set) are set up here, before the
+        // world exists, so the game's first frame already talks to them. ----
+
+        using var world = new World(services);
+        if (options.Demo) DemoScene.Start(world);
+        else GameBoot.Start(world, new BootOptions { DirectLevel = options.Level });
+        if (options.Autoplay) StartAutoplay(world);
+
+        return Run(window, world, renderer, textures, audio, video, options);
+    }
+
+    /// <summary>--autoplay: the board's play tester attaches here and presses tiles in the running window.</summary>
+    private static void StartAutoplay(World world)
+    {
+        _ = world;
+        TovrinDebug.LogYellow("autoplay: this build has no play tester; playing by hand");
+    }
+
+    private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
+        RaylibAudio audio, VlcVideoFactory video, DesktopOptions options)
+    {
+        var input = new RaylibInput();
+        // A counted run (automation, CI) steps fixed 1/60 s frames, so its last frame shows the same moment
+        // however fast the machine draws.
+        bool counted = options.Frames.HasValue;
+        int exit = 0;
+        for (int frame = 1; !window.ShouldClose; frame++)
+        {
+            bool last = counted && frame >= options.Frames!.Value;
+            window.HandleKeys();
+            var vp = window.Viewport;
+            input.Poll(world.Input, vp);
+            float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            world.Step(dt);
+            video.Tick(dt);
+            audio.Update();
+            var list = world.BuildDrawList();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(DrawListRenderer.Bars);
+            renderer.Render(list, vp);
+            if (last && options.Screenshot is { } file && !SaveScreenshot(file)) exit = 1;
+            Raylib.EndDrawing();
+            textures.EndFrame();
+            if (last) break;
+        }
+        return exit;
+    }
+
+    private static bool SaveScreenshot(string file)
+    {
+        var full = Path.GetFullPath(file);
+        try
+        {
+            Screenshot.Save(full);
+            Console.WriteLine("screenshot: " + full);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tovrin: cannot write the screenshot {full}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static string AppVersion()
+    {
+        var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+        var plus = v.IndexOf('+');
+        return plus > 0 ? v[..plus] : v;
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop;
+
+/// <summary>One glyph to draw: the atlas texture, the source rectangle in atlas pixels and the destination
+/// rectangle relative to the text's top-left corner, in the units of the text.</summary>
+public readonly record struct GlyphQuad(uint TextureId, int AtlasWidth, int AtlasHeight, Rectangle Source, Vector2 Offset, Vector2 Size);
+
+/// <summary>
+/// The text font: system faces rasterised by raylib, packed into atlases that hold exactly the characters the
+/// game has used so far; a new character rebuilds the atlas of the face that has it. Each character is drawn
+/// with the first face that covers it, all faces scaled to one em size and set on one baseline; raylib's
+/// built-in font stands in when there is no system font. Also the engine's text metrics, so that layout
+/// measures exactly what is drawn.
+/// </summary>
+public sealed class FontAtlas : ITextMetrics, IDisposable
+{
+    /// <summary>Size in pixels the glyphs are rasterised at (the main face's line box); drawing scales from it with bilinear filtering.</summary>
+    public const int BaseSize = 64;
+    /// <summary>Line height as a multiple of the font size (the glyph box is centred in it).</summary>
+    public const float LineFactor = 1.2f;
+    // Room around each glyph, so the smaller mipmap levels do not mix neighbours.
+    private const int Padding = 8;
+    private const int AtlasWidth = 2048;
+
+    private sealed class Face(FontFile? file)
+    {
+        public readonly FontFile? File = file;
+        public readonly SortedSet<int> Codepoints = new();
+        public uint TextureId;
+        public int Width, Height;
+        public bool Owned;
+    }
+
+    /// <summary>A glyph of a face: atlas rectangle, and placement and advance in units of <see cref="BaseSize"/>.</summary>
+    private readonly record struct Glyph(Face Face, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
+
+    private readonly List<Face> faces;
+    private readonly Dictionary<int, Glyph> glyphs = new();
+    /// <summary>Characters no face has, drawn as this stand-in (looked up each time: atlases move glyphs).</summary>
+    private readonly Dictionary<int, int> substitutes = new();
+    private readonly HashSet<int> pending = new();
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private readonly object gate = new();
+    private readonly float emPixels, baseline;
+    private Face? builtin;
+
+    /// <summary>Called before an atlas texture is replaced, so queued geometry using it is drawn first.</summary>
+    public Action? BeforeRebuild { get; set; }
+
+    public FontAtlas(IEnumerable<FontFile> files)
+    {
+        faces = files.Select(f => new Face(f)).ToList();
+        var main = faces.FirstOrDefault()?.File;
+        emPixels = main == null ? BaseSize : BaseSize / (main.Ascent - main.Descent);
+        baseline = main == null ? BaseSize * 0.8f : main.Ascent * emPixels;
+        var initial = new StringBuilder();
+        for (int c = 32; c < 127; c++) initial.Append((char)c);
+        initial.Append("©®°±·×÷–—‘’“”…€•√✓←→↑↓★☆♥");
+        Ensure(initial.ToString());
+    }
+
+    public float MeasureWidth(string text, float fontSize)
+    {
+        lock (gate)
+        {
+            Ensure(text);
+            float w = 0;
+            foreach (var r in text.EnumerateRunes())
+                w += TryGlyph(Map(r.Value), out var g) ? g.Advance : BaseSize * (r.Value >= 0x2E80 ? 1f : 0.55f);
+            return w * fontSize / BaseSize;
+        }
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineFactor;
+
+    /// <summary>The glyphs of one line of text at <paramref name="fontSize"/>, left to right.</summary>
+    public void Layout(string text, float fontSize, List<GlyphQuad> output)
+    {
+        lock (gate) LayoutLocked(text, fontSize, output);
+    }
+
+    private void LayoutLocked(string text, float fontSize, List<GlyphQuad> output)
+    {
+        Ensure(text);
+        float s = fontSize / BaseSize;
+        float x = 0, top = (LineFactor - 1) / 2 * fontSize;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (!TryGlyph(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
+            if (g.Source.Width > 0 && g.Source.Height > 0 && g.Face.TextureId != 0)
+                output.Add(new GlyphQuad(g.Face.TextureId, g.Face.Width, g.Face.Height, g.Source, new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s), g.Size * s));
+            x += g.Advance * s;
+        }
+    }
+
+    private bool TryGlyph(int cp, out Glyph g) =>
+        glyphs.TryGetValue(cp, out g) || (substitutes.TryGetValue(cp, out var sub) && glyphs.TryGetValue(sub, out g));
+
+    /// <summary>Tabs and other controls are drawn as spaces.</summary>
+    private static int Map(int cp) => cp < 32 ? ' ' : cp;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, rebuilding atlases as needed.
+    /// Rasterising needs the window's graphics context, which lives on the main thread; elsewhere widths of
+    /// new characters are estimated until the main thread meets them.</summary>
+    private void Ensure(string text)
+    {
+        if (Environment.CurrentManagedThreadId != mainThread) return;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int cp = Map(r.Value);
+            if (!glyphs.ContainsKey(cp) && !substitutes.ContainsKey(cp)) pending.Add(cp);
+        }
+        if (pending.Count == 0) return;
+        var rebuild = new HashSet<Face>();
+        var unresolved = new List<int>();
+        foreach (var cp in pending)
+        {
+            var face = faces.FirstOrDefault(f => f.File!.Covers(cp))
+                ?? faces.FirstOrDefault(f => f.File!.Covers(0xFFFD)) ?? faces.FirstOrDefault(f => f.File!.Covers('?'));
+            if (face == null) { unresolved.Add(cp); continue; }
+            if (face.Codepoints.Add(face.File!.Covers(cp) ? cp : face.File.Covers(0xFFFD) ? 0xFFFD : '?')) rebuild.Add(face);
+        }
+        if (rebuild.Count > 0) BeforeRebuild?.Invoke();
+        foreach (var face in rebuild) Build(face);
+        // Characters no face has are drawn as the replacement character of the face that stood in.
+        foreach (var cp in pending)
+        {
+            if (glyphs.ContainsKey(cp)) continue;
+            if (glyphs.ContainsKey(0xFFFD)) substitutes[cp] = 0xFFFD;
+            else if (glyphs.ContainsKey('?')) substitutes[cp] = '?';
+            else unresolved.Add(cp);
+        }
+        pending.Clear();
+        foreach (var cp in unresolved.Distinct()) AddBuiltin(cp);
+    }
+
+    /// <summary>Rasterises a face's characters and packs them into a fresh atlas texture (shelf packing).</summary>
+    private unsafe void Build(Face face)
+    {
+        var file = face.File!;
+        var cps = face.Codepoints.ToArray();
+        float heightEm = file.Ascent - file.Descent;
+        int pixelSize = Math.Max(8, (int)MathF.Round(emPixels * heightEm));
+        // Units of BaseSize per rasterised pixel, and the shift that puts this face's baseline on the main one.
+        float k = emPixels * heightEm / pixelSize;
+        float shift = baseline - file.Ascent * emPixels;
+        GlyphInfo* info;
+        fixed (byte* data = file.Data)
+        fixed (int* cp = cps)
+            info = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
+        if (info == null)
+        {
+            TovrinDebug.LogRed($"font {file.Path} could not be rasterised; its characters use the built-in font");
+            faces.Remove(face);
+            foreach (var c in cps) AddBuiltin(c);
+            return;
+        }
+        try
+        {
+            // Shelf packing: glyphs left to right in rows as tall as the row's tallest glyph.
+            var places = new (int X, int Y)[cps.Length];
+            int x = Padding, y = Padding, row = 0;
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var img = info[i].Image;
+                if (x + img.Width + Padding > AtlasWidth) { x = Padding; y += row + 2 * Padding; row = 0; }
+                places[i] = (x, y);
+                x += img.Width + 2 * Padding;
+                row = Math.Max(row, img.Height);
+            }
+            int width = AtlasWidth, height = Math.Max(1, y + row + Padding);
+            if (y == Padding) width = Math.Max(1, x);
+            var rgba = new byte[width * height * 4];
+            var inked = new bool[cps.Length];
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var img = info[i].Image;
+                if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+                var src = (byte*)img.Data;
+                inked[i] = new ReadOnlySpan<byte>(src, img.Width * img.Height).ContainsAnyExcept((byte)0);
+                for (int gy = 0; gy < img.Height; gy++)
+                    for (int gx = 0; gx < img.Width; gx++)
+                    {
+                        int o = ((places[i].Y + gy) * width + places[i].X + gx) * 4;
+                        // White glyphs with premultiplied alpha, like every texture the renderer draws.
+                        rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = src[gy * img.Width + gx];
+                    }
+            }
+            if (face.Owned) Rlgl.UnloadTexture(face.TextureId);
+            fixed (byte* p = rgba) face.TextureId = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            face.Width = width; face.Height = height; face.Owned = true;
+            var tex = new Texture2D { Id = face.TextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Mipmaps keep small text smooth: the glyphs are rasterised large and drawn at any size.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = info[i];
+                var img = g.Image;
+                // One pixel of the atlas's empty border on each side keeps bilinear edges soft.
+                var source = new Rectangle(places[i].X - 1, places[i].Y - 1, img.Width + 2, img.Height + 2);
+                float adv = g.AdvanceX != 0 ? g.AdvanceX : img.Width + g.OffsetX;
+                // Blank glyphs (spaces) only advance.
+                glyphs[cps[i]] = new Glyph(face, inked[i] ? source : default,
+                    new Vector2((g.OffsetX - 1) * k, (g.OffsetY - 1) * k + shift), new Vector2(img.Width + 2, img.Height + 2) * k, adv * k);
+            }
+        }
+        finally { Raylib.UnloadFontData(info, cps.Length); }
+    }
+
+    /// <summary>raylib's built-in font (ASCII only): the last resort when no system face can draw a character.</summary>
+    private unsafe void AddBuiltin(int cp)
+    {
+        var font = Raylib.GetFontDefault();
+        if (font.Glyphs == null || font.GlyphCount == 0) return;
+        builtin ??= new Face(null) { TextureId = font.Texture.Id, Width = font.Texture.Width, Height = font.Texture.Height };
+        int index = -1, fallback = -1;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value == cp) index = i;
+            if (font.Glyphs[i].Value == '?') fallback = i;
+        }
+        if (index < 0) index = fallback;
+        if (index < 0) return;
+        var g = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float k = (float)BaseSize / font.BaseSize;
+        // The built-in font has no advances; raylib spaces its glyphs by a tenth of the size.
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX + font.BaseSize / 10f;
+        glyphs[cp] = new Glyph(builtin, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in faces) if (f.Owned) { Rlgl.UnloadTexture(f.TextureId); f.Owned = false; }
+        glyphs.Clear();
+    }
+}

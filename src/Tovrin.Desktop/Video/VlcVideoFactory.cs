@@ -1,0 +1,85 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using LibVLCSharp.Shared;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// Video players on the system's libvlc. When libvlc cannot be loaded the game still runs: <see cref="Available"/>
+/// is false (the game shows pictures instead) and players stand in with a plain frame that ends after a moment,
+/// so nothing waits forever for a video.
+/// </summary>
+public sealed class VlcVideoFactory : IVideoFactory, IDisposable
+{
+    private readonly LibVLC? vlc;
+    private readonly BuiltinResources resources;
+    private readonly List<WeakReference<IVideoPlayer>> players = new();
+
+    public bool Available => vlc != null;
+
+    public VlcVideoFactory(BuiltinResources resources)
+    {
+        this.resources = resources;
+        try
+        {
+            ResolveSystemLibVlc();
+            Core.Initialize();
+            vlc = new LibVLC("--quiet", "--no-video-title-show", "--no-stats", "--no-osd");
+            TovrinDebug.Log("video: libvlc " + vlc.Version);
+        }
+        catch (Exception ex) when (ex is VLCException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException or InvalidOperationException)
+        {
+            vlc = null;
+            TovrinDebug.LogYellow("video: libvlc is not available (install libvlc5 and vlc-plugin-base); videos are not shown: " + ex.Message);
+        }
+    }
+
+    private static int resolverSet;
+
+    /// <summary>Distributions ship libvlc with its version in the name only (libvlc.so.5, without the
+    /// development link libvlc.so); point the binding's library names at those files.</summary>
+    private static void ResolveSystemLibVlc()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref resolverSet, 1) == 1) return;
+        NativeLibrary.SetDllImportResolver(typeof(Core).Assembly, (name, assembly, path) =>
+        {
+            string[] candidates = name switch
+            {
+                "libvlc" => ["libvlc.so.5", "libvlc.so"],
+                "libvlccore" => ["libvlccore.so.9", "libvlccore.so"],
+                _ => [],
+            };
+            foreach (var c in candidates)
+                if (NativeLibrary.TryLoad(c, assembly, path, out var handle)) return handle;
+            return IntPtr.Zero;
+        });
+    }
+
+    public IVideoPlayer Create()
+    {
+        IVideoPlayer p = vlc != null ? new VlcVideoPlayer(vlc, resources) : new HeadlessVideoPlayer();
+        lock (players)
+        {
+            players.RemoveAll(w => !w.TryGetTarget(out _));
+            players.Add(new WeakReference<IVideoPlayer>(p));
+        }
+        return p;
+    }
+
+    /// <summary>Uploads new frames and raises the players' events; once per frame on the main thread.</summary>
+    public void Tick(float dt)
+    {
+        IVideoPlayer[] live;
+        lock (players) live = players.Select(w => w.TryGetTarget(out var p) ? p : null).OfType<IVideoPlayer>().ToArray();
+        foreach (var p in live) p.Tick(dt);
+    }
+
+    public void Dispose()
+    {
+        IVideoPlayer[] live;
+        lock (players) { live = players.Select(w => w.TryGetTarget(out var p) ? p : null).OfType<IVideoPlayer>().ToArray(); players.Clear(); }
+        foreach (var p in live) p.Dispose();
+        vlc?.Dispose();
+    }
+}

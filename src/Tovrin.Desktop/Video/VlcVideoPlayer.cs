@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using LibVLCSharp.Shared;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// Plays a built-in clip ("Video/x") or a local file with libvlc, decoding into memory. libvlc hands each frame
+/// over on its own thread in BGRA order; it is converted to RGBA there under a lock, and the main thread's
+/// <see cref="Tick"/> copies the newest frame into <see cref="Output"/> and raises the events. libvlc has no
+/// speed 0: the player pauses on the first frame it shows instead (also when only preparing).
+/// </summary>
+public sealed class VlcVideoPlayer : IVideoPlayer
+{
+    private readonly BuiltinResources resources;
+    private readonly MediaPlayer player;
+    private readonly object gate = new();
+    // Kept as fields: libvlc calls these delegates from native code for the player's whole life.
+    private readonly MediaPlayer.LibVLCVideoFormatCb formatCb;
+    private readonly MediaPlayer.LibVLCVideoCleanupCb cleanupCb;
+    private readonly MediaPlayer.LibVLCVideoLockCb lockCb;
+    private readonly MediaPlayer.LibVLCVideoDisplayCb displayCb;
+    private readonly LibVLC vlc;
+    private Media? media;
+
+    // Shared with libvlc's thread, under gate.
+    private IntPtr buffer;
+    private int bufferWidth, bufferHeight;
+    private byte[] frame = [];
+    private int frameWidth, frameHeight;
+    private bool frameReady, gotFrame;
+    private volatile bool ended, failed;
+
+    // Main thread.
+    private float speed = 1;
+    private bool prepared, playing, pausedOnHold, raisePrepared;
+    // Read on libvlc's thread: while set, only the first frame after opening is kept.
+    private volatile bool hold;
+
+    public VlcVideoPlayer(LibVLC vlc, BuiltinResources resources)
+    {
+        this.vlc = vlc;
+        this.resources = resources;
+        player = new MediaPlayer(vlc);
+        formatCb = OnFormat;
+        cleanupCb = OnCleanup;
+        lockCb = OnLock;
+        displayCb = OnDisplay;
+        player.SetVideoFormatCallbacks(formatCb, cleanupCb);
+        player.SetVideoCallbacks(lockCb, null, displayCb);
+        player.EndReached += (_, _) => ended = true;
+        player.EncounteredError += (_, _) => failed = true;
+    }
+
+    public string? Source { get; private set; }
+    public bool IsPrepared => prepared;
+    public bool IsPlaying => playing;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public Texture? Output { get; set; }
+    public event Action<IVideoPlayer>? Prepared;
+    public event Action<IVideoPlayer>? EndReached;
+
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            speed = Math.Max(0, value);
+            if (speed <= 0) { hold = true; return; }
+            if (pausedOnHold || hold) { hold = false; if (pausedOnHold && playing) player.SetPause(false); pausedOnHold = false; }
+            player.SetRate(speed);
+        }
+    }
+
+    public void Play(string source)
+    {
+        if (source == Source && prepared && !ended)
+        {
+            playing = true;
+            if (speed > 0) { hold = false; if (pausedOnHold) player.SetPause(false); pausedOnHold = false; player.SetRate(speed); }
+            return;
+        }
+        Open(source, holdFirst: speed <= 0);
+        playing = true;
+    }
+
+    public void Prepare(string source)
+    {
+        Open(source, holdFirst: true);
+        playing = false;
+    }
+
+    private void Open(string source, bool holdFirst)
+    {
+        StopPlayer();
+        Source = source;
+        var file = File.Exists(source) && Path.IsPathRooted(source) ? source : resources.ResolveFile(source);
+        if (file == null)
+        {
+            TovrinDebug.LogRed("video not found: " + source);
+            return;
+        }
+        hold = holdFirst;
+        media = new Media(vlc, file, FromType.FromPath);
+        player.Media = media;
+        if (speed > 0) player.SetRate(speed);
+        if (!player.Play()) TovrinDebug.LogRed("video cannot be played: " + source);
+    }
+
+    public void Stop()
+    {
+        StopPlayer();
+        playing = false;
+    }
+
+    private void StopPlayer()
+    {
+        if (player.Media != null) player.Stop();
+        media?.Dispose();
+        media = null;
+        prepared = false; raisePrepared = false; pausedOnHold = false; ended = false; failed = false;
+        lock (gate) { frameReady = false; gotFrame = false; }
+    }
+
+    public void Tick(float dt)
+    {
+        if (failed)
+        {
+            failed = false;
+            playing = false;
+            TovrinDebug.LogRed("video playback failed: " + Source);
+        }
+        lock (gate)
+        {
+            if (frameReady)
+            {
+                frameReady = false;
+                Width = frameWidth; Height = frameHeight;
+                Output ??= new Texture(frameWidth, frameHeight, null, "video");
+                Output.Update(frameWidth, frameHeight, frame.AsSpan(0, frameWidth * frameHeight * 4));
+                if (!prepared) { prepared = true; raisePrepared = true; }
+            }
+        }
+        if (prepared && hold && !pausedOnHold && !ended)
+        {
+            player.SetPause(true);
+            pausedOnHold = true;
+        }
+        if (raisePrepared) { raisePrepared = false; Prepared?.Invoke(this); }
+        if (ended && playing)
+        {
+            playing = false;
+            EndReached?.Invoke(this);
+        }
+    }
+
+    // ---- libvlc's thread ----
+
+    private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    {
+        Marshal.Copy("RV32"u8.ToArray(), 0, chroma, 4);
+        pitches = width * 4;
+        lines = height;
+        lock (gate)
+        {
+            if (buffer != IntPtr.Zero) Marshal.FreeHGlobal(buffer);
+            bufferWidth = (int)width; bufferHeight = (int)height;
+            buffer = Marshal.AllocHGlobal(bufferWidth * bufferHeight * 4);
+        }
+        return 1;
+    }
+
+    private void OnCleanup(ref IntPtr opaque)
+    {
+        lock (gate)
+        {
+            if (buffer != IntPtr.Zero) Marshal.FreeHGlobal(buffer);
+            buffer = IntPtr.Zero;
+        }
+    }
+
+    private IntPtr OnLock(IntPtr opaque, IntPtr planes)
+    {
+        Marshal.WriteIntPtr(planes, buffer);
+        return IntPtr.Zero;
+    }
+
+    private unsafe void OnDisplay(IntPtr opaque, IntPtr picture)
+    {
+        lock (gate)
+        {
+            if (buffer == IntPtr.Zero || (hold && gotFrame)) return;
+            int n = bufferWidth * bufferHeight;
+            if (frame.Length < n * 4) frame = new byte[n * 4];
+            var src = new ReadOnlySpan<uint>((void*)buffer, n);
+            var dst = MemoryMarshal.Cast<byte, uint>(frame.AsSpan(0, n * 4));
+            // B,G,R,x in memory → R,G,B,A (opaque).
+            for (int i = 0; i < n; i++)
+            {
+                uint x = src[i];
+                dst[i] = 0xFF000000u | ((x & 0xFF) << 16) | (x & 0xFF00) | ((x >> 16) & 0xFF);
+            }
+            frameWidth = bufferWidth; frameHeight = bufferHeight;
+            frameReady = true;
+            gotFrame = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        StopPlayer();
+        player.Dispose();
+        lock (gate)
+        {
+            if (buffer != IntPtr.Zero) Marshal.FreeHGlobal(buffer);
+            buffer = IntPtr.Zero;
+        }
+    }
+}

@@ -63,16 +63,28 @@ public static class Program
             },
         };
 
-        // ---- Host wiring: the desktop host activity (services.Host) and the in-process configuration
-        // server (started on a loopback port when no server addresses are set) are set up here, before the
-        // world exists, so the game's first frame already talks to them. ----
+        // The configuration, content and time server runs in-process on a loopback port when no server
+        // addresses are configured, so one command gives the whole game; the desktop plays the host activity.
+        var localServer = LocalServices.StartIfUnconfiguredAsync(settings).GetAwaiter().GetResult();
+        using var hostActivity = new DesktopHostActivity(services);
+        services.Host = hostActivity;
 
-        using var world = new World(services);
-        if (options.Demo) DemoScene.Start(world);
-        else GameBoot.Start(world, new BootOptions { DirectLevel = options.Level });
-        if (options.Autoplay) StartAutoplay(world);
-
-        return Run(window, world, renderer, textures, audio, video, options);
+        try
+        {
+            using var world = new World(services);
+            if (options.Demo) DemoScene.Start(world);
+            else
+            {
+                GameBoot.Start(world, new BootOptions { DirectLevel = options.Level });
+                DesktopHostActivity.SendStartupMessage(world);
+            }
+            if (options.Autoplay) StartAutoplay(world);
+            return Run(window, world, renderer, textures, audio, video, options);
+        }
+        finally
+        {
+            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>--autoplay: the board's play tester attaches here and presses tiles in the running window.</summary>

@@ -18,8 +18,14 @@ public class UITovrinMr : Behaviour
         if (Instance == null || Instance.IsDestroyed) Instance = this;
     }
 
-    public void ShowPanel(string name, object? data = null, bool needcurr = false) =>
-        GameDebug.LogYellow("panel \"" + name + "\" is not available yet");
+    /// <summary>Raised with the name and data of every panel asked for.</summary>
+    public event Action<string, object?>? PanelShown;
+
+    public void ShowPanel(string name, object? data = null, bool needcurr = false)
+    {
+        GameDebug.LogYellow("ShowPanel " + name + ": this panel is not available yet");
+        PanelShown?.Invoke(name, data);
+    }
 
     /// <summary>A short message that floats up over everything and fades.</summary>
     public void ShowTips(string text)

@@ -129,13 +129,15 @@ public static class GameScene
     public static void BuildTest(Node root)
     {
         var gm = BuildBoard(root, true);
+        // Nothing flies or bursts in test mode: the row keeps its slot order but needs no layout or effects.
         var row = new Node("row", root).SetRect(0, -560, 962, SlotSizeRow);
-        row.AddComponent(new HorizontalLayout { Spacing = 11, ChildAlignment = TextAnchor.MiddleCenter });
         var slot = BoardTemplates.Slot();
         for (int i = 0; i < SlotCount; i++)
         {
             var s = slot.Instantiate<TovrinStagingGrid>(row);
             s.Node.Name = "Slot" + (i + 1);
+            s.particle?.Node.Destroy();
+            s.particle = null;
             gm.stagingObjs.Add(s);
         }
         new Node("TestManager", root).AddComponent<TestManager>();

@@ -83,9 +83,9 @@ public static class BoardTemplates
             for (int k = 0; k < 2; k++)
             {
                 var item = new Node("item" + (row * 2 + k + 1), line).SetRect(k == 0 ? -82 : 82, 0, 160, 72);
-                var icon = new Node("icon", item).SetRect(-42, 0, 40, 40).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
-                var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 22, Color = Color.White });
-                var num = new Node("num", item).SetRect(28, 0, 90, 60).AddComponent(new Text { FontSize = 40, Color = Color.FromHex("#5b3a1a"), Alignment = TextAnchor.MiddleLeft });
+                var icon = new Node("icon", item).SetRect(-40, 0, 32, 32).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+                var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 18, Color = Color.White });
+                var num = new Node("num", item).SetRect(32, 0, 90, 60).AddComponent(new Text { FontSize = 36, Color = Color.FromHex("#5b3a1a"), Alignment = TextAnchor.MiddleLeft });
                 var finish = new Node("finish", item).SetRect(0, -32, 150, 6).AddComponent(new Image { Color = Color.FromHex("#3cb371"), Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false });
                 var pi = item.AddComponent(new PurchaseItem { icon = icon, num_text = num, finish = finish, label = label });
                 items.Add(pi);

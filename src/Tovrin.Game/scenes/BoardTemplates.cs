@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>Templates of the board's objects: tile, stack container, storey, staging slot and order holder.</summary>
+public static class BoardTemplates
+{
+    /// <summary>Size of the tile template; the board's placement unit is half its width (65).</summary>
+    public const float TileSize = 130;
+    public const float SlotSize = 128;
+
+    public static Texture FaceTexture => Platform.Resources.LoadTexture("Tiles/face") ?? TileArt.Face();
+    public static Texture ShadowTexture => Platform.Resources.LoadTexture("Tiles/shadow") ?? TileArt.Shadow();
+
+    /// <summary>The kind table: every kind with its picture, or none (the tile then draws its numbered fallback).</summary>
+    public static List<GridData> KindTable()
+    {
+        var list = new List<GridData>();
+        foreach (GridType kind in Enum.GetValues<GridType>())
+            list.Add(new GridData { gridType = kind, icon = Platform.Resources.LoadTexture("Tiles/tile_" + (int)kind) });
+        return list;
+    }
+
+    public static Template Tile() => new("Grid", parent =>
+    {
+        var root = new Node("Grid", parent).SetRect(0, 0, TileSize, TileSize);
+        var shadow = new Node("shadow", root).SetRect(6, -10, TileSize, TileSize);
+        shadow.AddComponent(new Image { Sprite = ShadowTexture, RaycastTarget = false });
+        var fram = new Node("fram", root).Stretch().AddComponent(new Image { Sprite = FaceTexture });
+        var icon = new Node("icon", root).SetRect(0, 6, 96, 96).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 46, Color = Color.White });
+        var random = new Node("randomobj", root).SetRect(44, 46, 40, 40);
+        random.AddComponent(new Image { Sprite = TileArt.Circle("random-badge", 40, Color.FromHex("#ffb400"), Color.White, 3), RaycastTarget = false });
+        new Node("mark", random).Stretch().AddComponent(new Text { Content = "?", FontSize = 28, Color = Color.FromHex("#5a3b00") });
+        random.SetActive(false);
+        var g = root.AddComponent(new GridUI { fram = fram, icon = icon, label = label, shadow = shadow, randomobj = random });
+        g.area = root;
+        return root;
+    });
+
+    public static Template Stack() => new("Superposition", parent => new Node("Superposition", parent).SetRect(0, 0, TileSize, TileSize));
+
+    public static Template Storey(Template tile, Template stack) => new("GridStorey", parent =>
+    {
+        var root = new Node("GridStorey", parent).SetRect(0, 0, 0, 0);
+        root.AddComponent(new TovrinGridStorey { gridPrefab = tile, superpositionGridPrefab = stack, gridPrefabWidth = TileSize });
+        return root;
+    });
+
+    public static Template Slot() => new("Slot", parent =>
+    {
+        var root = new Node("Slot", parent).SetRect(0, 0, SlotSize, SlotSize);
+        root.AddComponent(new Image { Sprite = TileArt.Rounded("slot-bg", 128, 128, 22, Color.FromHex("#0b1e2b").WithAlpha(0.55f), Color.FromHex("#5d8aa8").WithAlpha(0.6f), 3), RaycastTarget = false });
+        var face = new Node("face", root).SetRect(0, 0, 118, 118);
+        face.AddComponent(new Image { Sprite = FaceTexture, RaycastTarget = false });
+        var icon = new Node("icon", face).SetRect(0, 5, 88, 88).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 42, Color = Color.White });
+        var particle = new Node("particle", root).SetRect(0, 0, 10, 10).AddComponent(new ParticleBurst { Count = 18, ParticleSize = 20 });
+        root.AddComponent(new TovrinStagingGrid { icon = icon, face = face, label = label, particle = particle });
+        return root;
+    });
+
+    /// <summary>An order holder: a figure (waiting / satisfied) on a card with up to four kind lines, flying in from <paramref name="startX"/>.</summary>
+    public static Purchase Holder(Node parent, string name, Vector2 at, float startX)
+    {
+        var root = new Node(name, parent).SetRect(at.X, at.Y, 500, 170);
+        var startpos = new Node("startpos", parent).SetRect(startX, at.Y, 0, 0);
+        var fly = new Node("fly", root).SetRect(0, 0, 500, 170);
+        fly.AddComponent(new Image { Sprite = TileArt.Rounded("holder-card", 250, 85, 30, Color.FromHex("#fff6e3"), Color.FromHex("#e0a458"), 4), RaycastTarget = false });
+        var roles = new List<Node>();
+        foreach (var (role, colour, mark) in new[] { ("waiting", "#f2a93b", "?"), ("satisfied", "#3cb371", "OK") })
+        {
+            var r = new Node(role, fly).SetRect(-175, 0, 120, 120);
+            r.AddComponent(new Image { Sprite = TileArt.Circle("role-" + role, 120, Color.FromHex(colour), Color.White, 6), RaycastTarget = false });
+            new Node("mark", r).Stretch().AddComponent(new Text { Content = mark, FontSize = 48, Color = Color.White });
+            roles.Add(r);
+        }
+        var items = new List<PurchaseItem>();
+        for (int row = 0; row < 2; row++)
+        {
+            var line = new Node("line" + (row * 2 + 1) + (row * 2 + 2), fly).SetRect(70, row == 0 ? 38 : -38, 330, 76);
+            for (int k = 0; k < 2; k++)
+            {
+                var item = new Node("item" + (row * 2 + k + 1), line).SetRect(k == 0 ? -82 : 82, 0, 160, 72);
+                var icon = new Node("icon", item).SetRect(-42, 0, 40, 40).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+                var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 22, Color = Color.White });
+                var num = new Node("num", item).SetRect(28, 0, 90, 60).AddComponent(new Text { FontSize = 40, Color = Color.FromHex("#5b3a1a"), Alignment = TextAnchor.MiddleLeft });
+                var finish = new Node("finish", item).SetRect(0, -32, 150, 6).AddComponent(new Image { Color = Color.FromHex("#3cb371"), Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false });
+                var pi = item.AddComponent(new PurchaseItem { icon = icon, num_text = num, finish = finish, label = label });
+                items.Add(pi);
+                item.SetActive(false);
+            }
+        }
+        var p = root.AddComponent(new Purchase { roles = roles, fly = fly, startpos = startpos, purchaseItems = items });
+        root.SetActive(false);
+        return p;
+    }
+}

@@ -229,7 +229,7 @@ public class OutcomeAndPropTests
     public void BackButtonLeavesALevelWhoseStageIsFoundNowhere()
     {
         using var w = new BoardWorld();
-        w.Config.gameLevelDatas.Add(new GameLevelData { level = 1, gridLevelDatas = ["1_1"] });
+        w.Config.gameLevelDatas.Add(new GameLevelData { level = 1, gridLevelDatas = ["nowhere_1"] });
         w.Game.SetLevel(1);
         w.World.Scenes.LoadSceneNow(GameBoot.GameSceneName);
         w.Host.RunFrames(320);

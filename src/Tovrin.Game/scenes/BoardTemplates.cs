@@ -25,14 +25,21 @@ public static class BoardTemplates
     public static Template Tile() => new("Grid", parent =>
     {
         var root = new Node("Grid", parent).SetRect(0, 0, TileSize, TileSize);
-        var shadow = new Node("shadow", root).SetRect(6, -10, TileSize, TileSize);
-        shadow.AddComponent(new Image { Sprite = ShadowTexture, RaycastTarget = false });
-        var fram = new Node("fram", root).Stretch().AddComponent(new Image { Sprite = FaceTexture });
+        // The face picture is a little taller than wide (its lower rim is the tile's thickness): it keeps its
+        // proportions and its rim hangs below the tile's rectangle.
+        var face = FaceTexture;
+        float faceH = TileSize * face.Height / face.Width;
+        var shadowTex = ShadowTexture;
+        float shadowW = TileSize * shadowTex.Width / face.Width, shadowH = shadowW * shadowTex.Height / shadowTex.Width;
+        var shadow = new Node("shadow", root).SetRect(5, -(faceH - TileSize) / 2 - 8, shadowW, shadowH);
+        shadow.AddComponent(new Image { Sprite = shadowTex, RaycastTarget = false });
+        var fram = new Node("fram", root).SetRect(0, -(faceH - TileSize) / 2, TileSize, faceH).AddComponent(new Image { Sprite = face });
         var icon = new Node("icon", root).SetRect(0, 6, 96, 96).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 46, Color = Color.White });
         var random = new Node("randomobj", root).SetRect(44, 46, 40, 40);
-        random.AddComponent(new Image { Sprite = TileArt.Circle("random-badge", 40, Color.FromHex("#ffb400"), Color.White, 3), RaycastTarget = false });
-        new Node("mark", random).Stretch().AddComponent(new Text { Content = "?", FontSize = 28, Color = Color.FromHex("#5a3b00") });
+        var badge = Platform.Resources.LoadTexture("Tiles/random");
+        random.AddComponent(new Image { Sprite = badge ?? TileArt.Circle("random-badge", 40, Color.FromHex("#ffb400"), Color.White, 3), RaycastTarget = false });
+        if (badge == null) new Node("mark", random).Stretch().AddComponent(new Text { Content = "?", FontSize = 28, Color = Color.FromHex("#5a3b00") });
         random.SetActive(false);
         var g = root.AddComponent(new GridUI { fram = fram, icon = icon, label = label, shadow = shadow, randomobj = random });
         g.area = root;
@@ -51,9 +58,12 @@ public static class BoardTemplates
     public static Template Slot() => new("Slot", parent =>
     {
         var root = new Node("Slot", parent).SetRect(0, 0, SlotSize, SlotSize);
-        root.AddComponent(new Image { Sprite = TileArt.Rounded("slot-bg", 128, 128, 22, Color.FromHex("#0b1e2b").WithAlpha(0.55f), Color.FromHex("#5d8aa8").WithAlpha(0.6f), 3), RaycastTarget = false });
-        var face = new Node("face", root).SetRect(0, 0, 118, 118);
-        face.AddComponent(new Image { Sprite = FaceTexture, RaycastTarget = false });
+        var well = Platform.Resources.LoadTexture("Tiles/slot");
+        var wellNode = new Node("well", root).SetRect(0, 0, SlotSize, well == null ? SlotSize : SlotSize * well.Height / well.Width);
+        wellNode.AddComponent(new Image { Sprite = well ?? TileArt.Rounded("slot-bg", 128, 128, 22, Color.FromHex("#0b1e2b").WithAlpha(0.55f), Color.FromHex("#5d8aa8").WithAlpha(0.6f), 3), RaycastTarget = false });
+        var faceTex = FaceTexture;
+        var face = new Node("face", root).SetRect(0, 0, 118, 118f * faceTex.Height / faceTex.Width);
+        face.AddComponent(new Image { Sprite = faceTex, RaycastTarget = false });
         var icon = new Node("icon", face).SetRect(0, 5, 88, 88).AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 42, Color = Color.White });
         var particle = new Node("particle", root).SetRect(0, 0, 10, 10).AddComponent(new ParticleBurst { Count = 18, ParticleSize = 20 });

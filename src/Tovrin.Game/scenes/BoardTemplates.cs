@@ -79,11 +79,10 @@ public static class BoardTemplates
         var fly = new Node("fly", root).SetRect(0, 0, 500, 170);
         fly.AddComponent(new Image { Sprite = TileArt.Rounded("holder-card", 250, 85, 30, Color.FromHex("#fff6e3"), Color.FromHex("#e0a458"), 4), RaycastTarget = false });
         var roles = new List<Node>();
-        foreach (var (role, colour, mark) in new[] { ("waiting", "#f2a93b", "?"), ("satisfied", "#3cb371", "OK") })
+        foreach (var (role, satisfied) in new[] { ("waiting", false), ("satisfied", true) })
         {
             var r = new Node(role, fly).SetRect(-175, 0, 120, 120);
-            r.AddComponent(new Image { Sprite = TileArt.Circle("role-" + role, 120, Color.FromHex(colour), Color.White, 6), RaycastTarget = false });
-            new Node("mark", r).Stretch().AddComponent(new Text { Content = mark, FontSize = 48, Color = Color.White });
+            r.AddComponent(new Image { Sprite = TileArt.RoleFace(satisfied), RaycastTarget = false });
             roles.Add(r);
         }
         var items = new List<PurchaseItem>();

@@ -64,8 +64,7 @@ public static class GameScene
             m.AddComponent(new Image { Sprite = TileArt.Circle("marker", 58, Color.FromHex("#173447"), Color.FromHex("#ffc94a"), 4), RaycastTarget = false });
             new Node("num", m).Stretch().AddComponent(new Text { Content = (i + 1).ToString(), FontSize = 30, Color = Color.White });
             var done = new Node("finish", m).Stretch();
-            done.AddComponent(new Image { Sprite = TileArt.Circle("marker-done", 58, Color.FromHex("#3cb371"), Color.White, 4), RaycastTarget = false });
-            new Node("tick", done).Stretch().AddComponent(new Text { Content = "OK", FontSize = 24, Color = Color.White });
+            done.AddComponent(new Image { Sprite = TileArt.Tick(), RaycastTarget = false });
             done.SetActive(false);
             markers.Add(m);
         }
@@ -95,9 +94,9 @@ public static class GameScene
 
         // ---- prop buttons ----
         var props = new Node("Props", bottom).SetRect(0, -790, 1080, 170);
-        var (remove, removeText, removeAdd) = PropButton(props, "Remove", -330, "#e8734a", "x3", T("prop_remove", "Remove"));
-        var (undo, undoText, undoAdd) = PropButton(props, "Undo", 0, "#4a90e2", "<-", T("prop_undo", "Undo"));
-        var (refresh, refreshText, refreshAdd) = PropButton(props, "Refresh", 330, "#8e5bd6", "<>", T("prop_shuffle", "Shuffle"));
+        var (remove, removeText, removeAdd) = PropButton(props, "Remove", -330, "#e8734a", TileArt.RemoveIcon(), T("prop_remove", "Remove"));
+        var (undo, undoText, undoAdd) = PropButton(props, "Undo", 0, "#4a90e2", TileArt.UndoIcon(), T("prop_undo", "Undo"));
+        var (refresh, refreshText, refreshAdd) = PropButton(props, "Refresh", 330, "#8e5bd6", TileArt.ShuffleIcon(), T("prop_shuffle", "Shuffle"));
 
         tovrinUi.remove = remove; tovrinUi.undo = undo; tovrinUi.refresh = refresh; tovrinUi.backMain = back;
         tovrinUi.reomve_text = removeText; tovrinUi.undo_text = undoText; tovrinUi.refresh_text = refreshText;
@@ -151,13 +150,13 @@ public static class GameScene
         return n.AddComponent<Button>();
     }
 
-    private static (Button, Text, Node) PropButton(Node parent, string name, float x, string colour, string glyph, string caption)
+    private static (Button, Text, Node) PropButton(Node parent, string name, float x, string colour, Texture picture, string caption)
     {
         var n = new Node(name, parent).SetRect(x, 0, 270, 150);
         n.AddComponent(new Image { Sprite = TileArt.Rounded("prop-" + colour, 135, 75, 22, Color.FromHex(colour), Color.White.WithAlpha(0.9f), 3) });
         var icon = new Node("icon", n).SetRect(0, 22, 76, 76);
         icon.AddComponent(new Image { Sprite = TileArt.Circle("prop-icon", 76, Color.White.WithAlpha(0.25f), Color.White, 3), RaycastTarget = false });
-        new Node("glyph", icon).Stretch().AddComponent(new Text { Content = glyph, FontSize = 36, Color = Color.White });
+        new Node("picture", icon).SetRect(0, 0, 64, 64).AddComponent(new Image { Sprite = picture, RaycastTarget = false });
         new Node("caption", n).SetRect(0, -46, 250, 44).AddComponent(new Text { Content = caption, FontSize = 34, Color = Color.White });
         var badge = new Node("count", n).SetRect(118, 62, 60, 60);
         badge.AddComponent(new Image { Sprite = TileArt.Circle("badge-count", 60, Color.FromHex("#d63031"), Color.White, 4), RaycastTarget = false });

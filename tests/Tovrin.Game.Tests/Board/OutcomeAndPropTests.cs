@@ -24,6 +24,8 @@ public class OutcomeAndPropTests
             foreach (var t in gm.nowGrids.ToList()) w.PickAndLand(t);
             Assert.Equal(stage, w.Events("level_success").Length);
             Assert.Contains("\"stateid\":\"7_" + stage + "\"", w.Events("level_success")[stage - 1]);
+            // No media are loaded: the bar jumps to the stages done and the next stage follows at once.
+            Assert.Equal(stage / 3f, TovrinUIManager.Instance!.statebar!.FillAmount, 3);
         }
         Assert.Single(w.Events("level_allsuccess"));
         Assert.Equal(8, w.Game.gameData.level);
@@ -239,5 +241,26 @@ public class OutcomeAndPropTests
         w.Host.Press("TopUI/backMain");
         w.Host.Step();
         Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void DirectStartOpensTheGameSceneOnThatLevel()
+    {
+        // The boot reloads the built-in level list, so this plays the built-in level 6.
+        using var w = new BoardWorld();
+        var options = new BootOptions { DirectLevel = 6 };
+        try
+        {
+            GameBoot.Start(w.World, options);
+            Assert.Equal(GameBoot.GameSceneName, w.World.Scenes.ActiveScene);
+            Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
+            Assert.Equal(6, GridManager.Instance!.nowLevel);
+            Assert.Equal(6, w.Game.gameData.level);
+        }
+        finally
+        {
+            // The boot options are process-wide: leave them without a direct level for the other tests.
+            GameBoot.Start(w.World, new BootOptions());
+        }
     }
 }

@@ -490,7 +490,8 @@ public class GridManager : Behaviour
     public GridData? GetUnLike(GridType gridType)
     {
         bool other = false;
-        foreach (var t in gridTypeNums) if (t.gridType != (int)gridType) { other = true; break; }
+        foreach (var t in gridTypeNums)
+            if (t.gridType != (int)gridType && GetGridData((GridType)t.gridType) != null) { other = true; break; }
         if (!other) return GetGridData(gridType);
         while (true)
         {

@@ -69,7 +69,8 @@ public sealed class PlaySim
                 }
             }
             flights.RemoveAll(f => frame - f.Frame >= 2);
-            if (nowGrids.Count == 0 && flights.Count == 0) return true;
+            // Infinite stacks never run out: the board counts as cleared once only their tiles are left.
+            if (flights.Count == 0 && nowGrids.All(t => t.Infinite)) return true;
         }
         return false;
     }

@@ -40,6 +40,23 @@ public class BoardBuildTests
     }
 
     [Fact]
+    public void AStagePlayedAgainStartsFromTheCountsOfItsFirstPlay()
+    {
+        using var w = new BoardWorld();
+        var stage = L([K(GridType.Red, 3)], S(false, [], Row(7)), S(true, [K(GridType.Fish, 3)], Row(4, 4)));
+        w.AddLevel(2, stage);
+        var gm = w.Play(2);
+        Assert.Equal(9, stage.gridTypeNums[0].num);
+        Assert.Equal(6, stage.gridStoreyDatas[1].gridTypeNums[0].num);
+        gm.InitGame(2);
+        Assert.True(w.Host.RunUntil(() => gm.isBoardReady, 10));
+        Assert.Equal(9, stage.gridTypeNums[0].num);
+        Assert.Equal(6, stage.gridStoreyDatas[1].gridTypeNums[0].num);
+        Assert.Equal(11, gm.nowGrids.Count);
+        Assert.Equal(2, gm.createPos.Children.Count);
+    }
+
+    [Fact]
     public void SharedDemandIsAddedInSingleStepsWhenTheStageSaysRandom()
     {
         using var w = new BoardWorld();

@@ -76,6 +76,12 @@ public sealed class BoardWorld : IDisposable
 
     public List<GridType?> RowKinds() => Board.stagingGrids.Select(s => s.gridData?.gridType).ToList();
 
+    /// <summary>How often a panel was opened (read from the panel manager's log line).</summary>
+    public static int PanelsShown(string name) => LogSink.Recent().Count(l => l.Contains("ShowPanel " + name));
+
+    /// <summary>How often a floating tip with that text was shown (read from the panel manager's log line).</summary>
+    public static int TipsShown(string text) => LogSink.Recent().Count(l => l.Contains("tips: " + text));
+
     public string[] Events(string name) => LogSink.Recent().Where(l => l.Contains("[BIEvent]:" + name + " ")).ToArray();
 
     public void Dispose()

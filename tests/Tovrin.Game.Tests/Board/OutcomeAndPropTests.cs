@@ -29,7 +29,7 @@ public class OutcomeAndPropTests
         }
         Assert.Single(w.Events("level_allsuccess"));
         Assert.Equal(8, w.Game.gameData.level);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("ShowPanel LevelCompletePanel"));
+        Assert.Equal(1, PanelsShown("LevelCompletePanel"));
         var ui = TovrinUIManager.Instance!;
         Assert.Equal(4, ui.nowstate);
         Assert.All(ui.stateList, m => Assert.True(m.Find("finish")!.ActiveSelf));
@@ -89,7 +89,7 @@ public class OutcomeAndPropTests
         w.PickAndLand(t[4]);
         PressButton(w, "Remove");
         Assert.Single(gm.stagingGrids);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("ShowPanel PropPanel"));
+        Assert.Equal(1, PanelsShown("PropPanel"));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class OutcomeAndPropTests
         using var _ = w;
         PressButton(w, "Remove");
         PressButton(w, "Undo");
-        Assert.Equal(2, LogSink.Recent().Count(l => l.Contains("tips: unable to use now")));
+        Assert.Equal(2, TipsShown("unable to use now"));
         Assert.Equal(2, w.Game.gameData.removeProp);
         Assert.Equal(2, w.Game.gameData.undoProp);
 
@@ -142,7 +142,7 @@ public class OutcomeAndPropTests
         Assert.Contains("\"prop_name\":\"UndoProp\"", w.Events("prop_use").Single());
 
         PressButton(w, "Undo");
-        Assert.Contains(LogSink.Recent(), l => l.Contains("tips: unable to use now"));
+        Assert.Equal(1, TipsShown("unable to use now"));
         Assert.Equal(1, w.Game.gameData.undoProp);
 
         // Undoing a stack top hides the tile its pick had revealed.
@@ -171,7 +171,7 @@ public class OutcomeAndPropTests
         w.PickAndLand(t[3]);
         Assert.Empty(gm.stagingGrids);
         PressButton(w, "Undo");
-        Assert.Contains(LogSink.Recent(), l => l.Contains("tips: unable to use now"));
+        Assert.Equal(1, TipsShown("unable to use now"));
         Assert.Equal(1, w.Game.gameData.undoProp);
     }
 

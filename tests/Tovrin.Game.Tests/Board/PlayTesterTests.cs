@@ -126,4 +126,27 @@ public class PlayTesterTests
         w.Host.Key(Key.S);
         Assert.False(tester.isStart);
     }
+
+    private static List<(bool, int)> PlaySeeded(int seed)
+    {
+        using var w = new BoardWorld(seed);
+        var kinds = Enumerable.Range(1, 6).Select(k => K((GridType)k, 3)).ToArray();
+        w.AddLevel(2, L(kinds, S(false, [], Row(9)), S(false, [], Row(7, 1)), S(false, [], Row(5, 2))));
+        w.World.Scenes.LoadSceneNow("gametest");
+        var tester = TestManager.instance!;
+        var results = new List<(bool, int)>();
+        tester.RunFinished += (won, picks) => results.Add((won, picks));
+        tester.Restart(2, 8);
+        tester.isStart = true;
+        Assert.True(w.Host.RunUntil(() => tester.nowTestnum > 8, 5000));
+        return results;
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameRuns()
+    {
+        var first = PlaySeeded(11);
+        Assert.Equal(first, PlaySeeded(11));
+        Assert.Equal(8, first.Count);
+    }
 }

@@ -94,7 +94,7 @@ public class StagingRowTests
         w.PickAndLand(t[6]);
         Assert.True(gm.isGameOver);
         Assert.False(gm.freeRevive);
-        Assert.Single(LogSink.Recent(), l => l.Contains("ShowPanel CoinResurrectionPanel"));
+        Assert.Equal(1, PanelsShown("CoinResurrectionPanel"));
 
         // With the row full a press does nothing.
         t[7].OnPointerDown(null!);
@@ -106,7 +106,7 @@ public class StagingRowTests
         Assert.Equal(4, gm.stagingGrids.Count);
         for (int i = 7; i < 10; i++) w.PickAndLand(t[i]);
         Assert.True(gm.isGameOver);
-        Assert.Equal(2, LogSink.Recent().Count(l => l.Contains("ShowPanel CoinResurrectionPanel")));
+        Assert.Equal(2, PanelsShown("CoinResurrectionPanel"));
         Assert.False(gm.freeRevive);
     }
 

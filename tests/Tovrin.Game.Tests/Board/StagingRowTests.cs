@@ -237,6 +237,32 @@ public class StagingRowTests
     }
 
     [Fact]
+    public void TileWhoseSlotIsEmptiedInFlightIsDropped()
+    {
+        var kinds = new[] { A, B, C, GridType.Diamond, GridType.Flower, GridType.East, GridType.West, GridType.Two };
+        var (w, gm, t) = Board(9, kinds);
+        using var _ = w;
+        for (int i = 0; i < 5; i++) w.PickAndLand(t[i]);
+        w.Press(t[5]);
+        w.Press(t[6]);
+        // t[5] lands with t[6] still flying: the row is full.
+        Assert.True(w.Host.RunUntil(() => gm.isGameOver, 60));
+        var flyingSlot = gm.stagingGrids.Single(s => !s.isShow);
+        gm.RemoveGrids(new List<TovrinStagingGrid> { flyingSlot });
+        gm.ResGame(0);
+        w.Settle();
+        Assert.Equal(0, gm.movegridcount);
+        Assert.False(flyingSlot.isShow);
+        Assert.Null(flyingSlot.gridData);
+        Assert.Equal(6, gm.stagingGrids.Count);
+        Assert.DoesNotContain(gm.stagingGrids, s => s.gridData?.gridType == GridType.West);
+        // The row goes on: the free slot takes the next pick.
+        w.PickAndLand(t[7]);
+        Assert.Equal(7, gm.stagingGrids.Count);
+        Assert.All(gm.stagingGrids, s => Assert.True(s.isShow));
+    }
+
+    [Fact]
     public void ProgressBarMovesByTheStageShareOfEachTriple()
     {
         var (w, gm, t) = Board(6, A, A, A, B, B, B);

@@ -70,7 +70,7 @@ public class GridUI : Behaviour, IPointerDownHandler
         }
         else
         {
-            icon.Sprite = TileArt.FallbackIcon(kind);
+            icon.Sprite = BoardArt.FallbackIcon(kind);
             icon.Color = tint;
             if (label != null)
             {

@@ -10,8 +10,8 @@ public static class BoardTemplates
     public const float TileSize = 130;
     public const float SlotSize = 128;
 
-    public static Texture FaceTexture => Platform.Resources.LoadTexture("Tiles/face") ?? TileArt.Face();
-    public static Texture ShadowTexture => Platform.Resources.LoadTexture("Tiles/shadow") ?? TileArt.Shadow();
+    public static Texture FaceTexture => Platform.Resources.LoadTexture("Tiles/face") ?? BoardArt.Face();
+    public static Texture ShadowTexture => Platform.Resources.LoadTexture("Tiles/shadow") ?? BoardArt.Shadow();
 
     /// <summary>The kind table: every kind with its picture, or none (the tile then draws its numbered fallback).</summary>
     public static List<GridData> KindTable()
@@ -38,7 +38,7 @@ public static class BoardTemplates
         var label = new Node("label", icon.Node).Stretch().AddComponent(new Text { FontSize = 46, Color = Color.White });
         var random = new Node("randomobj", root).SetRect(44, 46, 40, 40);
         var badge = Platform.Resources.LoadTexture("Tiles/random");
-        random.AddComponent(new Image { Sprite = badge ?? TileArt.Circle("random-badge", 40, Color.FromHex("#ffb400"), Color.White, 3), RaycastTarget = false });
+        random.AddComponent(new Image { Sprite = badge ?? BoardArt.Circle("random-badge", 40, Color.FromHex("#ffb400"), Color.White, 3), RaycastTarget = false });
         if (badge == null) new Node("mark", random).Stretch().AddComponent(new Text { Content = "?", FontSize = 28, Color = Color.FromHex("#5a3b00") });
         random.SetActive(false);
         var g = root.AddComponent(new GridUI { fram = fram, icon = icon, label = label, shadow = shadow, randomobj = random });
@@ -60,7 +60,7 @@ public static class BoardTemplates
         var root = new Node("Slot", parent).SetRect(0, 0, SlotSize, SlotSize);
         var well = Platform.Resources.LoadTexture("Tiles/slot");
         var wellNode = new Node("well", root).SetRect(0, 0, SlotSize, well == null ? SlotSize : SlotSize * well.Height / well.Width);
-        wellNode.AddComponent(new Image { Sprite = well ?? TileArt.Rounded("slot-bg", 128, 128, 22, Color.FromHex("#0b1e2b").WithAlpha(0.55f), Color.FromHex("#5d8aa8").WithAlpha(0.6f), 3), RaycastTarget = false });
+        wellNode.AddComponent(new Image { Sprite = well ?? BoardArt.Rounded("slot-bg", 128, 128, 22, Color.FromHex("#0b1e2b").WithAlpha(0.55f), Color.FromHex("#5d8aa8").WithAlpha(0.6f), 3), RaycastTarget = false });
         var faceTex = FaceTexture;
         var face = new Node("face", root).SetRect(0, 0, 118, 118f * faceTex.Height / faceTex.Width);
         face.AddComponent(new Image { Sprite = faceTex, RaycastTarget = false });
@@ -77,12 +77,12 @@ public static class BoardTemplates
         var root = new Node(name, parent).SetRect(at.X, at.Y, 500, 170);
         var startpos = new Node("startpos", parent).SetRect(startX, at.Y, 0, 0);
         var fly = new Node("fly", root).SetRect(0, 0, 500, 170);
-        fly.AddComponent(new Image { Sprite = TileArt.Rounded("holder-card", 250, 85, 30, Color.FromHex("#fff6e3"), Color.FromHex("#e0a458"), 4), RaycastTarget = false });
+        fly.AddComponent(new Image { Sprite = BoardArt.Rounded("holder-card", 250, 85, 30, Color.FromHex("#fff6e3"), Color.FromHex("#e0a458"), 4), RaycastTarget = false });
         var roles = new List<Node>();
         foreach (var (role, satisfied) in new[] { ("waiting", false), ("satisfied", true) })
         {
             var r = new Node(role, fly).SetRect(-175, 0, 120, 120);
-            r.AddComponent(new Image { Sprite = TileArt.RoleFace(satisfied), RaycastTarget = false });
+            r.AddComponent(new Image { Sprite = BoardArt.RoleFace(satisfied), RaycastTarget = false });
             roles.Add(r);
         }
         var items = new List<PurchaseItem>();

@@ -6,7 +6,7 @@ namespace Tovrin.Game;
 /// Pictures of the board that are drawn in code: the fallback kind faces (a coloured square that the tile labels
 /// with the kind's number) used while a kind has no picture, and the plain shapes of the board's interface.
 /// </summary>
-public static class TileArt
+public static class BoardArt
 {
     private static readonly Dictionary<string, Texture> cache = new();
 

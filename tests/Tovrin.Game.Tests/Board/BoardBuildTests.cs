@@ -133,6 +133,24 @@ public class BoardBuildTests
     }
 
     [Fact]
+    public void PressesWaitForTheCoveringOfANewBoard()
+    {
+        using var w = new BoardWorld();
+        w.AddLevel(2, L([K(GridType.Red, 3)], S(false, [], P(0, 0), P(8, 0)), S(false, [], P(1, 1))));
+        w.Game.SetLevel(2);
+        w.World.Scenes.LoadSceneNow(GameBoot.GameSceneName);
+        w.Host.Step();
+        var gm = w.Board;
+        Assert.False(gm.isBoardReady);
+        var lower = gm.gridUIs[0].Single(g => g.gridUIData!.x == 0);
+        lower.OnPointerDown(null!);
+        w.Host.RunFrames(3);
+        Assert.True(gm.isBoardReady);
+        Assert.Empty(gm.stagingGrids);
+        Assert.True(lower.isCover);
+    }
+
+    [Fact]
     public void CoveredTilesAreGreyAndIgnorePresses()
     {
         using var w = new BoardWorld();

@@ -1,18 +1,22 @@
 namespace Tovrin.Tools;
 
-/// <summary>Benchmarks; the last line of each target is "&lt;figure&gt; &lt;number&gt;".</summary>
+/// <summary>Speed figures of one part of the game; each target prints its figures as "name value" lines, last.</summary>
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "bench engine | board — print speed figures";
+    public string Summary => "speed figures: bench engine | board";
 
     public int Run(string[] args)
     {
-        switch (args.FirstOrDefault())
+        var target = args.Length > 0 ? args[0] : "";
+        switch (target)
         {
-            case "engine": return EngineBench.Run(args[1..]);
+            case "engine":
+                return EngineBench.Run(args[1..]);
+            case "board":
+                return BoardBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: bench engine|board");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board");
                 return 2;
         }
     }

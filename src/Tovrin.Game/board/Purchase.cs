@@ -1,0 +1,67 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>An order holder: a figure that shows up to four kinds and the number of tiles of each on the board.</summary>
+public class Purchase : Behaviour
+{
+    /// <summary>The figure's pictures: waiting, satisfied.</summary>
+    public List<Node> roles = new();
+    public Node? fly;
+    public Node? startpos;
+    public List<PurchaseItem> purchaseItems = new();
+    public List<GridTypeNum> itemDatas1 = new();
+    public bool isOne;
+    private float? firstRowY;
+
+    /// <summary>Takes the order line unless the holder already has four; the count is rounded up to a multiple of 3.</summary>
+    public bool AddPurchaseItem(GridTypeNum gridTypeNum)
+    {
+        if (itemDatas1.Count > 3) return false;
+        int num = (gridTypeNum.num + 2) / 3 * 3;
+        itemDatas1.Add(new GridTypeNum { gridType = gridTypeNum.gridType, num = num });
+        return true;
+    }
+
+    public void Init()
+    {
+        if (itemDatas1.Count == 0)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        ShowRole(0);
+        if (itemDatas1.Count < 3 && purchaseItems.Count > 3) purchaseItems[3].Node.Parent?.SetActive(false);
+        else if (purchaseItems.Count > 3) purchaseItems[3].Node.Parent?.SetActive(true);
+        if (itemDatas1.Count == 1) isOne = true;
+        else if (itemDatas1.Count >= 3) isOne = false;
+        Node.SetActive(true);
+        // A single line, shown larger, sits in the middle of the card.
+        if (purchaseItems.Count > 0 && purchaseItems[0].Node.Parent is { } firstRow)
+        {
+            firstRowY ??= firstRow.AnchoredPosition.Y;
+            firstRow.AnchoredPosition = firstRow.AnchoredPosition with { Y = itemDatas1.Count == 1 ? 0 : firstRowY.Value };
+        }
+        var gm = GridManager.Instance;
+        for (int i = 0; i < itemDatas1.Count && i < purchaseItems.Count; i++)
+            purchaseItems[i].Init(gm?.GetGridData((GridType)itemDatas1[i].gridType), itemDatas1[i].num, isOne);
+        if (fly != null)
+        {
+            if (startpos != null) fly.Position = fly.Position with { X = startpos.Position.X };
+            fly.DoLocalMoveX(0, 2f);
+        }
+    }
+
+    public void Clear()
+    {
+        itemDatas1.Clear();
+        Node.SetActive(false);
+        ShowRole(0);
+        foreach (var item in purchaseItems) item.Reset();
+    }
+
+    private void ShowRole(int index)
+    {
+        for (int i = 0; i < roles.Count; i++) roles[i].SetActive(i == index);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tovrin.Game;
+
+public enum TutorialType { LevelTutorial = 0, LevelPlot = 1 }

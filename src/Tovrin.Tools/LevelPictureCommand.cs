@@ -43,7 +43,7 @@ public sealed class LevelPictureCommand : IToolCommand
                 return 1;
             }
             var stage = JsonSerializer.Deserialize<TovrinLevelData>(text)!;
-            var pic = Draw(stage, face, icons, badge, new Random(id.GetHashCode(StringComparison.Ordinal)));
+            var pic = Draw(stage, face, icons, badge, new Random(id.Aggregate(17, (h, c) => h * 31 + c)));
             var file = Path.Combine(outDir, $"stage_{id}.png");
             File.WriteAllBytes(file, pic.ToPng());
             Console.WriteLine($"levelpic: {file}");

@@ -24,10 +24,19 @@ public sealed class TweenManager
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // Most targets (every destroyed node and component) have no tween: answer those without a snapshot.
+        if (!Has(tweens, target) && !Has(added, target)) return 0;
         int n = 0;
         foreach (var t in tweens.Concat(added).ToArray())
             if (!t.IsKilled && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
         return n;
+    }
+
+    private static bool Has(List<Tween> list, object target)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsKilled && ReferenceEquals(list[i].Target, target)) return true;
+        return false;
     }
 
     public bool IsTweening(object target) => tweens.Concat(added).Any(t => !t.IsKilled && !t.IsComplete && ReferenceEquals(t.Target, target));

@@ -65,10 +65,18 @@ public class GridManager : Behaviour
     private FrameTask? loadTask, moveTask;
     private readonly List<TovrinStagingGrid> run = new();
     private bool missingLogged;
+    private bool undoBlocking;
 
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Input is the world's: an undo cut short by leaving the scene must not keep it blocked.
+        if (undoBlocking) World.Input.Unblock();
+        undoBlocking = false;
     }
 
     protected override void Start()
@@ -482,7 +490,8 @@ public class GridManager : Behaviour
     public GridData? GetUnLike(GridType gridType)
     {
         bool other = false;
-        foreach (var t in gridTypeNums) if (t.gridType != (int)gridType) { other = true; break; }
+        foreach (var t in gridTypeNums)
+            if (t.gridType != (int)gridType && GetGridData((GridType)t.gridType) != null) { other = true; break; }
         if (!other) return GetGridData(gridType);
         while (true)
         {
@@ -554,6 +563,7 @@ public class GridManager : Behaviour
         if (tile == null || tile.IsDestroyed) return;
         var input = World.Input;
         input.Block();
+        undoBlocking = true;
         nowGrids.Add(tile);
         selectNum--;
         if (selectNum % 6 == 0) RandomGridPlay();
@@ -581,7 +591,8 @@ public class GridManager : Behaviour
             }
             tile.isMove = false;
             undoGrid = null;
-            input.Unblock();
+            if (undoBlocking) input.Unblock();
+            undoBlocking = false;
         }
         tile.Node.DoMove(pos, 0.5f).OnComplete(Back);
         tile.Node.DoScale(1f, 0.5f).OnComplete(Back);

@@ -70,7 +70,7 @@ public class GridUI : Behaviour, IPointerDownHandler
         }
         else
         {
-            icon.Sprite = TileArt.FallbackIcon(kind);
+            icon.Sprite = BoardArt.FallbackIcon(kind);
             icon.Color = tint;
             if (label != null)
             {
@@ -164,13 +164,14 @@ public class GridUI : Behaviour, IPointerDownHandler
     public void OnPointerDown(PointerEvent eventData)
     {
         if (isCover || isMove) return;
+        var gm = GridManager.Instance;
+        // Covering is worked out one frame after the tiles exist; a pick before that would leave tiles covered for good.
+        if (gm == null || !gm.isBoardReady) return;
         if (TovrinTutorialMr.LevelTutorialRunning)
         {
             if (tutorialButton == null) return;
             TovrinTutorialMr.Instance!.OnclickTutorial(tutorialButton.tutorialId);
         }
-        var gm = GridManager.Instance;
-        if (gm == null) return;
         StartTask(gm.AddGridToStaging(this));
     }
 }

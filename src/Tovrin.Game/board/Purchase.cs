@@ -12,6 +12,7 @@ public class Purchase : Behaviour
     public List<PurchaseItem> purchaseItems = new();
     public List<GridTypeNum> itemDatas1 = new();
     public bool isOne;
+    private float? firstRowY;
 
     /// <summary>Takes the order line unless the holder already has four; the count is rounded up to a multiple of 3.</summary>
     public bool AddPurchaseItem(GridTypeNum gridTypeNum)
@@ -35,6 +36,12 @@ public class Purchase : Behaviour
         if (itemDatas1.Count == 1) isOne = true;
         else if (itemDatas1.Count >= 3) isOne = false;
         Node.SetActive(true);
+        // A single line, shown larger, sits in the middle of the card.
+        if (purchaseItems.Count > 0 && purchaseItems[0].Node.Parent is { } firstRow)
+        {
+            firstRowY ??= firstRow.AnchoredPosition.Y;
+            firstRow.AnchoredPosition = firstRow.AnchoredPosition with { Y = itemDatas1.Count == 1 ? 0 : firstRowY.Value };
+        }
         var gm = GridManager.Instance;
         for (int i = 0; i < itemDatas1.Count && i < purchaseItems.Count; i++)
             purchaseItems[i].Init(gm?.GetGridData((GridType)itemDatas1[i].gridType), itemDatas1[i].num, isOne);

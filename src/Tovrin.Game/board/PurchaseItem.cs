@@ -19,7 +19,7 @@ public class PurchaseItem : Behaviour
         gridNum = num;
         if (icon != null)
         {
-            icon.Sprite = gridData?.icon ?? TileArt.FallbackIcon(grid);
+            icon.Sprite = gridData?.icon ?? BoardArt.FallbackIcon(grid);
             icon.Node.LocalScale = new Vector2(1.5f);
         }
         if (label != null)

@@ -15,8 +15,9 @@ public class TestManager : Behaviour
     public int testnum = 1;
     public int nowTestnum;
     public bool isStart;
-    /// <summary>Carried tester settings: isadd is kept for the scene's use; isremove uses the remove prop and
-    /// isrevive a revive when the row is full (such a run is finished but not won); isfailStop pauses after a lost run.</summary>
+    /// <summary>Tester settings. When the row is full, isrevive revives and isremove uses the remove prop (such a
+    /// run can finish but does not count as won); isfailStop pauses after a lost run; isadd is carried for the
+    /// test scene and not read by the tester.</summary>
     public bool isadd, isremove, isrevive, isfailStop;
     /// <summary>A run still going after this many frames counts as lost (a board that cannot progress).</summary>
     public int maxFramesPerRun = 20000;

@@ -23,7 +23,7 @@ public class TovrinStagingGrid : Behaviour
         (face ?? icon?.Node)?.SetActive(visible);
         if (!visible || icon == null) return;
         var kind = gridData?.gridType ?? 0;
-        icon.Sprite = gridData?.icon ?? TileArt.FallbackIcon(kind);
+        icon.Sprite = gridData?.icon ?? BoardArt.FallbackIcon(kind);
         if (label != null)
         {
             label.Node.SetActive(gridData?.icon == null);

@@ -63,6 +63,15 @@ public class TovrinUIManager : Behaviour
     {
         state = count;
         for (int i = 0; i < stateList.Count; i++) stateList[i].SetActive(i < count);
+        // Markers stand on the bar where their stage ends.
+        var back = statebar?.Node.Parent;
+        if (back == null || count <= 0) return;
+        var r = back.WorldRect;
+        for (int i = 0; i < stateList.Count && i < count; i++)
+        {
+            var m = stateList[i];
+            m.Position = new System.Numerics.Vector2(r.XMin + r.Width * (i + 1) / Math.Max(count, 1), m.Position.Y);
+        }
     }
 
     /// <summary>

@@ -30,11 +30,11 @@ public static class GameScene
 
         new Node("Background", root).Stretch().AddComponent(new Image
         {
-            Sprite = TileArt.Gradient("game-bg", Color.FromHex("#24506b"), Color.FromHex("#0d2230")),
+            Sprite = BoardArt.Gradient("game-bg", Color.FromHex("#24506b"), Color.FromHex("#0d2230")),
             RaycastTarget = false,
         });
         var glow = new Node("Glow", root).SetRect(0, 60, 1100, 1100);
-        glow.AddComponent(new Image { Sprite = TileArt.Circle("board-glow", 256, Color.FromHex("#5fa8d3").WithAlpha(0.12f), Color.Clear, 0), RaycastTarget = false });
+        glow.AddComponent(new Image { Sprite = BoardArt.Circle("board-glow", 256, Color.FromHex("#5fa8d3").WithAlpha(0.12f), Color.Clear, 0), RaycastTarget = false });
 
         var ui = new Node("UIManager", root).Stretch();
         var tovrinUi = ui.AddComponent<TovrinUIManager>();
@@ -43,7 +43,7 @@ public static class GameScene
         // ---- top bar ----
         var top = new Node("TopUI", root).Anchor(0.5f, 1f, 0, 0);
         top.SizeDelta = new Vector2(1080, 190);
-        top.AddComponent(new Image { Sprite = TileArt.Rounded("topbar", 270, 48, 12, Color.FromHex("#0b1d29").WithAlpha(0.75f), Color.FromHex("#3f7391").WithAlpha(0.8f), 2), RaycastTarget = false });
+        top.AddComponent(new Image { Sprite = BoardArt.Rounded("topbar", 270, 48, 12, Color.FromHex("#0b1d29").WithAlpha(0.75f), Color.FromHex("#3f7391").WithAlpha(0.8f), 2), RaycastTarget = false });
         var back = RoundButton(top, "backMain", new Vector2(-460, 30), 110, "#e85d75", "<", 64);
         new Node("Title", top).SetRect(0, 42, 600, 80).AddComponent(new Text
         {
@@ -52,7 +52,7 @@ public static class GameScene
             Color = Color.White,
         });
         var barBack = new Node("StateBarBack", top).SetRect(-40, -45, 720, 34);
-        barBack.AddComponent(new Image { Sprite = TileArt.Rounded("bar-back", 180, 9, 4, Color.FromHex("#07131b"), Color.FromHex("#3f7391"), 1), RaycastTarget = false });
+        barBack.AddComponent(new Image { Sprite = BoardArt.Rounded("bar-back", 180, 9, 4, Color.FromHex("#07131b"), Color.FromHex("#3f7391"), 1), RaycastTarget = false });
         var bar = new Node("statebar", barBack).Stretch(4, 4, 4, 4).AddComponent(new Image
         {
             Color = Color.FromHex("#ffc94a"), Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0, RaycastTarget = false,
@@ -61,11 +61,10 @@ public static class GameScene
         for (int i = 0; i < 3; i++)
         {
             var m = new Node("state" + (i + 1), top).SetRect(-40 - 360 + 720f * (i + 1) / 3, -45, 58, 58);
-            m.AddComponent(new Image { Sprite = TileArt.Circle("marker", 58, Color.FromHex("#173447"), Color.FromHex("#ffc94a"), 4), RaycastTarget = false });
+            m.AddComponent(new Image { Sprite = BoardArt.Circle("marker", 58, Color.FromHex("#173447"), Color.FromHex("#ffc94a"), 4), RaycastTarget = false });
             new Node("num", m).Stretch().AddComponent(new Text { Content = (i + 1).ToString(), FontSize = 30, Color = Color.White });
             var done = new Node("finish", m).Stretch();
-            done.AddComponent(new Image { Sprite = TileArt.Circle("marker-done", 58, Color.FromHex("#3cb371"), Color.White, 4), RaycastTarget = false });
-            new Node("tick", done).Stretch().AddComponent(new Text { Content = "OK", FontSize = 24, Color = Color.White });
+            done.AddComponent(new Image { Sprite = BoardArt.Tick(), RaycastTarget = false });
             done.SetActive(false);
             markers.Add(m);
         }
@@ -81,7 +80,7 @@ public static class GameScene
         // ---- staging tray ----
         var bottom = new Node("BottomUI", root).Stretch();
         var tray = new Node("Staging", bottom).SetRect(0, -560, 1010, 176);
-        tray.AddComponent(new Image { Sprite = TileArt.Rounded("tray", 202, 35, 14, Color.FromHex("#13303f").WithAlpha(0.92f), Color.FromHex("#e0a458"), 2), RaycastTarget = false });
+        tray.AddComponent(new Image { Sprite = BoardArt.Rounded("tray", 202, 35, 14, Color.FromHex("#13303f").WithAlpha(0.92f), Color.FromHex("#e0a458"), 2), RaycastTarget = false });
         var row = new Node("row", tray).SetRect(0, 0, 962, SlotSizeRow);
         row.AddComponent(new HorizontalLayout { Spacing = 11, ChildAlignment = TextAnchor.MiddleCenter });
         var slotTemplate = BoardTemplates.Slot();
@@ -95,9 +94,9 @@ public static class GameScene
 
         // ---- prop buttons ----
         var props = new Node("Props", bottom).SetRect(0, -790, 1080, 170);
-        var (remove, removeText, removeAdd) = PropButton(props, "Remove", -330, "#e8734a", "x3", T("prop_remove", "Remove"));
-        var (undo, undoText, undoAdd) = PropButton(props, "Undo", 0, "#4a90e2", "<-", T("prop_undo", "Undo"));
-        var (refresh, refreshText, refreshAdd) = PropButton(props, "Refresh", 330, "#8e5bd6", "<>", T("prop_shuffle", "Shuffle"));
+        var (remove, removeText, removeAdd) = PropButton(props, "Remove", -330, "#e8734a", BoardArt.RemoveIcon(), T("prop_remove", "Remove"));
+        var (undo, undoText, undoAdd) = PropButton(props, "Undo", 0, "#4a90e2", BoardArt.UndoIcon(), T("prop_undo", "Undo"));
+        var (refresh, refreshText, refreshAdd) = PropButton(props, "Refresh", 330, "#8e5bd6", BoardArt.ShuffleIcon(), T("prop_shuffle", "Shuffle"));
 
         tovrinUi.remove = remove; tovrinUi.undo = undo; tovrinUi.refresh = refresh; tovrinUi.backMain = back;
         tovrinUi.reomve_text = removeText; tovrinUi.undo_text = undoText; tovrinUi.refresh_text = refreshText;
@@ -129,13 +128,15 @@ public static class GameScene
     public static void BuildTest(Node root)
     {
         var gm = BuildBoard(root, true);
+        // Nothing flies or bursts in test mode: the row keeps its slot order but needs no layout or effects.
         var row = new Node("row", root).SetRect(0, -560, 962, SlotSizeRow);
-        row.AddComponent(new HorizontalLayout { Spacing = 11, ChildAlignment = TextAnchor.MiddleCenter });
         var slot = BoardTemplates.Slot();
         for (int i = 0; i < SlotCount; i++)
         {
             var s = slot.Instantiate<TovrinStagingGrid>(row);
             s.Node.Name = "Slot" + (i + 1);
+            s.particle?.Node.Destroy();
+            s.particle = null;
             gm.stagingObjs.Add(s);
         }
         new Node("TestManager", root).AddComponent<TestManager>();
@@ -144,24 +145,24 @@ public static class GameScene
     private static Button RoundButton(Node parent, string name, Vector2 at, float size, string colour, string glyph, float fontSize)
     {
         var n = new Node(name, parent).SetRect(at.X, at.Y, size, size);
-        n.AddComponent(new Image { Sprite = TileArt.Circle("btn-" + colour, (int)size, Color.FromHex(colour), Color.White, 5) });
+        n.AddComponent(new Image { Sprite = BoardArt.Circle("btn-" + colour, (int)size, Color.FromHex(colour), Color.White, 5) });
         new Node("glyph", n).Stretch().AddComponent(new Text { Content = glyph, FontSize = fontSize, Color = Color.White });
         return n.AddComponent<Button>();
     }
 
-    private static (Button, Text, Node) PropButton(Node parent, string name, float x, string colour, string glyph, string caption)
+    private static (Button, Text, Node) PropButton(Node parent, string name, float x, string colour, Texture picture, string caption)
     {
         var n = new Node(name, parent).SetRect(x, 0, 270, 150);
-        n.AddComponent(new Image { Sprite = TileArt.Rounded("prop-" + colour, 135, 75, 22, Color.FromHex(colour), Color.White.WithAlpha(0.9f), 3) });
+        n.AddComponent(new Image { Sprite = BoardArt.Rounded("prop-" + colour, 135, 75, 22, Color.FromHex(colour), Color.White.WithAlpha(0.9f), 3) });
         var icon = new Node("icon", n).SetRect(0, 22, 76, 76);
-        icon.AddComponent(new Image { Sprite = TileArt.Circle("prop-icon", 76, Color.White.WithAlpha(0.25f), Color.White, 3), RaycastTarget = false });
-        new Node("glyph", icon).Stretch().AddComponent(new Text { Content = glyph, FontSize = 36, Color = Color.White });
+        icon.AddComponent(new Image { Sprite = BoardArt.Circle("prop-icon", 76, Color.White.WithAlpha(0.25f), Color.White, 3), RaycastTarget = false });
+        new Node("picture", icon).SetRect(0, 0, 64, 64).AddComponent(new Image { Sprite = picture, RaycastTarget = false });
         new Node("caption", n).SetRect(0, -46, 250, 44).AddComponent(new Text { Content = caption, FontSize = 34, Color = Color.White });
         var badge = new Node("count", n).SetRect(118, 62, 60, 60);
-        badge.AddComponent(new Image { Sprite = TileArt.Circle("badge-count", 60, Color.FromHex("#d63031"), Color.White, 4), RaycastTarget = false });
+        badge.AddComponent(new Image { Sprite = BoardArt.Circle("badge-count", 60, Color.FromHex("#d63031"), Color.White, 4), RaycastTarget = false });
         var text = new Node("num", badge).Stretch().AddComponent(new Text { FontSize = 30, Color = Color.White });
         var add = new Node("add", n).SetRect(118, 62, 60, 60);
-        add.AddComponent(new Image { Sprite = TileArt.Circle("badge-add", 60, Color.FromHex("#27ae60"), Color.White, 4), RaycastTarget = false });
+        add.AddComponent(new Image { Sprite = BoardArt.Circle("badge-add", 60, Color.FromHex("#27ae60"), Color.White, 4), RaycastTarget = false });
         new Node("plus", add).Stretch().AddComponent(new Text { Content = "+", FontSize = 44, Color = Color.White });
         add.SetActive(false);
         return (n.AddComponent<Button>(), text, add);

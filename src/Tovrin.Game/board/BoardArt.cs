@@ -6,7 +6,7 @@ namespace Tovrin.Game;
 /// Pictures of the board that are drawn in code: the fallback kind faces (a coloured square that the tile labels
 /// with the kind's number) used while a kind has no picture, and the plain shapes of the board's interface.
 /// </summary>
-public static class TileArt
+public static class BoardArt
 {
     private static readonly Dictionary<string, Texture> cache = new();
 
@@ -81,6 +81,56 @@ public static class TileArt
             for (int x = 0; x < 4; x++) Put(t, x, y, Color.Lerp(top, bottom, y / 255f), 1);
         return t;
     });
+
+    /// <summary>The remove prop: three small tiles leaving the row upwards.</summary>
+    public static Texture RemoveIcon() => Cached("icon-remove", () =>
+    {
+        var white = Color.White;
+        var p = new ShapePainter(96, 96);
+        for (int i = 0; i < 3; i++) p.Box(10 + i * 27, 52, 32 + i * 27, 80, 5, white).Box(14 + i * 27, 56, 28 + i * 27, 74, 3, Color.FromHex("#e8734a"));
+        p.Line(new(48, 44), new(48, 18), 7, white).Arrowhead(new(48, 8), new(0, -1), 14, white);
+        return p.ToTexture("icon-remove");
+    });
+
+    /// <summary>The undo prop: an arrow bending back.</summary>
+    public static Texture UndoIcon() => Cached("icon-undo", () =>
+    {
+        var white = Color.White;
+        var p = new ShapePainter(96, 96).Arc(52, 52, 26, 9, -90, 150, white);
+        // The arc ends at 150°: the head points down-left from there.
+        var end = new System.Numerics.Vector2(52 + 26 * MathF.Cos(150 * MathF.PI / 180), 52 - 26 * MathF.Sin(150 * MathF.PI / 180));
+        p.Arrowhead(end + new System.Numerics.Vector2(-4, 12), new(-0.35f, 1), 16, white);
+        return p.ToTexture("icon-undo");
+    });
+
+    /// <summary>The shuffle prop: two crossing arrows.</summary>
+    public static Texture ShuffleIcon() => Cached("icon-shuffle", () =>
+    {
+        var white = Color.White;
+        var p = new ShapePainter(96, 96)
+            .Line(new(12, 26), new(66, 70), 8, white).Arrowhead(new(84, 72), new(1, 0.1f), 16, white)
+            .Line(new(12, 70), new(66, 26), 8, white).Arrowhead(new(84, 24), new(1, -0.1f), 16, white);
+        return p.ToTexture("icon-shuffle");
+    });
+
+    /// <summary>A customer's face for the order holders: waiting (level mouth) or satisfied (smiling).</summary>
+    public static Texture RoleFace(bool satisfied) => Cached(satisfied ? "role-happy" : "role-wait", () =>
+    {
+        var p = new ShapePainter(120, 120)
+            .Disc(60, 60, 58, satisfied ? Color.FromHex("#3cb371") : Color.FromHex("#f2a93b"))
+            .Disc(60, 64, 42, Color.FromHex("#ffdcb5"))
+            .Arc(60, 60, 40, 16, 20, 160, Color.FromHex("#6b3f1f"))
+            .Disc(46, 62, 5, Color.FromHex("#3a2a20"))
+            .Disc(74, 62, 5, Color.FromHex("#3a2a20"));
+        if (satisfied) p.Arc(60, 72, 14, 5, 200, 340, Color.FromHex("#c0392b"));
+        else p.Line(new(50, 84), new(70, 84), 5, Color.FromHex("#8a4b2a"));
+        return p.ToTexture("role");
+    });
+
+    /// <summary>A tick on a green disc: a finished stage.</summary>
+    public static Texture Tick() => Cached("tick", () =>
+        new ShapePainter(58, 58).Disc(29, 29, 28, Color.White).Disc(29, 29, 24, Color.FromHex("#3cb371"))
+            .Line(new(17, 30), new(26, 39), 6, Color.White).Line(new(26, 39), new(42, 20), 6, Color.White).ToTexture("tick"));
 
     private static Texture RoundedRect(int w, int h, int radius, Color fill, Color border, int borderWidth)
     {

@@ -1,0 +1,21 @@
+namespace Tovrin.Tools;
+
+/// <summary>Speed figures of one part of the game; each target prints its figures as "name value" lines, last.</summary>
+public sealed class BenchCommand : IToolCommand
+{
+    public string Name => "bench";
+    public string Summary => "speed figures: bench board";
+
+    public int Run(string[] args)
+    {
+        var target = args.Length > 0 ? args[0] : "";
+        switch (target)
+        {
+            case "board":
+                return BoardBench.Run(args[1..]);
+            default:
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: board");
+                return 2;
+        }
+    }
+}

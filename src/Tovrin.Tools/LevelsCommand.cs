@@ -76,7 +76,7 @@ public sealed class LevelsCommand : IToolCommand
             // The best of several noisy measurements flatters the winner: the two front runners of each level
             // are played again with other seeds and judged on all their runs.
             var front = candidates.Select((c, i) => c.OrderBy(x => Score(x.Board, Target(i + 1))).Take(2).ToList()).ToList();
-            if (!PlayOnBoard(front, boardRuns, seed * 31 + 8)) return 1;
+            if (!PlayOnBoard(front, boardRuns * 2, seed * 31 + 8)) return 1;
         }
 
         var list = new List<GameLevelData>();
@@ -199,8 +199,8 @@ public sealed class LevelsCommand : IToolCommand
     /// <summary>Wanted share of heuristic wins: always at first, about one in four by level 60.</summary>
     private static double Target(int level) => level == 1 ? 1.0 : Math.Max(0.25, 0.92 - 0.67 * (level - 2) / 58.0);
 
-    /// <summary>Distance from the target; designs the heuristic wins less than one run in five are pushed far away.</summary>
-    private static double Score(double rate, double target) => Math.Abs(rate - target) + (rate < 0.2 ? 2 : 0);
+    /// <summary>Distance from the target; designs the heuristic wins in less than about one run in five are pushed far away.</summary>
+    private static double Score(double rate, double target) => Math.Abs(rate - target) + (rate < 0.22 ? 2 : 0);
 
     private static double WinRate(List<TovrinLevelData> design, int runs, int seed)
     {

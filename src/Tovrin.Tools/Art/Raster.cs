@@ -82,6 +82,26 @@ public sealed class Raster
         px[i + 3] = oa;
     }
 
+    public static Raster FromTexture(Texture t)
+    {
+        var r = new Raster(t.Width, t.Height);
+        for (int i = 0; i < r.px.Length; i++) r.px[i] = t.Pixels[i] / 255f;
+        return r;
+    }
+
+    /// <summary>Draws another raster over this one at an offset, its colour multiplied by a tint.</summary>
+    public void Draw(Raster src, int ox, int oy, float tint)
+    {
+        for (int y = 0; y < src.Height; y++)
+        for (int x = 0; x < src.Width; x++)
+        {
+            int tx = x + ox, ty = y + oy;
+            if (tx < 0 || ty < 0 || tx >= Width || ty >= Height) continue;
+            int i = (y * src.Width + x) * 4;
+            if (src.px[i + 3] > 0) Blend(tx, ty, src.px[i] * tint, src.px[i + 1] * tint, src.px[i + 2] * tint, src.px[i + 3]);
+        }
+    }
+
     /// <summary>Draws another raster over this one at an offset.</summary>
     public void Draw(Raster src, int ox, int oy)
     {

@@ -126,7 +126,8 @@ public sealed class LevelDesigner
         {
             var s = Build(cell, both, storeyCount, a, b);
             if (s.Count < 2) continue;
-            int diff = Math.Abs(s.Sum(x => x.Tiles) - flat);
+            // Near-square shapes fill the board; long thin ones look like a column of tiles.
+            int diff = Math.Abs(s.Sum(x => x.Tiles) - flat) + 6 * Math.Max(0, Math.Abs(a - b) - 2);
             if (diff < bestDiff || (diff == bestDiff && rng.Next(2) == 0)) { best = s; bestDiff = diff; }
         }
         return best ?? FirstLevel();

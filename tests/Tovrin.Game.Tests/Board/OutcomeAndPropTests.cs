@@ -246,8 +246,8 @@ public class OutcomeAndPropTests
     [Fact]
     public void DirectStartOpensTheGameSceneOnThatLevel()
     {
-        // The boot reloads the built-in level list, so this plays the built-in level 6.
         using var w = new BoardWorld();
+        w.AddLevel(6, Flat(3, K(A, 3)));
         var options = new BootOptions { DirectLevel = 6 };
         try
         {

@@ -138,7 +138,7 @@ public sealed class LevelsCommand : IToolCommand
     private static GameLevelData Entry(int level, List<TovrinLevelData> design) => new()
     {
         level = level,
-        gridLevelDatas = design.Select((_, i) => $"{level}-{i + 1}").ToList(),
+        gridLevelDatas = design.Select((_, i) => $"{level}_{i + 1}").ToList(),
         levelVideoNum = level % 3 == 0 ? 1 : 0,
         addVideoNum = 0,
         addResNum = 3 + level % 4,

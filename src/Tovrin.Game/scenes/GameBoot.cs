@@ -5,7 +5,7 @@ namespace Tovrin.Game;
 /// <summary>How a run starts: which scene first, and the level to open directly.</summary>
 public sealed class BootOptions
 {
-    /// <summary>Open the game scene on this level instead of the main menu (0 = main menu).</summary>
+    /// <summary>Open the game scene on this level as soon as the levels are loaded (0 = stay on the main menu).</summary>
     public int DirectLevel { get; set; }
 }
 
@@ -23,6 +23,7 @@ public static class GameBoot
         world.Scenes.Register(MainScene, MainMenuScene.Build);
         world.Scenes.Register(GameSceneName, GameScene.Build);
         PersistentRoot.Build(world);
-        world.Scenes.LoadSceneNow(Options.DirectLevel > 0 ? GameSceneName : MainScene);
+        // A level asked for on the command line opens from the start screen as soon as the levels are loaded.
+        world.Scenes.LoadSceneNow(MainScene);
     }
 }

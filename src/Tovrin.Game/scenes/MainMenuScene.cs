@@ -34,7 +34,11 @@ public static class MainMenuScene
         var play = new Node("PlayButton", root).SetRect(0, -300, 560, 170);
         play.AddComponent(new Image { Sprite = Shapes.RoundedRect(70, Color.FromHex("#ffb648"), 8, Color.FromHex("#c9711c")), Type = ImageType.Sliced });
         new Node("Label", play).Stretch().AddComponent(new Text { Content = "Play", FontSize = 84, Color = Color.FromHex("#5a2a05") });
-        play.AddComponent<Button>().OnClick += () => root.World!.Scenes.LoadScene(GameBoot.GameSceneName);
+        play.AddComponent<Button>().OnClick += () =>
+        {
+            // Levels come with the configuration; until it is in, the button waits.
+            if (LoadTovrinConfig.Instance is { HasFinish: true }) root.World!.Scenes.LoadScene(GameBoot.GameSceneName);
+        };
         play.DoScale(1.04f, 0.8f).SetEase(Ease.InOutSine).OnComplete(() => Pulse(play));
         return play.GetComponent<Button>()!;
     }
@@ -70,16 +74,30 @@ public static class MainMenuScene
     }
 }
 
-/// <summary>Keeps the start screen's level label current.</summary>
+/// <summary>
+/// Keeps the start screen's level label current, shows "Loading..." on the play button until the configuration
+/// and the levels are in, and opens a level given on the command line as soon as they are.
+/// </summary>
 public sealed class MainMenuView : Behaviour
 {
+    private bool directStarted;
+
     public Text LevelLabel { get; init; } = null!;
     public Button Play { get; init; } = null!;
 
     protected override void Update()
     {
+        var config = LoadTovrinConfig.Instance;
+        bool ready = config is { HasFinish: true };
         var level = TovrinGame.Instance?.GetLevel() ?? 1;
-        var text = LoadTovrinConfig.Instance?.GetString("main_start", "Level#Value#") ?? "Level#Value#";
+        var text = config?.GetString("main_start", "Level#Value#") ?? "Level#Value#";
         LevelLabel.Content = text.Replace("#Value#", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var label = Play.Node.GetComponentInChildren<Text>();
+        if (label != null) label.Content = ready ? "Play" : "Loading...";
+        if (ready && GameBoot.Options.DirectLevel > 0 && !directStarted)
+        {
+            directStarted = true;
+            World.Scenes.LoadScene(GameBoot.GameSceneName);
+        }
     }
 }

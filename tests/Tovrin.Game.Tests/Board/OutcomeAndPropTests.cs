@@ -252,7 +252,12 @@ public class OutcomeAndPropTests
         try
         {
             GameBoot.Start(w.World, options);
-            Assert.Equal(GameBoot.GameSceneName, w.World.Scenes.ActiveScene);
+            Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
+            // The level opens once the configuration and the levels are in.
+            w.Host.RunFrames(5);
+            Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
+            w.Config.isAbFinish = w.Config.isLoadDataFinish = true;
+            Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == GameBoot.GameSceneName, 5));
             Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
             Assert.Equal(6, GridManager.Instance!.nowLevel);
             Assert.Equal(6, w.Game.gameData.level);

@@ -44,7 +44,8 @@ public class BuiltinLevelsTests
             Assert.InRange(e.addResNum, 3, 6);
             for (int s = 0; s < e.gridLevelDatas.Count; s++)
             {
-                Assert.Equal($"{e.level}-{s + 1}", e.gridLevelDatas[s]);
+                // The content server serves this same list unchanged, so its names are the stage ids themselves.
+                Assert.Equal($"{e.level}_{s + 1}", e.gridLevelDatas[s]);
                 Assert.Equal($"{e.level}_{s + 1}", Stage(e.gridLevelDatas[s]).id);
             }
         }

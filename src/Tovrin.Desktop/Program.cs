@@ -87,11 +87,11 @@ public static class Program
         }
     }
 
-    /// <summary>--autoplay: the board's play tester attaches here and presses tiles in the running window.</summary>
+    /// <summary>--autoplay: the play tester's heuristic presses tiles in the running window.</summary>
     private static void StartAutoplay(World world)
     {
-        _ = world;
-        TovrinDebug.LogYellow("autoplay: this build has no play tester; playing by hand");
+        new Node("Autoplay", world.PersistentRoot).AddComponent<Autoplay>();
+        TovrinDebug.Log("autoplay: picking tiles with the play tester's heuristic");
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,

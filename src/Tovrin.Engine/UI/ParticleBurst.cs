@@ -24,6 +24,7 @@ public sealed class ParticleBurst : Graphic
 
     public void Play()
     {
+        Sprite ??= Shapes.Circle(16);
         for (int i = 0; i < Count; i++)
         {
             float a = (float)(rng.NextDouble() * MathF.PI * 2);

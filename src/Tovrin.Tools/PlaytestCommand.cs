@@ -61,8 +61,10 @@ public sealed class PlaytestCommand : IToolCommand
             world.Scenes.Register("gametest", GameScene.BuildTest);
             PersistentRoot.Build(world);
             var config = LoadTovrinConfig.Instance!;
-            var wait = Stopwatch.StartNew();
-            while (!config.HasFinish && config.gameLevelDatas.Count == 0 && wait.Elapsed.TotalSeconds < 30) world.Step(host.TimeStep);
+            // No host sends a start-up message here: apply the built-in configuration answer, which loads the
+            // level list, and wait for it.
+            config.LoadGameConfig("");
+            for (int f = 0; f < 6000 && !config.HasFinish; f++) world.Step(host.TimeStep);
             world.Scenes.LoadSceneNow("gametest");
             var tester = TestManager.instance!;
             int wins = 0;

@@ -101,5 +101,15 @@ public class NodeTests
         kids[2].SetSiblingIndex(0);
         LayoutGroup.ForceRebuild(row);
         Assert.Equal(-175, kids[2].Position.X, 3);
+
+        // A vertical list growing to fit its children, as the content of a scroll view.
+        var list = new Node("list", host.World.SceneRoot).SetRect(0, 0, 300, 10);
+        list.AddComponent(new VerticalLayout { Spacing = 5, PaddingTop = 10, ChildAlignment = TextAnchor.UpperCenter, FitContent = true });
+        var items = Enumerable.Range(0, 3).Select(i => new Node("i" + i, list).SetRect(0, 0, 100, 40)).ToList();
+        LayoutGroup.ForceRebuild(list);
+        Assert.Equal(10 + 3 * 40 + 2 * 5, list.Height, 3);
+        Assert.Equal(list.Height / 2 - 10 - 20, items[0].Position.Y, 3);
+        Assert.Equal(items[0].Position.Y - 45, items[1].Position.Y, 3);
+        Assert.Equal(0, items[2].Position.X, 3);
     }
 }

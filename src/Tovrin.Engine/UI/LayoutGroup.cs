@@ -41,47 +41,39 @@ public abstract class LayoutGroup : Component
     }
 }
 
-public sealed class HorizontalLayout : LayoutGroup
+/// <summary>Children in one line, in child order, along x (horizontal) or downwards (vertical).</summary>
+public abstract class LinearLayout : LayoutGroup
 {
+    protected abstract bool Horizontal { get; }
+
     public override void Rebuild()
     {
+        bool h = Horizontal;
         var kids = LaidOutChildren.ToList();
-        float total = kids.Sum(k => SizeOf(k).X * k.LocalScale.X) + Spacing * Math.Max(0, kids.Count - 1);
-        if (FitContent) Node.Size = Node.Size with { X = total + PaddingLeft + PaddingRight };
-        float inner = Node.Width - PaddingLeft - PaddingRight, innerH = Node.Height - PaddingTop - PaddingBottom;
+        float Along(Node k) { var s = SizeOf(k); return h ? s.X * k.LocalScale.X : s.Y * k.LocalScale.Y; }
+        float Across(Node k) { var s = SizeOf(k); return h ? s.Y * k.LocalScale.Y : s.X * k.LocalScale.X; }
+        float total = kids.Sum(Along) + Spacing * Math.Max(0, kids.Count - 1);
+        if (FitContent)
+            Node.Size = h ? Node.Size with { X = total + PaddingLeft + PaddingRight } : Node.Size with { Y = total + PaddingTop + PaddingBottom };
+        float innerAlong = h ? Node.Width - PaddingLeft - PaddingRight : Node.Height - PaddingTop - PaddingBottom;
+        float innerAcross = h ? Node.Height - PaddingTop - PaddingBottom : Node.Width - PaddingLeft - PaddingRight;
         int col = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;
-        float x = PaddingLeft + col switch { 0 => 0, 1 => (inner - total) / 2, _ => inner - total };
+        int alongAlign = h ? col : row, acrossAlign = h ? row : col;
+        float pos = alongAlign switch { 0 => 0, 1 => (innerAlong - total) / 2, _ => innerAlong - total };
         foreach (var k in kids)
         {
-            var s = SizeOf(k);
-            float h = s.Y * k.LocalScale.Y;
-            float y = PaddingTop + row switch { 0 => 0, 1 => (innerH - h) / 2, _ => innerH - h };
-            Place(k, x, y, s);
-            x += s.X * k.LocalScale.X + Spacing;
+            float across = Across(k);
+            float off = acrossAlign switch { 0 => 0, 1 => (innerAcross - across) / 2, _ => innerAcross - across };
+            if (h) Place(k, PaddingLeft + pos, PaddingTop + off, SizeOf(k));
+            else Place(k, PaddingLeft + off, PaddingTop + pos, SizeOf(k));
+            pos += Along(k) + Spacing;
         }
     }
 }
 
-public sealed class VerticalLayout : LayoutGroup
-{
-    public override void Rebuild()
-    {
-        var kids = LaidOutChildren.ToList();
-        float total = kids.Sum(k => SizeOf(k).Y * k.LocalScale.Y) + Spacing * Math.Max(0, kids.Count - 1);
-        if (FitContent) Node.Size = Node.Size with { Y = total + PaddingTop + PaddingBottom };
-        float inner = Node.Height - PaddingTop - PaddingBottom, innerW = Node.Width - PaddingLeft - PaddingRight;
-        int col = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;
-        float y = PaddingTop + row switch { 0 => 0, 1 => (inner - total) / 2, _ => inner - total };
-        foreach (var k in kids)
-        {
-            var s = SizeOf(k);
-            float w = s.X * k.LocalScale.X;
-            float x = PaddingLeft + col switch { 0 => 0, 1 => (innerW - w) / 2, _ => innerW - w };
-            Place(k, x, y, s);
-            y += s.Y * k.LocalScale.Y + Spacing;
-        }
-    }
-}
+public sealed class HorizontalLayout : LinearLayout { protected override bool Horizontal => true; }
+
+public sealed class VerticalLayout : LinearLayout { protected override bool Horizontal => false; }
 
 public sealed class GridLayout : LayoutGroup
 {

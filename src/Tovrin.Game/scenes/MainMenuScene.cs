@@ -50,17 +50,22 @@ public static class MainMenuScene
         n.DoScale(target, 0.8f).SetEase(Ease.InOutSine).OnComplete(() => Pulse(n));
     }
 
-    // Soft rounded tiles drifting behind the title, so the screen is not bare.
+    // Faint tiles drifting behind the title, so the screen is not bare.
     private static void Decorations(Node root)
     {
         var layer = new Node("Decorations", root).Stretch();
         var rng = new Random(11);
-        string[] tints = { "#ffd27a", "#ff9db5", "#8fd3ff", "#b9f29a", "#d7b5ff" };
+        var resources = root.World?.Platform.Resources;
         for (int i = 0; i < 14; i++)
         {
-            var n = new Node("Deco" + i, layer).SetRect(rng.Next(-480, 480), rng.Next(-900, 900), 120, 130);
+            int y = rng.Next(-900, 900);
+            if (y > 220 && y < 640) y -= 560; // keep the title clear
+            var n = new Node("Deco" + i, layer).SetRect(rng.Next(-480, 480), y, 120, 130);
             n.LocalRotation = rng.Next(-25, 25);
-            n.AddComponent(new Image { Sprite = Shapes.RoundedRect(26), Type = ImageType.Sliced, Color = Color.FromHex(tints[i % tints.Length]).WithAlpha(0.16f), RaycastTarget = false });
+            n.AddComponent(new Image { Sprite = Shapes.RoundedRect(26), Type = ImageType.Sliced, Color = Color.FromHex("#fff3d6").WithAlpha(0.10f), RaycastTarget = false });
+            var icon = resources?.LoadTexture("Tiles/tile_" + (i % 16 + 1));
+            if (icon != null)
+                new Node("Icon", n).Stretch(14, 18, 14, 18).AddComponent(new Image { Sprite = icon, PreserveAspect = true, Color = Color.White.WithAlpha(0.22f), RaycastTarget = false });
             Drift(n, rng.Next(1000));
         }
     }

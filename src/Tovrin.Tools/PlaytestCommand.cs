@@ -63,6 +63,7 @@ public sealed class PlaytestCommand : IToolCommand
             var config = LoadTovrinConfig.Instance!;
             // No host sends a start-up message here: apply the built-in configuration answer, which loads the
             // level list, and wait for it.
+            world.Step(host.TimeStep); // the managers start before their first frame
             config.LoadGameConfig("");
             for (int f = 0; f < 6000 && !config.HasFinish; f++) world.Step(host.TimeStep);
             world.Scenes.LoadSceneNow("gametest");

@@ -59,8 +59,9 @@ public class LoadTovrinConfig : Behaviour
 
     protected override void Start()
     {
-        isLoadDataFinish = false;
-        isAbFinish = false;
+        // Both flags start false; they are not reset here, since an answer may already have been applied
+        // before this first frame (a start-up message that arrived at once).
+        if (Instance != this) return;
         StartTask(LoadOnlineConfig());
         StartTask(LoadSpinData());
         againTime = 10;

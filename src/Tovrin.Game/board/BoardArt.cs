@@ -73,15 +73,6 @@ public static class BoardArt
     public static Texture Circle(string name, int size, Color fill, Color border, int borderWidth) =>
         Cached(name, () => RoundedRect(size, size, size / 2, fill, border, borderWidth));
 
-    /// <summary>A vertical gradient (top colour to bottom colour).</summary>
-    public static Texture Gradient(string name, Color top, Color bottom) => Cached(name, () =>
-    {
-        var t = new Texture(4, 256, null, name);
-        for (int y = 0; y < 256; y++)
-            for (int x = 0; x < 4; x++) Put(t, x, y, Color.Lerp(top, bottom, y / 255f), 1);
-        return t;
-    });
-
     /// <summary>The remove prop: three small tiles leaving the row upwards.</summary>
     public static Texture RemoveIcon() => Cached("icon-remove", () =>
     {

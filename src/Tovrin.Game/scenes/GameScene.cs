@@ -30,7 +30,7 @@ public static class GameScene
 
         new Node("Background", root).Stretch().AddComponent(new Image
         {
-            Sprite = BoardArt.Gradient("game-bg", Color.FromHex("#24506b"), Color.FromHex("#0d2230")),
+            Sprite = Shapes.VerticalGradient(Color.FromHex("#24506b"), Color.FromHex("#0d2230")),
             RaycastTarget = false,
         });
         var glow = new Node("Glow", root).SetRect(0, 60, 1100, 1100);

@@ -111,3 +111,36 @@ public class FrameTaskTests
         Assert.Equal(0, host.World.Dispatcher.Pending);
     }
 }
+
+public class FailureTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        public int Updates;
+        protected override void Update() { Updates++; throw new InvalidOperationException("boom"); }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void AFailingBehaviourOrTweenCallbackIsLoggedAndTheFrameGoesOn()
+    {
+        using var host = new HeadlessHost();
+        LogSink.ClearRecent();
+        var faulty = new Node("faulty", host.World.SceneRoot).AddComponent<Faulty>();
+        var counter = new Node("counter", host.World.SceneRoot).AddComponent<Counter>();
+        var moved = new Node("moved", host.World.SceneRoot);
+        new Node("n", host.World.SceneRoot).DoScale(2, 0.1f).OnComplete(() => throw new InvalidOperationException("callback"));
+        moved.DoMove(new System.Numerics.Vector2(10, 0), 0.2f);
+        host.RunFrames(20);
+        Assert.Equal(20, faulty.Updates);
+        Assert.Equal(20, counter.Updates);
+        Assert.Equal(new System.Numerics.Vector2(10, 0), moved.Position);
+        Assert.Contains(LogSink.Recent(), l => l.Contains("Faulty on") && l.Contains("boom"));
+        Assert.Contains(LogSink.Recent(), l => l.Contains("callback"));
+    }
+}

@@ -70,11 +70,11 @@ public sealed class World : IDisposable
 
         Input.Dispatch();
         FlushBehaviours();
-        foreach (var b in behaviours) if (b.registered) b.EnsureStarted();
+        for (int i = 0; i < behaviours.Count; i++) { var b = behaviours[i]; if (b.registered) Run(b, true); }
         Scheduler.Tick();
         Tweens.Tick(t.DeltaTime, t.UnscaledDeltaTime);
         FlushBehaviours();
-        for (int i = 0; i < behaviours.Count; i++) { var b = behaviours[i]; if (b.registered) b.Tick(); }
+        for (int i = 0; i < behaviours.Count; i++) { var b = behaviours[i]; if (b.registered) Run(b, false); }
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
@@ -85,6 +85,22 @@ public sealed class World : IDisposable
         Scenes.ApplyPending();
         ApplyLayout(Canvas);
         behaviours.RemoveAll(b => !b.registered);
+    }
+
+    // A failing behaviour or handler is logged and the frame goes on, as a player would expect of a game.
+    private static void Run(Behaviour b, bool startOnly)
+    {
+        try { if (startOnly) b.EnsureStarted(); else b.Tick(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameDebug.LogRed($"{b.GetType().Name} on {b.Node.Path} failed: {e}");
+        }
+    }
+
+    internal static void Guard(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { GameDebug.LogRed($"{what} failed: {e}"); }
     }
 
     private void FlushBehaviours()

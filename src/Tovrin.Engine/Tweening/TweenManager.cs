@@ -51,7 +51,13 @@ public sealed class TweenManager
             var t = tweens[i];
             if (t.IsKilled || t.IsPaused || t.IsComplete) continue;
             if (t.Target is Node { IsDestroyed: true } || t.Target is Component { IsDestroyed: true }) { t.Kill(); continue; }
-            t.Advance(t.Unscaled ? unscaledDt : dt);
+            try { t.Advance(t.Unscaled ? unscaledDt : dt); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A failing callback ends its own tween only.
+                t.Kill();
+                GameDebug.LogRed($"a tween of {t.Target} failed: {e}");
+            }
         }
         tweens.RemoveAll(t => t.IsKilled);
     }

@@ -40,7 +40,7 @@ public static class EngineBench
         }
         foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300)) { StartTween(n); tweening++; }
 
-        for (int i = 0; i < 120; i++) host.Step();
+        for (int i = 0; i < 1500; i++) host.Step(); // long enough for the JIT to settle on optimised code
         var samples = new List<double>();
         var sw = new Stopwatch();
         for (int i = 0; i < 600; i++)

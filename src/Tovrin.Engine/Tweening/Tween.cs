@@ -125,12 +125,6 @@ public abstract class Tween
         if (AutoKill && !nested) IsKilled = true;
     }
 
-    /// <summary>Resets a nested tween for another pass of its sequence.</summary>
-    internal void ResetForSequence()
-    {
-        IsComplete = false; IsKilled = false; backwards = false; elapsed = 0; delayLeft = Delay;
-    }
-
     /// <summary>Records the start values.</summary>
     protected abstract void CaptureStart();
 

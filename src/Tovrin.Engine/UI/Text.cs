@@ -13,6 +13,9 @@ public sealed class Text : Graphic
 {
     private string content = "";
     private LayoutCache? cache;
+    // The size best fit settled on for this content and rectangle, so it is not searched again every frame.
+    private (string, float, float, float)? fitKey;
+    private float fitSize;
 
     public Text() { RaycastTarget = false; }
 
@@ -167,11 +170,17 @@ public sealed class Text : Graphic
         var lines = Layout(size, r.Width, out float height);
         if (BestFit)
         {
-            while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
+            var key = (content, FontSize, r.Width, r.Height);
+            if (fitKey != key)
             {
-                size -= 2;
-                lines = Layout(size, r.Width, out height);
+                while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
+                {
+                    size -= 2;
+                    lines = Layout(size, r.Width, out height);
+                }
+                fitKey = key; fitSize = size;
             }
+            else if (fitSize != size) { size = fitSize; lines = Layout(size, r.Width, out height); }
         }
         var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
         float lh = metrics.LineHeight(size) * LineSpacing;

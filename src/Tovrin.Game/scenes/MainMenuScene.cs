@@ -86,6 +86,7 @@ public static class MainMenuScene
 public sealed class MainMenuView : Behaviour
 {
     private bool directStarted;
+    private Text? label;
 
     public Text LevelLabel { get; init; } = null!;
     public Button Play { get; init; } = null!;
@@ -97,7 +98,7 @@ public sealed class MainMenuView : Behaviour
         var level = TovrinGame.Instance?.GetLevel() ?? 1;
         var text = config?.GetString("main_start", "Level#Value#") ?? "Level#Value#";
         LevelLabel.Content = text.Replace("#Value#", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var label = Play.Node.GetComponentInChildren<Text>();
+        label ??= Play.Node.GetComponentInChildren<Text>();
         if (label != null) label.Content = ready ? "Play" : "Loading...";
         if (ready && GameBoot.Options.DirectLevel > 0 && !directStarted)
         {

@@ -17,6 +17,8 @@ public sealed class ServerOptions
     public string? ContentRoot { get; set; }
     /// <summary>Write the web host's own log lines to the console (off when run inside the game).</summary>
     public bool ConsoleLog { get; set; } = true;
+    /// <summary>Largest body of a configuration request (POST "/"), in bytes; the game's request is about 200 bytes.</summary>
+    public long MaxConfigRequestBytes { get; set; } = 8 * 1024;
     /// <summary>Told of every request as it arrives (method, path, headers, body): an operator's trace or a test's witness.</summary>
     public Action<ReceivedRequest>? RequestReceived { get; set; }
 }

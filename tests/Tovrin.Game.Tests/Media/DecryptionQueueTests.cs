@@ -128,6 +128,36 @@ public class DecryptionQueueTests
     }
 
     [Fact]
+    public void Slices_put_together_give_the_plain_item_for_any_length_and_an_item_cut_inside_a_block_fails()
+    {
+        var rng = new Random(20240601);
+        for (int run = 0; run < 300; run++)
+        {
+            var plain = new byte[rng.Next(0, 64 * 6)];
+            rng.NextBytes(plain);
+            var cipher = MediaWorld.Encrypt(plain);
+            using (var reader = new MediaSliceReader(MediaCrypto.CreateAes(MediaWorld.Key, MediaWorld.IV, out _, out _), cipher, 64))
+            {
+                int reads = 0, before = 0;
+                while (reader.Next())
+                {
+                    reads++;
+                    Assert.InRange(reader.Length - before, 1, 64);
+                    before = reader.Length;
+                }
+                Assert.Equal((plain.Length + 63) / 64, reads);
+                Assert.Equal(plain, reader.ToArray());
+            }
+            // Cut off inside a block (or to nothing): such an item can never be whole.
+            int length;
+            do length = rng.Next(0, cipher.Length); while (length % 16 == 0 && length != 0);
+            var cut = cipher[..length];
+            using var broken = new MediaSliceReader(MediaCrypto.CreateAes(MediaWorld.Key, MediaWorld.IV, out _, out _), cut, 64);
+            Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => { while (broken.Next()) { } });
+        }
+    }
+
+    [Fact]
     public async Task Small_items_decrypt_at_once_or_pass_unchanged_when_encryption_is_off()
     {
         await using var m = await MediaWorld.Create();

@@ -511,10 +511,15 @@ public class LoadResourceManager : Behaviour
     {
         foreach (var it in items)
         {
-            if (File.Exists(it.Local) && ReadStored(it.Local) is { } stored)
+            if (File.Exists(it.Local))
             {
-                if (load) StartDecrypt_v3(it.Job, stored, islevel, it.Local);
-                continue;
+                // A prefetch has nothing to do with a stored file; a load reads it (and fetches it again if it cannot).
+                if (!load) continue;
+                if (ReadStored(it.Local) is { } stored)
+                {
+                    StartDecrypt_v3(it.Job, stored, islevel, it.Local);
+                    continue;
+                }
             }
             var op = World.Platform.Http.Send(HttpRequest.Get(it.Url));
             yield return Wait.For(op.Completion);

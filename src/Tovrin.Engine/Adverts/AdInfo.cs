@@ -14,5 +14,6 @@ public sealed class AdInfo
     public double PublisherRevenue { get; init; }
 
     public override string ToString() =>
-        $"{Format} {AdUnitId} from {NetworkName} (placement {NetworkPlacementId}, firm {NetworkFirmId}, type {PlacementType}, revenue {PublisherRevenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)})";
+        // The unit id is a deployment setting and stays out of logs.
+        $"{Format} from {NetworkName} (placement {NetworkPlacementId}, firm {NetworkFirmId}, type {PlacementType}, revenue {PublisherRevenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)})";
 }

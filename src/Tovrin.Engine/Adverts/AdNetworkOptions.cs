@@ -9,8 +9,8 @@ public sealed class AdNetworkOptions
     public bool AskConsent { get; init; } = true;
     /// <summary>Seconds an advert takes to load.</summary>
     public float LoadLatency { get; init; } = 1.5f;
-    /// <summary>Share of loads that fail (0 … 1).</summary>
-    public float LoadFailRate { get; init; } = 0.1f;
+    /// <summary>Share of loads that fail (0 … 1); may be changed while the network runs.</summary>
+    public float LoadFailRate { get; set; } = 0.1f;
     /// <summary>Seconds a rewarded advert must be watched to earn its reward.</summary>
     public float RewardedSeconds { get; init; } = 15;
     /// <summary>Seconds an interstitial counts down.</summary>

@@ -124,7 +124,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     private static AdInfo Describe(AdFormat format, string unit, double revenue) => new()
     {
         NetworkName = "Tovrin Test Exchange",
-        NetworkPlacementId = (format == AdFormat.Rewarded ? "rv-" : "int-") + (unit.Length > 0 ? unit : "none"),
+        NetworkPlacementId = format == AdFormat.Rewarded ? "test-rv-1" : "test-int-1",
         NetworkFirmId = "99",
         PlacementType = format == AdFormat.Rewarded ? 1 : 3,
         AdUnitId = unit,

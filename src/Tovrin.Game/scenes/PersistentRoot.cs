@@ -20,6 +20,8 @@ public static class PersistentRoot
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
         root.AddComponent<UITovrinMr>();
+        root.AddComponent<ADTovrinMananger>();
+        root.AddComponent<MaxADController>();
         return root;
     }
 }

@@ -43,6 +43,22 @@ public class UITovrinMr : Behaviour
         _ = label;
     }
 
+    /// <summary>Full-screen blocking layer used while an advert is shown.</summary>
+    public Node? interstitialbg;
+
+    /// <summary>Shows (in front of everything) or hides the advert cover.</summary>
+    public void ShowInterstitial(bool isopen)
+    {
+        if (interstitialbg == null || interstitialbg.IsDestroyed)
+        {
+            if (!isopen) return;
+            interstitialbg = new Node("interstitialbg", Node).Stretch();
+            interstitialbg.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.08f, 0.72f) });
+        }
+        if (isopen) interstitialbg.SetAsLastSibling();
+        interstitialbg.SetActive(isopen);
+    }
+
     public void UpdateCurrUI() { }
     public void HidTop() { }
     public void ShowTop() { }

@@ -25,6 +25,7 @@ public sealed class AdNetworkOptions
     public const string RewardedSecondsSetting = "AdRewardedSeconds";
     public const string InterstitialSecondsSetting = "AdInterstitialSeconds";
     public const string ClickUrlSetting = "AdClickUrl";
+    public const string AskConsentSetting = "AdAskConsent";
 
     /// <summary>Options from the deployment settings; a value that is missing or not a number keeps its default.</summary>
     public static AdNetworkOptions FromSettings(Settings s, Random? random = null)
@@ -34,6 +35,7 @@ public sealed class AdNetworkOptions
             float.TryParse(s[key], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? Math.Clamp(v, min, max) : def;
         return new AdNetworkOptions
         {
+            AskConsent = s.GetBool(AskConsentSetting, true),
             LoadLatency = F(LatencySetting, d.LoadLatency, 0, 600),
             LoadFailRate = F(FailRateSetting, d.LoadFailRate, 0, 1),
             RewardedSeconds = F(RewardedSecondsSetting, d.RewardedSeconds, 1, 600),

@@ -59,7 +59,8 @@ public sealed class AdvertView : Behaviour
         water.AddComponent(new Image { Sprite = AdvertArt.RoundedGradient(470, 300, 26, theme.WaterTop, theme.WaterBottom, roundTop: false), RaycastTarget = false });
         for (int i = 0; i < 6; i++)
         {
-            var ripple = new Node("Ripple" + i, water).SetRect(rng.Next(-340, 340), rng.Next(-200, 240), 120 + rng.Next(160), 8);
+            int width = 120 + rng.Next(160), room = (int)(CardWidth / 2 - width / 2 - 40);
+            var ripple = new Node("Ripple" + i, water).SetRect(rng.Next(-room, room), rng.Next(-200, 240), width, 8);
             var img = ripple.AddComponent(new Image { Sprite = Shapes.RoundedRect(4), Type = ImageType.Sliced, Color = Color.FromHex("#ffd58a").WithAlpha(0.25f), RaycastTarget = false });
             Twinkle(img, 1.4f + (float)rng.NextDouble());
         }
@@ -99,7 +100,7 @@ public sealed class AdvertView : Behaviour
     private void Lantern(Node card, Random rng, int i)
     {
         var n = new Node("Lantern" + i, card).SetRect(rng.Next(-400, 400), rng.Next(-560, 40), 56, 72);
-        new Node("Glow", n).SetRect(0, 0, 220, 220).AddComponent(new Image { Sprite = AdvertArt.Glow(48, Color.FromHex("#ffb347").WithAlpha(0.55f)), RaycastTarget = false });
+        new Node("Glow", n).SetRect(0, 0, 240, 240).AddComponent(new Image { Sprite = AdvertArt.Glow(48, Color.FromHex("#ffb347").WithAlpha(0.8f)), RaycastTarget = false });
         n.AddComponent(new Image { Sprite = Shapes.RoundedRect(14, Color.FromHex("#ffc766")), Type = ImageType.Sliced, RaycastTarget = false });
         new Node("Band", n).SetRect(0, 0, 56, 10).AddComponent(new Image { Color = Color.FromHex("#e0872f"), RaycastTarget = false });
         Rise(n, 5 + (float)rng.NextDouble() * 4, rng.Next(10000));

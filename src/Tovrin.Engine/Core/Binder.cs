@@ -6,7 +6,7 @@ namespace Tovrin.Engine;
 /// <summary>Fills the <see cref="BindAttribute"/> fields of behaviours from their node's children.</summary>
 public static class Binder
 {
-    private sealed record Slot(FieldInfo Field, string Name, bool Optional);
+    private sealed record Slot(FieldInfo Field, string[] Names, bool Optional, Type? ListOf);
 
     private static readonly ConcurrentDictionary<Type, Slot[]> slots = new();
 
@@ -16,7 +16,16 @@ public static class Binder
         var list = slots.GetOrAdd(owner.GetType(), Scan);
         foreach (var s in list)
         {
-            var value = Resolve(owner.Node, s.Name, s.Field.FieldType, s.Optional, owner.GetType().Name + "." + s.Field.Name);
+            string what = owner.GetType().Name + "." + s.Field.Name;
+            if (s.ListOf != null)
+            {
+                var items = (System.Collections.IList)Activator.CreateInstance(s.Field.FieldType)!;
+                foreach (var name in s.Names)
+                    if (Resolve(owner.Node, name, s.ListOf, s.Optional, what) is { } item) items.Add(item);
+                s.Field.SetValue(owner, items);
+                continue;
+            }
+            var value = Resolve(owner.Node, s.Names[0], s.Field.FieldType, s.Optional, what);
             if (value != null) s.Field.SetValue(owner, value);
         }
     }
@@ -27,7 +36,9 @@ public static class Binder
 
     private static object? Resolve(Node root, string name, Type type, bool optional, string what)
     {
-        var node = name.Contains('/') ? root.Find(name) : FindBelow(root, name);
+        // "a/b/c": the first part anywhere below (nearest first), the rest as a path from there.
+        int slash = name.IndexOf('/');
+        var node = slash < 0 ? FindBelow(root, name) : FindBelow(root, name[..slash])?.Find(name[(slash + 1)..]);
         if (node == null)
         {
             if (optional) return null;
@@ -61,7 +72,15 @@ public static class Binder
         var result = new List<Slot>();
         for (var type = t; type != null && type != typeof(Behaviour); type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.GetCustomAttribute<BindAttribute>() is { } a) result.Add(new Slot(f, a.Name ?? f.Name, a.Optional));
+                if (f.GetCustomAttribute<BindAttribute>() is { } a)
+                {
+                    var ft = f.FieldType;
+                    var listOf = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) ? ft.GetGenericArguments()[0] : null;
+                    var names = a.Names.Count > 0 ? a.Names.ToArray() : new[] { f.Name };
+                    if (listOf == null && names.Length > 1)
+                        throw new BindingException($"{t.Name}.{f.Name}: several names need a List field");
+                    result.Add(new Slot(f, names, a.Optional, listOf));
+                }
         return result.ToArray();
     }
 }

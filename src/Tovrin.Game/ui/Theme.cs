@@ -127,7 +127,7 @@ public static class Theme
     {
         Under = Rounded(RadiusLarge, lip),
         UnderOffset = new Vector2(0, -10),
-        Highlight = Rounded(RadiusSmall, White.WithAlpha(0.22f)),
+        Highlight = Rounded(RadiusSmall, White.WithAlpha(0.16f)),
     };
 
     public static readonly ButtonStyle PrimaryStyle = Chunky(Primary, PrimaryDeep, new Vector2(440, 150), ButtonText);

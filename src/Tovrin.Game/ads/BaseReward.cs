@@ -14,7 +14,7 @@ namespace Tovrin.Game;
 /// with its request in flight stays joined until the outcome, then leaves.
 /// </para>
 /// </summary>
-public abstract class BaseReward : Behaviour, IRewardHandler
+public class BaseReward : Behaviour, IRewardHandler
 {
     /// <summary>The last advert of this requester earned its reward.</summary>
     public bool rewardFinish;

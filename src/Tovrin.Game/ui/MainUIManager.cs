@@ -98,6 +98,7 @@ public class MainUIManager : Behaviour
             suotoggle.SetActive(easy);
         }
         albumsp.Node.SetActive(!easy);
+        albumsp.Node.Parent?.SetActive(!easy); // its caption goes with it
         IsReady = true;
     }
 

@@ -16,16 +16,12 @@ public class GameLoadingPanel : Behaviour
     private Action? action;
     private FrameTask? task;
 
-    protected override void Awake()
-    {
-        tran ??= Node;
-    }
-
     /// <summary>Shows the cover and runs <paramref name="action"/> (if any) once the configuration is complete.</summary>
     public void Loading(Action? action)
     {
         this.action = action;
-        tran!.SetAsLastSibling();
+        tran ??= Node;
+        tran.SetAsLastSibling();
         tran.SetActive(true);
         StopTask(task);
         if (bar != null)
@@ -64,8 +60,8 @@ public class GameLoadingPanel : Behaviour
     {
         StopTask(task);
         task = null;
-        tran?.SetActive(false);
+        (tran ?? Node).SetActive(false);
     }
 
-    public bool IsShowing => tran is { ActiveSelf: true };
+    public bool IsShowing => (tran ?? Node).ActiveSelf;
 }

@@ -22,6 +22,12 @@ public class LoadingPanel : Behaviour
     /// <summary>True once this run's start-up loading has finished (it is kept per run, not per process).</summary>
     public static bool LoadingFinished => loadingFinish && finishedIn == World.Current;
 
+    // Back from a level the start-up is over: the menu starts at once, without this screen.
+    protected override void Awake()
+    {
+        if (LoadingFinished) Node.SetActive(false);
+    }
+
     protected override void Start() => StartTask(Loading());
 
     public IEnumerator<Wait> Loading()

@@ -19,7 +19,7 @@ public sealed partial class CompanionPersona
     /// <summary>0 just met, 1 becoming friends, 2 close, 3 in love.</summary>
     public int Closeness { get; init; }
 
-    [GeneratedRegex(@"\bYou are (?<name>[A-Z][\p{L}'-]+)")]
+    [GeneratedRegex(@"\bYou are (?<name>[A-Z][\p{L}'-]+)(?:, an? (?<t>[a-z]+))?")]
     private static partial Regex NamePattern();
     [GeneratedRegex(@"free time you (?<p>[^.]+)\.", RegexOptions.IgnoreCase)]
     private static partial Regex PastimePattern();
@@ -30,8 +30,11 @@ public sealed partial class CompanionPersona
     {
         prompt ??= "";
         var lower = prompt.ToLowerInvariant();
-        var name = NamePattern().Match(prompt) is { Success: true } n ? n.Groups["name"].Value : "";
-        var temperament = Temperaments.FirstOrDefault(t => Regex.IsMatch(lower, @"\b" + t + @"\b")) ?? "warm";
+        var who = NamePattern().Match(prompt);
+        var name = who.Success ? who.Groups["name"].Value : "";
+        // "You are Lune, a shy ..." names her temperament; otherwise the first temperament word of the prompt.
+        var temperament = who.Success && Temperaments.Contains(who.Groups["t"].Value) ? who.Groups["t"].Value
+            : Temperaments.FirstOrDefault(t => Regex.IsMatch(lower, @"\b" + t + @"\b")) ?? "warm";
         var pastime = PastimePattern().Match(prompt) is { Success: true } p
             ? Regex.Replace(p.Groups["p"].Value.Trim(), @"\byour\b", "my")
             : "";

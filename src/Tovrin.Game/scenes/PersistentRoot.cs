@@ -20,6 +20,7 @@ public static class PersistentRoot
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
         PanelManagerTemplate.Build().Build(root);
+        root.AddComponent<AIChatManager>();
         return root;
     }
 }

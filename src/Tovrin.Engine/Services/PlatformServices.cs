@@ -16,6 +16,7 @@ public sealed class PlatformServices : IDisposable
     public IHostActivity Host { get; set; } = new NullHostActivity();
     /// <summary>The advertising network: a simulated one, with the consent already answered, unless the host sets its own.</summary>
     public IAdNetwork Adverts { get; set; } = new SimulatedAdNetwork(new AdNetworkOptions { AskConsent = false });
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public DeviceInfo Device { get; set; } = new();
     /// <summary>Deployment settings by name (addresses, ids, keys); secrets among them are never logged.</summary>
     public Settings Settings { get; set; } = new();

@@ -25,7 +25,8 @@ public static class MainMenuScene
                 HomePage(),
                 Page("ShopPage", "ShopPanel", T("main_shop", "Shop"), Icons.ShopBag),
                 Page("AlbumPage", "AlbumPanel", T("main_album", "Album"), Icons.Album),
-                Page("ChatPage", "ChatPanel", T("main_chat", "Chat"), Icons.ChatBubble).With<OpenHideTool>(t => t.hidtopcurr = true)),
+                // The chat subsystem embeds its own panel here (see MainUIManager).
+                Ui.Layer("ChatPage").Hidden().Children(Ui.Layer("content")).With<OpenHideTool>(t => t.hidtopcurr = true)),
             Theme.IconButton("set", Icons.Settings).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceS),
             TabBar(),
             LoadingScreen())

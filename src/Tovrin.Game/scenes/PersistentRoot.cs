@@ -24,6 +24,7 @@ public static class PersistentRoot
         root.AddComponent<ADTovrinMananger>();
         root.AddComponent<MaxADController>();
         root.AddComponent<KeyboardShortcuts>();
+        root.AddComponent<AIChatManager>();
         return root;
     }
 }

@@ -33,6 +33,9 @@ public class MainUIManager : Behaviour
     [Bind] public Button albumsp = null!;
     [Bind] public Node chathd = null!;
     [Bind("AlbumPage")] public PageHost albumPage = null!;
+    [Bind("ChatPage/content")] public Node chatPage = null!;
+    /// <summary>The chat page's panel, embedded when the menu is made.</summary>
+    public ChatPanel? chatPanel;
 
     /// <summary>The level's first picture once the media store has it (set by the media subsystem).</summary>
     public static Func<int, Texture?>? LevelPicture;
@@ -62,6 +65,9 @@ public class MainUIManager : Behaviour
         hometoggle.SetIsOnWithoutNotify(true);
         suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
         chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
+        chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
+        chatPanel.HomeRequested += () => hometoggle.IsOn = true;
+        ChatPanel.FirstCompanionChosen += HideChatDot;
         var mr = UITovrinMr.Instance;
         if (mr != null)
         {
@@ -79,12 +85,15 @@ public class MainUIManager : Behaviour
     protected override void OnDestroy()
     {
         if (UITovrinMr.Instance is { } mr) mr.ShopTabRequested -= Shop;
+        ChatPanel.FirstCompanionChosen -= HideChatDot;
         video?.Dispose();
         video = null;
         if (Instance == this) Instance = null;
     }
 
     protected override void Update() => video?.Tick(World.Time.UnscaledDeltaTime);
+
+    private void HideChatDot() { if (!chathd.IsDestroyed) chathd.SetActive(false); }
 
     public void Init()
     {

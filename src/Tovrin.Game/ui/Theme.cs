@@ -182,6 +182,21 @@ public static class Theme
         Under = Round(55, LeaveDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.5f,
     };
 
+    // ---- chat: bubbles over the companion's picture ----
+    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.96f);
+    public static readonly Color ChatPlayerBubble = Primary;
+    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.35f);
+    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.72f);
+    public static readonly Color ChatField = White.WithAlpha(0.95f);
+    public static readonly Color ChatLock = Color.Black.WithAlpha(0.55f);
+    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatTimeText = new(SizeCaption, White);
+    public static readonly TextStyle ChatInputText = new(SizeLabel, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatHintText = new(SizeLabel, InkSoft, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatNameText = new(SizeHeading, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
+
     // ---- building blocks ----
 
     /// <summary>A themed button: the style's look, a press sound and the button behaviour.</summary>

@@ -147,6 +147,7 @@ public class ShellTests
         w.Host.Press("chattoggle");
         w.Host.Step();
         Assert.False(w.Host.Get("Pages/ShopPage").ActiveSelf);
+        Assert.True(MainUIManager.Instance!.chatPanel!.Node.ActiveInHierarchy);
         Assert.False(UITovrinMr.Instance!.getcoin!.Node.ActiveSelf); // the chat page takes the whole top
         w.Host.Press("hometoggle");
         w.Host.Step();

@@ -9,7 +9,7 @@ public static class SetPanelTemplate
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 1060,
+        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 880,
             Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.UpperCenter, stretchAcross: true).Fill().Children(
                 SwitchRow("musicRow", Icons.Music, T("set_music", "Music"), "music", "musicOn", "musicOFF"),
                 SwitchRow("soundRow", Icons.Speaker, T("set_sound", "Sound effects"), "sound", "soundOn", "soundOFF"),

@@ -40,6 +40,7 @@ public class LoadingPanel : Behaviour
         loadindex = 0;
         ShowTip();
         tovrin_Event.TrackEvent("loadingstart");
+        UITovrinMr.Instance?.HidTop(); // the counters come with the menu
         while (LoadTovrinConfig.Instance is not { HasFinish: true })
         {
             yield return Wait.Seconds(0.2f);
@@ -57,6 +58,7 @@ public class LoadingPanel : Behaviour
             MainUIManager.Instance?.PlayGame();
         }
         loadingFinish = true;
+        UITovrinMr.Instance?.ShowTop();
         yield return Wait.Seconds(1);
         Node.SetActive(false);
         tovrin_Event.TrackEvent("loadingfinish");

@@ -9,6 +9,7 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
 {
+    private readonly DragVelocity dragVelocity = new();
     private Vector2 velocity, dragMoved;
     private bool dragging;
 
@@ -49,11 +50,17 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
         if (Node.GetComponent<Graphic>() == null) Node.AddComponent(new Image { Color = Color.Clear });
     }
 
-    public void OnBeginDrag(PointerEvent e) { dragging = true; velocity = Vector2.Zero; dragMoved = Vector2.Zero; }
+    public void OnBeginDrag(PointerEvent e) { dragging = true; velocity = Vector2.Zero; dragMoved = Vector2.Zero; dragVelocity.Reset(); }
 
     public void OnDrag(PointerEvent e) => dragMoved += MoveBy(e.Delta);
 
-    public void OnEndDrag(PointerEvent e) => dragging = false;
+    public void OnEndDrag(PointerEvent e)
+    {
+        dragging = false;
+        dragVelocity.Add(World.Time.UnscaledDeltaTime, dragMoved);
+        dragMoved = Vector2.Zero;
+        velocity = dragVelocity.Value;
+    }
 
     /// <summary>A wheel turn: up shows what lies above (or to the left, for a horizontal view).</summary>
     public void OnScroll(float delta)
@@ -84,8 +91,7 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
         if (dt <= 0) return;
         if (dragging)
         {
-            // The release velocity follows the recent motion, so a drag that rests before release does not fling.
-            velocity = Vector2.Lerp(velocity, dragMoved / dt, MathF.Min(1, dt * 10));
+            dragVelocity.Add(dt, dragMoved);
             dragMoved = Vector2.Zero;
             return;
         }

@@ -32,6 +32,8 @@ public sealed class ScriptRunner
     /// <summary>The exit status of a scripted run: 1 after a failing line, else 0.</summary>
     public int ExitCode => Failure != null ? 1 : 0;
     public int Frames { get; private set; }
+    /// <summary>Where relative file names of "screenshot" and "dump" point (the current directory unless set).</summary>
+    public string BaseDirectory { get; init; } = Environment.CurrentDirectory;
     /// <summary>Lines written about what the script did (screenshots and dumps), for the host to print.</summary>
     public event Action<string>? Said;
 
@@ -105,7 +107,7 @@ public sealed class ScriptRunner
 
             case ScriptVerb.Screenshot:
             {
-                var path = Path.GetFullPath(c.Argument);
+                var path = Path.GetFullPath(c.Argument, BaseDirectory);
                 if (screenshot == null) throw new ScriptException(c.Line, "screenshot: this run has no window to take it from");
                 var error = screenshot(path);
                 if (error != null) throw new ScriptException(c.Line, $"screenshot {c.Argument}: {error}");
@@ -115,7 +117,7 @@ public sealed class ScriptRunner
 
             case ScriptVerb.Dump:
             {
-                var path = Path.GetFullPath(c.Argument);
+                var path = Path.GetFullPath(c.Argument, BaseDirectory);
                 try { AtomicFile.WriteAllBytes(path, UiTreeDump.Write(world.Canvas)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

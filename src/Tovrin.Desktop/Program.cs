@@ -65,6 +65,7 @@ public static class Program
             TextMetrics = fonts,
             Audio = audio,
             Video = video,
+            Clipboard = new RaylibClipboard(),
             Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory),
             Browser = new DesktopBrowser(),
             MediaScanner = new DesktopMediaScanner(),

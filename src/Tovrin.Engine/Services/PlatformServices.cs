@@ -14,6 +14,7 @@ public sealed class PlatformServices : IDisposable
     public IBrowser Browser { get; set; } = new LoggingBrowser();
     public IMediaScanner MediaScanner { get; set; } = new NoMediaScanner();
     public IHostActivity Host { get; set; } = new NullHostActivity();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public DeviceInfo Device { get; set; } = new();
     /// <summary>Deployment settings by name (addresses, ids, keys); secrets among them are never logged.</summary>
     public Settings Settings { get; set; } = new();

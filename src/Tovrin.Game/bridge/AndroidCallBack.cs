@@ -86,6 +86,7 @@ public class AndroidCallBack : Behaviour
         intid = Field(2);
         openad = Field(3);
         deviceId = Field(4);
+        if (deviceId.Length > 0) AIChatManager.instance?.SetDeviceId(deviceId);
         isInit = true;
         LoadTovrinConfig.Instance?.LoadLanguageConfig();
         AdvertHooks.RaiseADInit();

@@ -19,7 +19,8 @@ public static class PersistentRoot
         root.AddComponent<AndroidCallBack>();
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
-        root.AddComponent<UITovrinMr>();
+        PanelManagerTemplate.Build().Build(root);
+        root.AddComponent<AIChatManager>();
         return root;
     }
 }

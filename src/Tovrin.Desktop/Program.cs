@@ -100,7 +100,7 @@ public static class Program
                 runner = new ScriptRunner(script, world, TakeScreenshot);
                 runner.Said += Console.WriteLine;
             }
-            return Run(window, world, renderer, textures, audio, video, options, runner);
+            return Run(window, world, renderer, textures, audio, options, runner);
         }
         finally
         {
@@ -116,7 +116,7 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, VlcVideoFactory video, DesktopOptions options, ScriptRunner? runner)
+        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner)
     {
         var input = new RaylibInput();
         // A counted or scripted run (automation, CI) steps fixed 1/60 s frames, so a frame shows the same moment
@@ -145,7 +145,6 @@ public static class Program
             input.Poll(world.Input, vp);
             float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);
             world.Step(dt);
-            video.Tick(dt);
             audio.Update();
             var list = world.BuildDrawList();
 

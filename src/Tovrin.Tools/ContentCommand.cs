@@ -32,7 +32,7 @@ public sealed class ContentCommand : IToolCommand
           --settings FILE       settings overriding settings.json beside the program (MediaKey, MediaIV)
           --resources DIR       the game's built-in resources to read (default src/Tovrin.Game/Resources)
           --out DIR             (builtin) where to write (default: the resources folder)
-          --workers N           files made at once (default 3)
+          --workers N           files made at once (default 2; each video also runs an encoder)
           --pool-pictures N     numbered pool pictures (default 200), --pool-videos N (default 50)
           --levels N            fixed-scheme levels (default 50)
           --force               make every file again instead of keeping those an earlier build made
@@ -47,7 +47,7 @@ public sealed class ContentCommand : IToolCommand
     {
         string? output = null, settingsFile = null, ffmpeg = null;
         string resources = "src/Tovrin.Game/Resources";
-        int workers = 3, poolPictures = 200, poolVideos = 50, levels = 50;
+        int workers = 2, poolPictures = 200, poolVideos = 50, levels = 50;
         bool force = false;
         try
         {

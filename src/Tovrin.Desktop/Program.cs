@@ -52,10 +52,12 @@ public static class Program
             TextMetrics = fonts,
             Audio = audio,
             Video = video,
+            Clipboard = new RaylibClipboard(),
             Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory),
             Browser = new DesktopBrowser(),
             MediaScanner = new DesktopMediaScanner(),
             Settings = settings,
+            Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(settings)),
             Device = new DeviceInfo
             {
                 SystemLanguage = DeviceInfo.LanguageName(CultureInfo.CurrentUICulture),
@@ -79,7 +81,7 @@ public static class Program
                 DesktopHostActivity.SendStartupMessage(world);
             }
             if (options.Autoplay) StartAutoplay(world);
-            return Run(window, world, renderer, textures, audio, video, options);
+            return Run(window, world, renderer, textures, audio, options);
         }
         finally
         {
@@ -95,22 +97,35 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, VlcVideoFactory video, DesktopOptions options)
+        RaylibAudio audio, DesktopOptions options)
     {
         var input = new RaylibInput();
         // A counted run (automation, CI) steps fixed 1/60 s frames, so its last frame shows the same moment
         // however fast the machine draws.
         bool counted = options.Frames.HasValue;
         int exit = 0;
+        bool minimised = false;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
             bool last = counted && frame >= options.Frames!.Value;
             window.HandleKeys();
+            // A minimised window holds the game still: no frames (so no frame task waits run out) and no sound.
+            if (!counted && Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                audio.Paused = minimised;
+                DontDesLoad.Instance?.OnApplicationPause(minimised);
+            }
+            if (minimised)
+            {
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
             var vp = window.Viewport;
             input.Poll(world.Input, vp);
             float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);
             world.Step(dt);
-            video.Tick(dt);
             audio.Update();
             var list = world.BuildDrawList();
 

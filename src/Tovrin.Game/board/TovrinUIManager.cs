@@ -11,12 +11,20 @@ public class TovrinUIManager : Behaviour
 {
     public static TovrinUIManager? Instance { get; private set; }
 
-    public Button? remove, undo, refresh, backMain;
-    public Text? reomve_text, undo_text, refresh_text;
-    public Node? reomve_add, undo_add, refresh_add;
-    public Image? statebar;
-    public List<Node> stateList = new();
-    public Node? topui, bottomui;
+    [Bind("Remove")] public Button? remove;
+    [Bind("Undo")] public Button? undo;
+    [Bind("Refresh")] public Button? refresh;
+    [Bind] public Button? backMain;
+    [Bind("Remove/count/num")] public Text? reomve_text;
+    [Bind("Undo/count/num")] public Text? undo_text;
+    [Bind("Refresh/count/num")] public Text? refresh_text;
+    [Bind("Remove/add")] public Node? reomve_add;
+    [Bind("Undo/add")] public Node? undo_add;
+    [Bind("Refresh/add")] public Node? refresh_add;
+    [Bind] public Image? statebar;
+    [Bind("state1", "state2", "state3")] public List<Node> stateList = new();
+    [Bind("TopUI")] public Node? topui;
+    [Bind("BottomUI")] public Node? bottomui;
     public Action? action;
     public int state = 3;
     public int nowstate = 1;

@@ -78,6 +78,9 @@ public sealed class ContentBuild
             var dir = Path.Combine(o.OutputDirectory, folder);
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+        // The built-in special item list is the fallback of the served one: both describe the same stories.
+        var items = SpecialCatalogue.Items.Take(Math.Max(0, o.SpecialItems)).ToList();
+        AtomicFile.WriteText(Path.Combine(o.OutputDirectory, "Config", ConfigWriter.SpItemData), ConfigWriter.SpItemJson(items) + "\n", build.scratch);
         build.Run(ContentPlan.Builtin(o, roster, easy, videos));
         return build;
     }
@@ -175,8 +178,9 @@ public sealed class ContentBuild
             {
                 break;
             }
-            catch (Exception ex) when (ex is ContentBuildException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            catch (Exception ex)
             {
+                // Whatever goes wrong with one file stays with that file: the build (and a game running it) goes on.
                 lock (gate) { failed++; failures.Add($"{e.Job.Path}: {ex.Message}"); }
                 options.OnNotice?.Invoke($"could not make {e.Job.Path}: {ex.Message}");
             }

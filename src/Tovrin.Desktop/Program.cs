@@ -80,7 +80,7 @@ public static class Program
 
         // The configuration, content and time server runs in-process on a loopback port when no server
         // addresses are configured, so one command gives the whole game; the desktop plays the host activity.
-        var localServer = LocalServices.StartIfUnconfiguredAsync(settings).GetAwaiter().GetResult();
+        var localServer = LocalServices.StartIfUnconfiguredAsync(settings, paths.CacheDirectory).GetAwaiter().GetResult();
         using var hostActivity = new DesktopHostActivity(services);
         services.Host = hostActivity;
 

@@ -16,10 +16,15 @@ public static class PersistentRoot
         root.AddComponent<DontDesLoad>();
         root.AddComponent<TovrinGame>();
         root.AddComponent<LoadTovrinConfig>();
+        root.AddComponent<LoadResourceManager>();
         root.AddComponent<AndroidCallBack>();
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
-        PanelManagerTemplate.Build().Build(root);
+        var manager = PanelManagerTemplate.Build().Build(root);
+        manager.GetComponent<UITovrinMr>()!.loadingPanel = GameLoadingPanelTemplate.Build().Build(manager).GetComponent<GameLoadingPanel>();
+        root.AddComponent<ADTovrinMananger>();
+        root.AddComponent<MaxADController>();
+        root.AddComponent<KeyboardShortcuts>();
         root.AddComponent<AIChatManager>();
         return root;
     }

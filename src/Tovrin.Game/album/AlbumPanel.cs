@@ -69,15 +69,14 @@ public class AlbumPanel : BasePanel
     public static AlbumPanel? Current => UITovrinMr.Instance?.GetAlbumPanel() as AlbumPanel;
 
     /// <summary>
-    /// The album a cell or tile acts on: the one in use, unless that one is off screen while the cell's own album
-    /// shows (the panel opened over the main menu by a comics shortcut).
+    /// The album a cell or tile acts on: the one in use, unless the cell belongs to another album (the panel that
+    /// a comics shortcut opens over the main menu, beside the menu's own page), which then acts for its own cells.
     /// </summary>
     public static AlbumPanel? For(Node cell)
     {
         var current = Current;
-        if (current is { IsDestroyed: false } && current.Node.ActiveInHierarchy) return current;
         var own = cell.GetComponentInParent<AlbumPanel>();
-        return own is { IsDestroyed: false } && own.Node.ActiveInHierarchy ? own : current;
+        return own == null || own == current ? current : own;
     }
 
     private static bool InLevel => TovrinGame.Instance is { islevel: true };
@@ -110,6 +109,7 @@ public class AlbumPanel : BasePanel
         tabs.Register(comicto);
         albumto.SetIsOnWithoutNotify(true);
         comicto.SetIsOnWithoutNotify(false);
+        MainUIManager.ComicRequested += OnComicRequested;
         if (suo.GetComponent<Button>() is { } locked) locked.OnClick += () => Tip("albumpanel_comiclock", "Comics open in the full game");
     }
 
@@ -122,6 +122,18 @@ public class AlbumPanel : BasePanel
     }
 
     protected override void OnDisable() => UITovrinMr.Instance?.ShowTop();
+
+    protected override void OnDestroy()
+    {
+        MainUIManager.ComicRequested -= OnComicRequested;
+        base.OnDestroy();
+    }
+
+    // A comics shortcut while this album already shows switches it to the comics at once.
+    private void OnComicRequested()
+    {
+        if (!IsDestroyed && Node.ActiveInHierarchy) SetComicTab();
+    }
 
     protected override void Update() => ShowWallet();
 

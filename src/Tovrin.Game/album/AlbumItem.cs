@@ -36,6 +36,7 @@ public class AlbumItem : Behaviour
     public void Init(int level)
     {
         nowlevel = level;
+        Node.Name = "AlbumItem" + level.ToString(CultureInfo.InvariantCulture); // scripts press cells by level
         loadFinish = false;
         var number = level.ToString(CultureInfo.InvariantCulture);
         levelText.Content = "Lv." + number;

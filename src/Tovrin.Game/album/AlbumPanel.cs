@@ -60,6 +60,8 @@ public class AlbumPanel : BasePanel
     public int showLevel;
     /// <summary>Built into the main menu's album page rather than opened by the panel manager.</summary>
     public bool embedded;
+    /// <summary>A main-menu object hidden while the embedded album shows (the menu's settings button).</summary>
+    public Node? hideObject;
 
     private readonly ToggleGroup tabs = new();
     private ToggleTool? comicTool;
@@ -84,12 +86,14 @@ public class AlbumPanel : BasePanel
 
     /// <summary>
     /// Builds the album into a tab page of the main menu and makes it the panel manager's menu album. It shows and
-    /// hides with its page and initialises itself each time it is shown.
+    /// hides with its page, initialises itself each time it is shown, and hides <paramref name="hideObject"/>
+    /// meanwhile.
     /// </summary>
-    public static AlbumPanel Embed(Node parent)
+    public static AlbumPanel Embed(Node parent, Node? hideObject = null)
     {
         var node = AlbumPanelTemplate.Build(embedded: true).Build(parent);
         var panel = node.GetComponent<AlbumPanel>()!;
+        panel.hideObject = hideObject;
         if (UITovrinMr.Instance is { } mr) mr.menuAlbum = panel;
         return panel;
     }
@@ -118,10 +122,15 @@ public class AlbumPanel : BasePanel
         // In a level the panel manager initialises the panel when it opens it; anywhere else the album does.
         if (!InLevel) InitPanel();
         backButton?.Node.SetActive(!embedded);
+        hideObject?.SetActive(false);
         UITovrinMr.Instance?.HidTop();
     }
 
-    protected override void OnDisable() => UITovrinMr.Instance?.ShowTop();
+    protected override void OnDisable()
+    {
+        hideObject?.SetActive(true);
+        UITovrinMr.Instance?.ShowTop();
+    }
 
     protected override void OnDestroy()
     {

@@ -63,6 +63,7 @@ public class DetailItem : BaseReward
     public void Init(int level, int index)
     {
         Node.SetActive(true);
+        Node.Name = "DetailItem" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         this.level = level;
         index_ = index;
         StopTask(loadTask);

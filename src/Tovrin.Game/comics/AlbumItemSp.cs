@@ -58,11 +58,13 @@ public class AlbumItemSp : Behaviour
     public void Init(int index, SpItemData item)
     {
         this.index = index;
+        Node.Name = "AlbumItemSp" + index.ToString(CultureInfo.InvariantCulture);
         spItem = item;
         spItem.sections ??= new List<int>();
         loadFinish = false;
         islock = item.cost > 0 && !World.Platform.Preferences.HasKey(BoughtKey(index));
-        free.SetActive(index == 0 || index == 1);
+        // The first two items carry the free badge, but a priced one among them does not claim to be free.
+        free.SetActive((index == 0 || index == 1) && item.cost <= 0);
         ShowLock();
         buycost.Content = Price(item);
         ShowCurrency(currimg, item.costtype);

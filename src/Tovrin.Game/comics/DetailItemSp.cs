@@ -36,6 +36,7 @@ public class DetailItemSp : Behaviour
     public void Init(int id, int index, int count, bool islock)
     {
         Node.SetActive(true);
+        Node.Name = "DetailItemSp" + index.ToString(CultureInfo.InvariantCulture);
         nowid = id;
         nowindex = index;
         this.count = count;

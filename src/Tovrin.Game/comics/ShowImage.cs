@@ -24,6 +24,7 @@ public class ShowImage : Behaviour
     public void Init(int index, bool islock)
     {
         Node.SetActive(true);
+        Node.Name = "ShowImage" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         nowindex = index;
         this.islock = islock;
         lockObj.SetActive(islock);

@@ -65,7 +65,7 @@ public class MainUIManager : Behaviour
         suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
         chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
-        albumPanel = AlbumPanel.Embed(albumPage);
+        albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
         ChatPanel.FirstCompanionChosen += HideChatDot;
         var mr = UITovrinMr.Instance;

@@ -85,7 +85,7 @@ public sealed class AlbumWorld : IAsyncDisposable
     {
         var items = Config.spItemDatas;
         for (int i = 0; i < items.Count; i++)
-            for (int s = 0; s < items[i].sections.Count; s++)
+            for (int s = 0; s < (items[i].sections?.Count ?? 0); s++)
             {
                 Media.Serve($"GirlData_Litimg/sp/sp_{i + 1}_{s + 1}_1.dat", Picture(50 + s, 60));
                 for (int k = 1; k <= items[i].sections[s]; k++) Media.Serve($"GirlData_Sp/sp_{i + 1}_{s + 1}_{k}.dat", Picture(300, 400 + k));

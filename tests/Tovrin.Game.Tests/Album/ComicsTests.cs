@@ -161,6 +161,45 @@ public class ComicsTests
     }
 
     [Fact]
+    public async Task The_reader_glides_with_the_wheel_and_follows_a_drag()
+    {
+        var (a, comics) = await OpenComics();
+        await using var _ = a;
+        a.Press(comics.albumItemList[0].onclick);
+        Assert.True(a.RunUntil(() => comics.detailItemList[0].loadFinish));
+        a.Press(comics.detailItemList[0].onclick);
+        Assert.True(a.RunUntil(() => comics.showImages.Take(6).All(r => r.icon.Sprite != r.def)));
+        a.Run(0.1f);
+        var content = comics.showImagetran;
+        var glide = comics.scrollRect.Node.GetComponent<WheelGlide>()!;
+        var centre = new System.Numerics.Vector2(540, 1000);
+
+        // One notch: part of the way in the first frame, the whole way a little later, nothing further.
+        a.Host.World.Input.Scroll(centre, -1);
+        a.Host.Step();
+        float first = content.AnchoredPosition.Y;
+        Assert.InRange(first, 1, glide.Step - 1);
+        a.Run(0.6f);
+        Assert.Equal(glide.Step, content.AnchoredPosition.Y, 1);
+        a.Run(0.3f);
+        Assert.Equal(glide.Step, content.AnchoredPosition.Y, 1);
+
+        // Up past the top stops at the top.
+        a.Host.World.Input.Scroll(centre, 5);
+        a.Run(0.8f);
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+
+        // A drag upwards moves the pictures with the pointer.
+        var input = a.Host.World.Input;
+        input.PointerDown(centre);
+        for (int i = 1; i <= 10; i++) { input.PointerMove(centre - new System.Numerics.Vector2(0, 30 * i)); a.Host.Step(); }
+        Assert.InRange(content.AnchoredPosition.Y, 250, 310);
+        input.PointerUp(centre - new System.Numerics.Vector2(0, 300));
+        a.Host.Step();
+        Assert.True(comics.showPanel.ActiveSelf); // a drag is no press
+    }
+
+    [Fact]
     public async Task An_item_in_an_unknown_currency_can_never_be_bought()
     {
         var (a, comics) = await OpenComics();

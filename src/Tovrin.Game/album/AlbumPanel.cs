@@ -188,10 +188,15 @@ public class AlbumPanel : BasePanel
     /// <summary>Closing goes back one step: the viewer, then the detail view, then the comics' own views, then the album.</summary>
     public override void Back()
     {
-        if (showPanel.ActiveSelf) HideShowPanel();
-        else if (detail.ActiveSelf) HideDetail();
-        else if (comicPanel.Node.ActiveInHierarchy && comicPanel.BackOneStep()) return;
-        else if (!embedded) ClosePanel();
+        if (!BackOneStep() && !embedded) ClosePanel();
+    }
+
+    /// <summary>Closes the viewer, the detail view or the comics' chapter view or reader, whichever is on top; false when none is open.</summary>
+    public bool BackOneStep()
+    {
+        if (showPanel.ActiveSelf) { HideShowPanel(); return true; }
+        if (detail.ActiveSelf) { HideDetail(); return true; }
+        return comicPanel.Node.ActiveInHierarchy && comicPanel.BackOneStep();
     }
 
     // ---------------------------------------------------------------- the level's media on the grid and in the detail view

@@ -38,7 +38,8 @@ public static class GameScene
 
         var ui = new Node("UIManager", root).Stretch();
         var tovrinUi = ui.AddComponent<TovrinUIManager>();
-        ui.AddComponent<TovrinTutorialMr>();
+        ui.AddComponent<TovrinTutorialMr>().tutorialDatas = LevelTutorials.Build();
+        StageMediaLayer.Build(root, tovrinUi);
 
         // ---- top bar ----
         var top = new Node("TopUI", root).Anchor(0.5f, 1f, 0, 0);

@@ -10,6 +10,9 @@ public class UITovrinMr : Behaviour
 
     private Node? tipLayer;
 
+    /// <summary>The tutorial overlay.</summary>
+    public TovrinTutorialPanel? tutorialPanel;
+
     /// <summary>Raised with the text of every floating tip.</summary>
     public event Action<string>? TipShown;
 

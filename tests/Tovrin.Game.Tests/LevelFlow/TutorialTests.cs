@@ -1,0 +1,55 @@
+using Tovrin.Engine;
+using Tovrin.Game;
+using Tovrin.Game.Tests.Board;
+using static Tovrin.Game.Tests.Board.BoardWorld;
+
+namespace Tovrin.Game.Tests.LevelFlow;
+
+public class TutorialTests
+{
+    /// <summary>Level 1 with a lower row of three tiles and a top storey of four (targets 102–105), nothing covered.</summary>
+    private static (BoardWorld, GridManager, List<GridUI> top, List<GridUI> plain) LevelOne()
+    {
+        var w = new BoardWorld();
+        w.AddLevel(1, L([K(GridType.Red, 3), K(GridType.Fish, 3), K(GridType.Seven, 3)], S(false, [], Row(3)), S(false, [], Row(4, 4))));
+        var gm = w.Play(1);
+        return (w, gm, gm.gridUIs[^1].ToList(), gm.gridUIs[0].ToList());
+    }
+
+    [Fact]
+    public void StepsFollowTheTopStoreysTargetsAndOnlyThePointedTileReacts()
+    {
+        var (w, gm, top, plain) = LevelOne();
+        using var _ = w;
+        var tutorial = TovrinTutorialMr.Instance!;
+        Assert.Equal(new[] { 102, 103, 104, 105 }, top.Select(t => t.tutorialButton!.tutorialId));
+        Assert.True(w.Host.RunUntil(() => tutorial.nowStep != null, 120), "the tutorial did not start");
+        Assert.Equal(102, tutorial.nowStep!.id);
+        Assert.Same(top[0].Node, tutorial.nowStep.tran);
+
+        // Neither a plain tile nor the target of a later step reacts.
+        w.Press(plain[0]);
+        w.Press(top[2]);
+        w.Host.RunFrames(3);
+        Assert.Empty(gm.stagingGrids);
+
+        // The step moves on only once its tile has landed.
+        w.Press(top[0]);
+        w.Host.RunFrames(2);
+        Assert.Equal(102, tutorial.nowStep!.id);
+        w.Settle();
+        Assert.Equal(103, tutorial.nowStep!.id);
+        Assert.Same(top[1].Node, tutorial.nowStep.tran);
+
+        w.PickAndLand(top[1]);
+        w.PickAndLand(top[2]);
+        Assert.True(tutorial.nowStep!.isDialog);
+        Assert.Equal(new[] { "102", "103", "104" }, w.Events("level_guide").Select(e => e.Split("\"guide_step\":")[1].TrimEnd('}', ' ')));
+
+        // A dialog step takes no tile at all.
+        w.Press(top[3]);
+        w.Press(plain[0]);
+        w.Host.RunFrames(3);
+        Assert.Equal(3, gm.stagingGrids.Count);
+    }
+}

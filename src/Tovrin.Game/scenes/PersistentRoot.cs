@@ -20,6 +20,7 @@ public static class PersistentRoot
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
         root.AddComponent<UITovrinMr>();
+        root.AddComponent<LoadResourceManager>();
         return root;
     }
 }

@@ -436,6 +436,7 @@ public class GridManager : Behaviour
             if (run.Count != 3) continue;
             if (run[2].isShow)
             {
+                SoundManager.Instance?.PlaySoundEffect("threeRemove");
                 RemoveGrids(run);
                 undoGrid = null;
                 ClearNum();

@@ -307,7 +307,7 @@ public class TovrinUIManager : Behaviour
         if (image == null || picture == null) return;
         image.Sprite = picture;
         image.Node.SetActive(true);
-        Cover(image.Node, picture.Width, picture.Height);
+        Fit.Cover(image.Node, picture.Width, picture.Height);
     }
 
     /// <summary>A stage is cleared: mark it, play its reveal and then hand over to the continuation.</summary>
@@ -411,19 +411,7 @@ public class TovrinUIManager : Behaviour
     {
         var tex = rawImage.Texture;
         if (tex == null || tex.Width <= 0 || tex.Height <= 0) return;
-        Cover(rawImage.Node, tex.Width, tex.Height);
-    }
-
-    private static void Cover(Node node, float width, float height)
-    {
-        var parent = node.Parent;
-        if (parent == null || width <= 0 || height <= 0) return;
-        var area = parent.Size;
-        if (area.X <= 0 || area.Y <= 0) return;
-        float aspect = width / height;
-        node.Size = area.X / area.Y < aspect
-            ? new Vector2(area.Y * aspect, area.Y)
-            : new Vector2(area.X, area.X / aspect);
+        Fit.Cover(rawImage.Node, tex.Width, tex.Height);
     }
 
     private void MarkDone(int marker)

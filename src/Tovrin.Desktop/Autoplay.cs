@@ -88,7 +88,7 @@ public sealed class Autoplay : Behaviour
         if (Open("CoinResurrectionPanel") is { } revive)
         {
             var free = revive.FindDeep("free");
-            Press(free is { ActiveInHierarchy: true } ? free : revive.FindDeep("backBtn"));
+            Press(free is { ActiveInHierarchy: true } ? free : revive.FindDeep("backButton"));
             return true;
         }
         foreach (var name in new[] { "GameOverPanel", "LevelCompletePanel" })
@@ -105,6 +105,7 @@ public sealed class Autoplay : Behaviour
     {
         var panel = World.Find(name);
         if (panel is not { ActiveInHierarchy: true }) return null;
+        if (panel.GetComponent<BasePanel>() is { isOpen: false } or { isClose: true }) return null;
         if (!seen.TryGetValue(panel, out var since)) seen[panel] = since = (float)World.Time.RealTime;
         if ((float)World.Time.RealTime - since < ReadTime * 2) return null;
         seen.Remove(panel);

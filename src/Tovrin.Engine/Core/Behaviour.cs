@@ -21,6 +21,8 @@ public abstract class Behaviour : Component
 
     internal override void HandleAttached()
     {
+        // Named children are found before anything else runs, so a missing one fails where the node is made.
+        Binder.Bind(this);
         World.Register(this);
         if (Node.ActiveInHierarchy) Wake();
     }
@@ -64,6 +66,9 @@ public abstract class Behaviour : Component
     public FrameTask StartTask(IEnumerator<Wait> routine) => World.Scheduler.Start(this, routine);
 
     public void StopTask(FrameTask? task) => task?.Stop();
+
+    /// <summary>The child named (or at the path) <paramref name="name"/>, or its component of type T; fails at once with the path.</summary>
+    protected T Bind<T>(string name) where T : class => Binder.Find<T>(Node, name);
 
     public void StopAllTasks()
     {

@@ -31,6 +31,8 @@ public sealed class World : IDisposable
     /// <summary>Parent of the nodes that survive scene changes; drawn above the scene.</summary>
     public Node PersistentRoot { get; }
     public MainThreadDispatcher Dispatcher { get; }
+    /// <summary>The size of the device's screen in pixels as the host reports it (the canvas size unless told).</summary>
+    public Vector2 ScreenSize { get; set; } = new(DrawList.CanvasWidth, DrawList.CanvasHeight);
 
     public World(PlatformServices? platform = null)
     {
@@ -182,6 +184,8 @@ public sealed class World : IDisposable
             if (hit != null) return hit;
         }
         if (!blocks) return null;
+        foreach (var c in n.Components)
+            if (c is IRaycastFilter f && c.Enabled && !f.IsRaycastLocationValid(p)) return null;
         foreach (var c in n.Components)
             if (c is Graphic { RaycastTarget: true, Enabled: true } && n.ContainsWorldPoint(p)) return n;
         return null;

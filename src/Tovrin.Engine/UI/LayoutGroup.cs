@@ -46,12 +46,19 @@ public abstract class LinearLayout : LayoutGroup
 {
     protected abstract bool Horizontal { get; }
 
+    /// <summary>Children share the free length along the line equally (their own lengths are replaced).</summary>
+    public bool ExpandChildren { get; set; }
+    /// <summary>Children take the whole inner breadth across the line.</summary>
+    public bool StretchChildren { get; set; }
+
     public override void Rebuild()
     {
         bool h = Horizontal;
         var kids = LaidOutChildren.ToList();
-        float Along(Node k) { var s = SizeOf(k); return h ? s.X * k.LocalScale.X : s.Y * k.LocalScale.Y; }
-        float Across(Node k) { var s = SizeOf(k); return h ? s.Y * k.LocalScale.Y : s.X * k.LocalScale.X; }
+        if (ExpandChildren || StretchChildren) SizeChildren(kids, h);
+        Vector2 Sz(Node k) => ExpandChildren || StretchChildren ? k.SizeDelta : SizeOf(k);
+        float Along(Node k) { var s = Sz(k); return h ? s.X * k.LocalScale.X : s.Y * k.LocalScale.Y; }
+        float Across(Node k) { var s = Sz(k); return h ? s.Y * k.LocalScale.Y : s.X * k.LocalScale.X; }
         float total = kids.Sum(Along) + Spacing * Math.Max(0, kids.Count - 1);
         if (FitContent)
             Node.Size = h ? Node.Size with { X = total + PaddingLeft + PaddingRight } : Node.Size with { Y = total + PaddingTop + PaddingBottom };
@@ -64,9 +71,23 @@ public abstract class LinearLayout : LayoutGroup
         {
             float across = Across(k);
             float off = acrossAlign switch { 0 => 0, 1 => (innerAcross - across) / 2, _ => innerAcross - across };
-            if (h) Place(k, PaddingLeft + pos, PaddingTop + off, SizeOf(k));
-            else Place(k, PaddingLeft + off, PaddingTop + pos, SizeOf(k));
+            if (h) Place(k, PaddingLeft + pos, PaddingTop + off, Sz(k));
+            else Place(k, PaddingLeft + off, PaddingTop + pos, Sz(k));
             pos += Along(k) + Spacing;
+        }
+    }
+
+    private void SizeChildren(List<Node> kids, bool h)
+    {
+        float along = (h ? Node.Width - PaddingLeft - PaddingRight : Node.Height - PaddingTop - PaddingBottom) - Spacing * Math.Max(0, kids.Count - 1);
+        float across = h ? Node.Height - PaddingTop - PaddingBottom : Node.Width - PaddingLeft - PaddingRight;
+        foreach (var k in kids)
+        {
+            var s = SizeOf(k);
+            float a = ExpandChildren && kids.Count > 0 ? MathF.Max(0, along / kids.Count) : h ? s.X : s.Y;
+            float b = StretchChildren ? across : h ? s.Y : s.X;
+            k.AnchorMin = k.AnchorMax = new Vector2(0, 1);
+            k.SizeDelta = h ? new Vector2(a, b) : new Vector2(b, a);
         }
     }
 }

@@ -1,9 +1,37 @@
 namespace Tovrin.Engine;
 
-/// <summary>Procedural pictures for the interface: rounded rectangles (for sliced images), circles and gradients.</summary>
+/// <summary>
+/// Procedural pictures for the interface: rounded rectangles (for sliced images), circles and gradients, and the
+/// one cache every drawn picture goes through. A key names every parameter that changes the picture.
+/// </summary>
 public static class Shapes
 {
     private static readonly Dictionary<string, Texture> cache = new();
+
+    /// <summary>The cached picture under <paramref name="key"/>, painted by <paramref name="make"/> on first use.</summary>
+    public static Texture Cached(string key, Func<Texture> make)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            t = make();
+            if (string.IsNullOrEmpty(t.Name)) t.Name = key;
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    /// <summary>How many pictures the cache holds.</summary>
+    public static int CachedCount { get { lock (cache) return cache.Count; } }
+
+    /// <summary>A filled circle with an outline ring of <paramref name="outline"/> pixels.</summary>
+    public static Texture Circle(int radius, Color fill, int outline, Color outlineColor) =>
+        Cached($"circle{radius}:{fill}:{outline}:{outlineColor}", () =>
+        {
+            var p = new ShapePainter(radius * 2, radius * 2).Disc(radius, radius, radius, outlineColor);
+            if (outline > 0) p.EraseDisc(radius, radius, radius - outline);
+            return p.Disc(radius, radius, radius - outline, fill).ToTexture("");
+        });
 
     /// <summary>A white rounded rectangle of radius r (anti-aliased), set up to be drawn sliced with that border.</summary>
     public static Texture RoundedRect(int radius, Color? color = null, int outline = 0, Color? outlineColor = null)

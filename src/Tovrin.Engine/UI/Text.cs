@@ -183,6 +183,9 @@ public sealed class Text : Graphic
             else if (fitSize != size) { size = fitSize; lines = Layout(size, r.Width, out height); }
         }
         var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
+        ITextColourEffect? effect = null;
+        foreach (var comp in Node.Components)
+            if (comp is ITextColourEffect e && comp.Enabled) { effect = e; break; }
         float lh = metrics.LineHeight(size) * LineSpacing;
         int a = (int)Alignment;
         int col = a % 3, row = a / 3;
@@ -195,11 +198,36 @@ public sealed class Text : Graphic
             foreach (var run in line.Runs)
             {
                 if (string.IsNullOrWhiteSpace(run.Text)) continue;
+                float ty = y - (lh - metrics.LineHeight(size)) / 2;
+                if (effect != null) { PerCharacter(list, m, alpha, effect, metrics, run, x0 + run.X, ty, size, scale); continue; }
                 var c = Tint(run.Color, alpha);
                 if (c.A <= 0) continue;
-                var p = ToCanvas(new Vector2(x0 + run.X, y - (lh - metrics.LineHeight(size)) / 2), m);
+                var p = ToCanvas(new Vector2(x0 + run.X, ty), m);
                 list.AddText(run.Text, p, size * scale, c, Node);
             }
         }
     }
+
+    // A colour effect colours each character by where it stands, so a run is drawn character by character.
+    private void PerCharacter(DrawList list, in Matrix3x2 m, float alpha, ITextColourEffect effect, ITextMetrics metrics, Run run, float x, float y, float size, float scale)
+    {
+        float at = 0;
+        for (int i = 0; i < run.Text.Length; i++)
+        {
+            var ch = run.Text[i].ToString();
+            float w = metrics.MeasureWidth(ch, size);
+            if (!string.IsNullOrWhiteSpace(ch))
+            {
+                var c = Tint(effect.ColourAt(this, x + at + w / 2, run.Color), alpha);
+                if (c.A > 0) list.AddText(ch, ToCanvas(new Vector2(x + at, y), m), size * scale, c, Node);
+            }
+            at += w;
+        }
+    }
+}
+
+/// <summary>A component that gives each character of its node's text a colour by its horizontal place (node space).</summary>
+public interface ITextColourEffect
+{
+    Color ColourAt(Text text, float localX, Color own);
 }

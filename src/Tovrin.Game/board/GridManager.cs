@@ -17,7 +17,7 @@ public class GridManager : Behaviour
     // ---- scene configuration ----
     public bool istest;
     public List<GridData> gridDatas = new();
-    public Node createPos = null!;
+    [Bind] public Node createPos = null!;
     public Template GridStorey = null!;
     public List<Purchase> purchase = new();
     public List<TovrinStagingGrid> stagingObjs = new();

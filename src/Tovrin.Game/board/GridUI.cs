@@ -10,13 +10,13 @@ public class GridUI : Behaviour, IPointerDownHandler
 
     public GridData? gridData;
     public GridUIData? gridUIData;
-    public Image? fram, icon;
+    [Bind] public Image? fram, icon;
     /// <summary>Number shown on the fallback face while a kind has no picture.</summary>
-    public Text? label;
-    public Node? shadow;
+    [Bind] public Text? label;
+    [Bind] public Node? shadow;
     /// <summary>The tile's own rectangle (the tile node itself).</summary>
     public Node area = null!;
-    public Node? randomobj;
+    [Bind] public Node? randomobj;
     public GridUI? superpositionGrid;
     public int coverCount;
     public bool isCover;

@@ -6,10 +6,10 @@ namespace Tovrin.Game;
 public class Purchase : Behaviour
 {
     /// <summary>The figure's pictures: waiting, satisfied.</summary>
-    public List<Node> roles = new();
-    public Node? fly;
-    public Node? startpos;
-    public List<PurchaseItem> purchaseItems = new();
+    [Bind("waiting", "satisfied")] public List<Node> roles = new();
+    [Bind] public Node? fly;
+    [Bind] public Node? startpos;
+    [Bind("item1", "item2", "item3", "item4")] public List<PurchaseItem> purchaseItems = new();
     public List<GridTypeNum> itemDatas1 = new();
     public bool isOne;
     private float? firstRowY;

@@ -6,10 +6,10 @@ namespace Tovrin.Game;
 /// <summary>One order line of an order holder: a kind picture and its count.</summary>
 public class PurchaseItem : Behaviour
 {
-    public Image? icon;
-    public Text? num_text;
-    public Image? finish;
-    public Text? label;
+    [Bind] public Image? icon;
+    [Bind("num")] public Text? num_text;
+    [Bind] public Image? finish;
+    [Bind] public Text? label;
     public GridType grid;
     public int gridNum;
 

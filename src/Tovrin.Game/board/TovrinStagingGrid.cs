@@ -7,11 +7,11 @@ public class TovrinStagingGrid : Behaviour
 {
     public GridData? gridData;
     /// <summary>The kind picture shown in the slot.</summary>
-    public Image? icon;
+    [Bind] public Image? icon;
     /// <summary>The small tile face the picture sits on; shown and hidden with it.</summary>
-    public Node? face;
-    public Text? label;
-    public ParticleBurst? particle;
+    [Bind] public Node? face;
+    [Bind] public Text? label;
+    [Bind] public ParticleBurst? particle;
     public bool isShow;
     /// <summary>Counts reservations, so a flight can tell whether its slot is still the one it reserved.</summary>
     public int reserveId;

@@ -16,20 +16,29 @@ public class TovrinUIManager : Behaviour
     /// <summary>Length of the stage-clear wipe in seconds.</summary>
     public const float WipeTime = 2.5f;
 
-    public Button? remove, undo, refresh;
-    public Text? reomve_text, undo_text, refresh_text;
-    public Node? reomve_add, undo_add, refresh_add;
-    public Button? backMain, albumpanel, chatbtn, set;
-    public Image? statebar;
-    public List<Node> stateList = new();
-    public Node? topui, bottomui;
+    [Bind("Remove")] public Button? remove;
+    [Bind("Undo")] public Button? undo;
+    [Bind("Refresh")] public Button? refresh;
+    [Bind] public Button? backMain;
+    [Bind(Optional = true)] public Button? albumpanel, chatbtn, set;
+    [Bind("Remove/count/num")] public Text? reomve_text;
+    [Bind("Undo/count/num")] public Text? undo_text;
+    [Bind("Refresh/count/num")] public Text? refresh_text;
+    [Bind("Remove/add")] public Node? reomve_add;
+    [Bind("Undo/add")] public Node? undo_add;
+    [Bind("Refresh/add")] public Node? refresh_add;
+    [Bind] public Image? statebar;
+    [Bind("state1", "state2", "state3")] public List<Node> stateList = new();
+    [Bind("TopUI")] public Node? topui;
+    [Bind("BottomUI")] public Node? bottomui;
 
-    public Image? girl_imagenow, girl_imagenext;
+    [Bind(Optional = true)] public Image? girl_imagenow, girl_imagenext;
     public IVideoPlayer? videoPlayer_now, videoPlayer_next;
     /// <summary>The raw images the two players draw into.</summary>
-    public RawImage? videoImage_now, videoImage_next;
+    [Bind("videoNow", Optional = true)] public RawImage? videoImage_now;
+    [Bind("videoNext", Optional = true)] public RawImage? videoImage_next;
     /// <summary>Wipe over the current picture: fill 1 covers, fill 0 reveals what lies under it.</summary>
-    public Image? mask_image;
+    [Bind(Optional = true)] public Image? mask_image;
 
     public List<Texture>? girl_sprites;
     public List<string>? girl_videos;
@@ -42,8 +51,8 @@ public class TovrinUIManager : Behaviour
     public bool isresfinish;
     public bool loadurl;
 
-    /// <summary>Further parts of the board's interface that a reveal hides with <see cref="topui"/> and <see cref="bottomui"/>.</summary>
-    public List<Node> revealHidden = new();
+    /// <summary>The order holders, hidden with <see cref="topui"/> and <see cref="bottomui"/> during a reveal.</summary>
+    [Bind("Orders", Optional = true)] public Node? orders;
 
     private FrameTask? loadTask;
 
@@ -54,6 +63,8 @@ public class TovrinUIManager : Behaviour
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (videoImage_now != null) videoPlayer_now ??= World.Platform.Video.Create();
+        if (videoImage_next != null) videoPlayer_next ??= World.Platform.Video.Create();
     }
 
     protected override void Start()
@@ -437,7 +448,7 @@ public class TovrinUIManager : Behaviour
     {
         topui?.SetActive(visible);
         bottomui?.SetActive(visible);
-        foreach (var n in revealHidden) n.SetActive(visible);
+        orders?.SetActive(visible);
     }
 
     /// <summary>Hands over to the continuation once: a stray second end of a video must not build a stage twice.</summary>

@@ -22,8 +22,18 @@ public class TovrinTutorialMr : Behaviour
 
     private FrameTask? showTask;
 
-    /// <summary>The overlay the steps are shown on (none in scenes without the panel manager's overlay).</summary>
-    public TovrinTutorialPanel? Overlay => UITovrinMr.Instance?.tutorialPanel;
+    /// <summary>The overlay the steps are shown on, made under the panel manager the first time it is needed.</summary>
+    public TovrinTutorialPanel? Overlay
+    {
+        get
+        {
+            var mr = UITovrinMr.Instance;
+            if (mr == null) return null;
+            if (mr.tutorialPanel is { IsDestroyed: false } made) return made;
+            mr.tutorialPanel = TovrinTutorialPanelTemplate.Build().Build(mr.Node).GetComponent<TovrinTutorialPanel>();
+            return mr.tutorialPanel;
+        }
+    }
 
     protected override void Awake()
     {
@@ -38,7 +48,8 @@ public class TovrinTutorialMr : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Overlay?.ClosePanel();
+        // The overlay outlives the scene: leaving the level mid-tutorial must not leave it over the next one.
+        if (UITovrinMr.Instance?.tutorialPanel is { IsDestroyed: false } overlay) overlay.ClosePanel();
     }
 
     /// <summary>True while the player is on level 1 and its tutorial is still running.</summary>

@@ -9,15 +9,17 @@ namespace Tovrin.Game;
 /// </summary>
 public class TovrinTutorialPanel : Behaviour
 {
-    public Node finger = null!;
-    public Node aperture = null!;
-    public Node aperture1 = null!;
+    [Bind] public Node finger = null!;
+    [Bind] public Node aperture = null!;
+    [Bind] public Node aperture1 = null!;
     /// <summary>The overlay's canvas rectangle: positions of the step are points in it.</summary>
-    public Node canvasTran = null!;
-    public Node main_lialog = null!;
-    public Node level_dialog = null!;
-    public Text main_des = null!;
-    public Button nextDialog = null!;
+    [Bind] public Node canvasTran = null!;
+    [Bind] public Node main_lialog = null!;
+    [Bind] public Node level_dialog = null!;
+    [Bind] public Text main_des = null!;
+    [Bind] public Button nextDialog = null!;
+    /// <summary>Dims the whole screen while no aperture is open (a dialog step).</summary>
+    [Bind(Optional = true)] public Node? dim;
     /// <summary>Id of the step on display.</summary>
     public int tuid;
 
@@ -26,6 +28,17 @@ public class TovrinTutorialPanel : Behaviour
     protected override void Awake()
     {
         nextDialog.OnClick += NextDialog;
+        // Presses reach the board only through the open aperture.
+        if (Node.GetComponentInChildren<DIANJI>(true) is { } filter)
+        {
+            filter.rectTarget = aperture;
+            filter.rectTarget1 = aperture1;
+        }
+    }
+
+    protected override void Update()
+    {
+        dim?.SetActive(!aperture.ActiveSelf && !aperture1.ActiveSelf);
     }
 
     public void ShowTutorial(TutorialStep tutorialStep)
@@ -49,6 +62,8 @@ public class TovrinTutorialPanel : Behaviour
             var reference = target.GetComponent<Image>() ?? target.GetComponentInChildren<Image>();
             var size = WorldSize(reference?.Node ?? target);
             var hole = tutorialStep.isfinger ? aperture : aperture1;
+            // One aperture at a time: each darkens everything around it.
+            (tutorialStep.isfinger ? aperture1 : aperture).SetActive(false);
             if (tutorialStep.isfinger)
             {
                 finger.SetActive(true);

@@ -19,7 +19,7 @@ public static class PersistentRoot
         root.AddComponent<AndroidCallBack>();
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
-        root.AddComponent<UITovrinMr>();
+        PanelManagerTemplate.Build().Build(root);
         root.AddComponent<LoadResourceManager>();
         return root;
     }

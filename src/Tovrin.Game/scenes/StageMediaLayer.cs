@@ -3,49 +3,47 @@ using Tovrin.Engine;
 namespace Tovrin.Game;
 
 /// <summary>
-/// The level's reward media behind the board, over the whole canvas: the picture under the current one and the
-/// next video's view at the back, then the wipe with the current picture and the current video's view inside
-/// its clip.
+/// The level's reward media behind the board, over the whole canvas. At the back the view of what the next
+/// reveal uncovers (the next picture, the next video); over it the wipe "mask_image", whose clip holds the current
+/// picture and the current video; a soft veil keeps the board readable while a stage is played, and lifts for
+/// the reveal.
 /// </summary>
 public static class StageMediaLayer
 {
-    public static Node Build(Node root, TovrinUIManager ui)
-    {
-        var layer = new Node("StageMedia", root).Stretch();
-        var video = root.World?.Platform.Video ?? World.Current!.Platform.Video;
+    public const float CanvasWidth = 1080, CanvasHeight = 1920;
 
-        var nextView = new Node("nextView", layer).Stretch();
-        nextView.AddComponent<RectMask>();
-        var next = new Node("girl_imagenext", nextView).SetRect(0, 0, 1080, 1920).AddComponent(new Image { RaycastTarget = false });
-        next.Node.SetActive(false);
-        var videoNext = new Node("videoNext", nextView).SetRect(0, 0, 1080, 1920).AddComponent(new RawImage { RaycastTarget = false, Enabled = false });
+    public static NodeSpec Spec() =>
+        Ui.Layer("StageMedia").Children(
+            Ui.Layer("nextView").With<RectMask>().Children(
+                Picture("girl_imagenext"),
+                Video("videoNext")),
+            Ui.Layer("mask_image").Image(BoxStyle.Plain(Theme.Clear), mask =>
+            {
+                mask.Type = ImageType.Filled; mask.FillMethod = FillMethod.Vertical; mask.FillAmount = 1;
+            }).Children(
+                Ui.Node("clip").At(AnchorPreset.BottomCentre).Size(CanvasWidth, CanvasHeight).With<RectMask>().Children(
+                    Ui.Node("nowView").At(AnchorPreset.BottomCentre).Size(CanvasWidth, CanvasHeight).Children(
+                        Picture("girl_imagenow"),
+                        Video("videoNow"))),
+                Ui.Image("edge", Gradient(Theme.Clear, Theme.WipeEdge)).At(AnchorPreset.BottomCentre)
+                    .Pivot(0.5f, 0.5f).Size(CanvasWidth, 90).Hidden().Children(
+                        Ui.Image("line", BoxStyle.Plain(Theme.WipeLine)).At(AnchorPreset.MiddleStretch).Height(6)),
+                Ui.Node("sparks").Fill().Children(Enumerable.Range(1, StageWipe.SparkNodes).Select(i =>
+                    Ui.Node("spark" + i).At(AnchorPreset.BottomCentre).Size(10).Add(() => new ParticleBurst
+                    {
+                        Count = 22, Speed = 360, Lifetime = 1.1f, ParticleSize = 22, Gravity = -240, Colors = Theme.SparkColours.ToArray(),
+                    })))).With<StageWipe>(),
+            Ui.Image("veil", Gradient(Theme.VeilTop, Theme.VeilBottom)).Fill().Hidden().With<CanvasGroup>(g => g.BlocksRaycasts = false),
+            Ui.Node("stageBanner").At(AnchorPreset.Centre, 0, 420).Size(760, 150).Hidden().With<CanvasGroup>(g => g.BlocksRaycasts = false).Children(
+                Ui.Image("ribbon", Theme.RibbonBox).Fill(),
+                Ui.Label("label", "", Theme.DialogTitle).Margin(40, 12, 40, 20))
+        ).With<StageRevealEffects>();
 
-        var maskNode = new Node("mask_image", layer).Stretch();
-        var mask = maskNode.AddComponent(new Image
-        {
-            Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillAmount = 1, Color = Color.Clear, RaycastTarget = false,
-        });
-        var clip = new Node("clip", maskNode).Anchor(0.5f, 0f);
-        clip.AddComponent<RectMask>();
-        var nowView = new Node("nowView", clip).Anchor(0.5f, 0f);
-        nowView.SizeDelta = new System.Numerics.Vector2(1080, 1920);
-        var now = new Node("girl_imagenow", nowView).SetRect(0, 0, 1080, 1920).AddComponent(new Image { RaycastTarget = false });
-        now.Node.SetActive(false);
-        var videoNow = new Node("videoNow", nowView).SetRect(0, 0, 1080, 1920).AddComponent(new RawImage { RaycastTarget = false, Enabled = false });
-        var edge = new Node("edge", maskNode).Anchor(0.5f, 0f);
-        edge.SizeDelta = new System.Numerics.Vector2(1080, 36);
-        edge.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        edge.AddComponent(new Image { Sprite = Shapes.VerticalGradient(Color.White.WithAlpha(0f), Color.White.WithAlpha(0.85f)), RaycastTarget = false });
-        edge.SetActive(false);
-        maskNode.AddComponent(new StageWipe { mask = mask, clip = clip, edge = edge });
+    private static BoxStyle Gradient(Color top, Color bottom) => new(() => Shapes.VerticalGradient(top, bottom), Theme.White);
 
-        ui.girl_imagenow = now;
-        ui.girl_imagenext = next;
-        ui.mask_image = mask;
-        ui.videoImage_now = videoNow;
-        ui.videoImage_next = videoNext;
-        ui.videoPlayer_now = video.Create();
-        ui.videoPlayer_next = video.Create();
-        return layer;
-    }
+    private static NodeSpec Picture(string name) =>
+        Ui.Image(name, BoxStyle.Plain(Theme.White)).Size(CanvasWidth, CanvasHeight).Hidden();
+
+    private static NodeSpec Video(string name) =>
+        Ui.Node(name).Size(CanvasWidth, CanvasHeight).Add(() => new RawImage { RaycastTarget = false, Enabled = false });
 }

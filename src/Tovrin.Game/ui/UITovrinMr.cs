@@ -1,54 +1,201 @@
-using System.Numerics;
+using System.Globalization;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
 
-/// <summary>Opens and closes panels by name, shows floating tips and keeps the currency counters.</summary>
+/// <summary>
+/// The panel manager: creates panels by name from their templates and keeps them for reuse, puts the coin and
+/// diamond bar above or below them, shows floating tips and flies currency icons to their counters. Every panel
+/// it creates is its node's child; a new panel is the last child and so drawn above the others.
+/// </summary>
 public class UITovrinMr : Behaviour
 {
     public static UITovrinMr? Instance { get; private set; }
 
-    private Node? tipLayer;
-
-    /// <summary>The tutorial overlay.</summary>
+    /// <summary>Panel templates by name; the game's own are found from their <see cref="PanelTemplateAttribute"/>.</summary>
+    public List<Template> panels = new();
+    /// <summary>Panels created so far, by the name they were opened with; never removed.</summary>
+    public Dictionary<string, BasePanel> uiPanels = new();
+    [Bind(Optional = true)] public Node? needcurrtran;
+    /// <summary>Template of a floating tip (a node with a text child).</summary>
+    public Template? tips;
+    [Bind(Optional = true)] public Node? interstitialbg;
+    public GameLoadingPanel? loadingPanel;
     public TovrinTutorialPanel? tutorialPanel;
+    [Bind(Optional = true)] public Node? hd;
+    [Bind(Optional = true)] public Button? getcoin;
+    [Bind(Optional = true)] public Button? getdiamond;
+    [Bind(Optional = true)] public Text? cointext;
+    [Bind(Optional = true)] public Text? diamondtext;
+    /// <summary>Icon templates that fly.</summary>
+    public Template? diamond_game, coin_game;
+    [Bind(Optional = true)] public Node? diamondTar_game;
+    [Bind(Optional = true)] public Node? coinTar_game;
+    /// <summary>Icons currently in flight.</summary>
+    public int itemnum;
 
+    /// <summary>The main menu's own album page, which <see cref="GetAlbumPanel"/> answers outside the level scene.</summary>
+    public BasePanel? menuAlbum;
+
+    /// <summary>Raised with the name and data of every panel asked for.</summary>
+    public event Action<string, object?>? PanelShown;
     /// <summary>Raised with the text of every floating tip.</summary>
     public event Action<string>? TipShown;
+    /// <summary>Outside the level scene the shop is a tab of the main menu, which listens here.</summary>
+    public event Action? ShopTabRequested;
 
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
+        if (panels.Count == 0) panels.AddRange(PanelTemplates.Game);
+        if (getcoin != null) getcoin.OnClick += ShowShopPanel;
+        if (getdiamond != null) getdiamond.OnClick += ShowShopPanel;
     }
 
-    /// <summary>Raised with the name and data of every panel asked for.</summary>
-    public event Action<string, object?>? PanelShown;
-
-    public void ShowPanel(string name, object? data = null, bool needcurr = false)
+    protected override void Start()
     {
-        GameDebug.LogYellow("ShowPanel " + name + ": this panel is not available yet");
-        PanelShown?.Invoke(name, data);
+        World.Time.TargetFrameRate = 60;
+        itemnum = 0;
+        UpdateCurrUI();
+        CheckHd();
     }
 
-    /// <summary>A short message that floats up over everything and fades.</summary>
-    public void ShowTips(string text)
+    public void ShowPanel(string panelName, object? data = null, bool needcurr = false)
     {
-        GameDebug.Log("tips: " + text);
-        TipShown?.Invoke(text);
-        tipLayer ??= new Node("TipsLayer", Node).Stretch();
-        tipLayer.SetAsLastSibling();
-        var tip = new Node("Tip", tipLayer).SetRect(0, 0, 760, 120);
-        tip.AddComponent(new Image { Sprite = Shapes.RoundedRect(40), Type = ImageType.Sliced, Color = new Color(0.08f, 0.06f, 0.14f, 0.88f), RaycastTarget = false });
-        var label = new Node("Text", tip).Stretch(30, 10, 30, 10).AddComponent(new Text { Content = text, FontSize = 44, BestFit = true });
-        var group = tip.AddComponent(new CanvasGroup { BlocksRaycasts = false });
-        tip.DoAnchorPos(new Vector2(0, 160), 1.6f).SetEase(Ease.OutCubic).SetUpdate(true);
-        group.DoFade(0, 0.5f).SetDelay(1.1f).SetUpdate(true).OnComplete(tip.Destroy);
-        _ = label;
+        GameDebug.Log("ShowPanel " + panelName);
+        PanelShown?.Invoke(panelName, data);
+        if (uiPanels.TryGetValue(panelName, out var open))
+            open.OpenTovrinPanel(data);
+        else
+        {
+            var created = Create(panelName);
+            if (created == null) return;
+            created.OpenTovrinPanel(data);
+            uiPanels[panelName] = created;
+        }
+        if (needcurrtran == null) return;
+        if (needcurr) needcurrtran.SetAsLastSibling();
+        else needcurrtran.SetAsFirstSibling();
     }
 
-    public void UpdateCurrUI() { }
-    public void HidTop() { }
-    public void ShowTop() { }
-    /// <summary>Flies currency icons of that kind to its counter and refreshes the counters.</summary>
-    public void GetRedsShow(ItemType itemType) => UpdateCurrUI();
+    private BasePanel? Create(string panelName)
+    {
+        var template = panels.FirstOrDefault(t => t.Name == panelName);
+        if (template == null) { GameDebug.LogRed("界面无法找到...." + panelName); return null; }
+        Node copy;
+        var before = Node.Children.ToHashSet();
+        try { copy = template.Instantiate(Node); }
+        catch (BindingException e)
+        {
+            // A template that does not match its panel's fields is a fault of the game: say where, open nothing.
+            GameDebug.LogRed("界面无法找到...." + panelName + ": " + e.Message);
+            foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
+            return null;
+        }
+        copy.SetAsLastSibling();
+        var panel = copy.GetComponent<BasePanel>();
+        if (panel == null)
+        {
+            GameDebug.LogRed("界面无法找到...." + panelName);
+            copy.Destroy();
+        }
+        return panel;
+    }
+
+    public void HidPanel(string panelName)
+    {
+        if (uiPanels.TryGetValue(panelName, out var p)) p.Back();
+        else GameDebug.LogRed("无法关闭不存在的界面" + panelName);
+    }
+
+    public T? GetPanel<T>(string panelName) where T : BasePanel =>
+        uiPanels.TryGetValue(panelName, out var p) ? p as T : null;
+
+    public BasePanel? GetPanel(string panelName) => GetPanel<BasePanel>(panelName);
+
+    /// <summary>The album in use: the panel while a level is played, the main menu's page otherwise.</summary>
+    public BasePanel? GetAlbumPanel() => TovrinGame.Instance is { islevel: true } ? GetPanel("AlbumPanel") : menuAlbum;
+
+    /// <summary>A short message that rises over everything and fades; several can be up at once.</summary>
+    public void ShowTips(string content)
+    {
+        GameDebug.Log("tips: " + content);
+        TipShown?.Invoke(content);
+        if (tips == null) return;
+        var copy = tips.Instantiate(Node);
+        copy.SetAsLastSibling();
+        copy.SetActive(true);
+        var text = copy.GetComponentInChildren<Text>(true);
+        if (text != null) text.Content = content;
+        copy.AnchoredPosition = System.Numerics.Vector2.Zero;
+        SAUtil.MovePos_2(copy, 0, 100, 0.5f, 0.5f, copy.Destroy);
+    }
+
+    public void ShowInterstitial(bool isopen)
+    {
+        if (interstitialbg == null) return;
+        interstitialbg.SetActive(isopen);
+        if (isopen) interstitialbg.SetAsLastSibling();
+    }
+
+    public void GetRedsShow(ItemType itemType)
+    {
+        SoundManager.Instance?.PlaySoundEffect("getItem");
+        if (itemType == ItemType.Diamond) FlyItemToTarget(diamond_game, diamondTar_game, 5);
+        else if (itemType == ItemType.Coin) FlyItemToTarget(coin_game, coinTar_game, 5);
+    }
+
+    /// <summary>Flies <paramref name="num"/> copies of an icon to a counter; the counters change when the last one lands.</summary>
+    public void FlyItemToTarget(Template? item, Node? target, int num)
+    {
+        // Without icons or a counter to fly to, the counters change at once.
+        if (item == null || target == null || num <= 0) { UpdateCurrUI(); return; }
+        for (int i = 0; i < num; i++)
+        {
+            itemnum++;
+            var copy = item.Instantiate(Node);
+            copy.SetAsLastSibling();
+            copy.SetActive(true);
+            SAUtil.DoCreateAndMove(copy, target.Position, 0.25f, i * 0.1f, () =>
+            {
+                itemnum--;
+                if (itemnum <= 0) UpdateCurrUI();
+                copy.Destroy();
+            });
+        }
+    }
+
+    public void UpdateCurrUI()
+    {
+        var game = TovrinGame.Instance;
+        if (game == null) return;
+        if (cointext != null) cointext.Content = Plain(game.GetCoin());
+        if (diamondtext != null) diamondtext.Content = Plain(game.GetDiamond());
+    }
+
+    /// <summary>A plain decimal number without trailing zeros (15, 0.12).</summary>
+    public static string Plain(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+
+    public void ShowShopPanel()
+    {
+        hd?.SetActive(false);
+        if (TovrinGame.Instance is { islevel: true }) ShowPanel("ShopPanel", null, true);
+        else if (ShopTabRequested != null) ShopTabRequested();
+        else GameDebug.LogYellow("ShowShopPanel: no main menu shop tab");
+    }
+
+    public void HidTop()
+    {
+        getcoin?.Node.SetActive(false);
+        getdiamond?.Node.SetActive(false);
+    }
+
+    public void ShowTop()
+    {
+        getcoin?.Node.SetActive(true);
+        getdiamond?.Node.SetActive(true);
+    }
+
+    /// <summary>The shop's reminder dot shows while today's free shop gift waits (no "FreeShop" key yet).</summary>
+    public void CheckHd() => hd?.SetActive(!World.Platform.Preferences.HasKey("FreeShop"));
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Engine;
 
-/// <summary>Paints small antialiased pictures from shapes (discs, thick lines, arcs, rounded boxes, triangles).</summary>
+/// <summary>
+/// Paints small antialiased pictures from shapes (discs, rings, thick lines, arcs, rounded boxes, polygons), in
+/// picture pixels with y pointing down. Later shapes are blended over earlier ones; the Erase forms cut holes.
+/// </summary>
 public sealed class ShapePainter
 {
     private readonly int w, h;
@@ -31,6 +33,82 @@ public sealed class ShapePainter
                 px[i + 2] = c.B * a + px[i + 2] * keep;
                 px[i + 3] = a + px[i + 3] * keep;
             }
+    }
+
+    public int Width => w;
+    public int Height => h;
+
+    /// <summary>Removes coverage where <paramref name="distance"/> is negative (a hole).</summary>
+    private void Erase(Func<Vector2, float> distance)
+    {
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float a = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
+                if (a <= 0) continue;
+                int i = (y * w + x) * 4;
+                for (int k = 0; k < 4; k++) px[i + k] *= 1 - a;
+            }
+    }
+
+    public ShapePainter EraseDisc(float cx, float cy, float r)
+    {
+        Erase(p => Vector2.Distance(p, new Vector2(cx, cy)) - r);
+        return this;
+    }
+
+    public ShapePainter EraseLine(Vector2 a, Vector2 b, float thickness)
+    {
+        Erase(p => Segment(p, a, b) - thickness / 2);
+        return this;
+    }
+
+    public ShapePainter EraseBox(float x0, float y0, float x1, float y1, float radius)
+    {
+        Erase(p => BoxDistance(p, x0, y0, x1, y1, radius));
+        return this;
+    }
+
+    public ShapePainter Ring(float cx, float cy, float r, float thickness, Color c)
+    {
+        Fill(c, p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - thickness / 2);
+        return this;
+    }
+
+    /// <summary>A filled polygon, convex or not (even-odd rule), corners in order.</summary>
+    public ShapePainter Polygon(Color c, params Vector2[] pts)
+    {
+        Fill(c, p => PolygonDistance(p, pts));
+        return this;
+    }
+
+    /// <summary>A regular star of <paramref name="points"/> points, the first pointing up.</summary>
+    public ShapePainter Star(float cx, float cy, float outer, float inner, Color c, int points = 5)
+    {
+        var pts = new Vector2[points * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float r = i % 2 == 0 ? outer : inner;
+            float a = -MathF.PI / 2 + i * MathF.PI / points;
+            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return Polygon(c, pts);
+    }
+
+    /// <summary>Applies a vertical gradient to everything painted so far: rows are tinted from top to bottom colour.</summary>
+    public ShapePainter Shade(Color top, Color bottom, float y0, float y1)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            float t = Math.Clamp((y + 0.5f - y0) / MathF.Max(1, y1 - y0), 0, 1);
+            var k = Color.Lerp(top, bottom, t);
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] *= k.R; px[i + 1] *= k.G; px[i + 2] *= k.B;
+            }
+        }
+        return this;
     }
 
     public ShapePainter Disc(float cx, float cy, float r, Color c)
@@ -64,12 +142,27 @@ public sealed class ShapePainter
 
     public ShapePainter Box(float x0, float y0, float x1, float y1, float radius, Color c)
     {
-        Fill(c, p =>
-        {
-            var q = new Vector2(MathF.Abs(p.X - (x0 + x1) / 2) - ((x1 - x0) / 2 - radius), MathF.Abs(p.Y - (y0 + y1) / 2) - ((y1 - y0) / 2 - radius));
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
-        });
+        Fill(c, p => BoxDistance(p, x0, y0, x1, y1, radius));
         return this;
+    }
+
+    private static float BoxDistance(Vector2 p, float x0, float y0, float x1, float y1, float radius)
+    {
+        var q = new Vector2(MathF.Abs(p.X - (x0 + x1) / 2) - ((x1 - x0) / 2 - radius), MathF.Abs(p.Y - (y0 + y1) / 2) - ((y1 - y0) / 2 - radius));
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    private static float PolygonDistance(Vector2 p, Vector2[] pts)
+    {
+        float d = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            d = MathF.Min(d, Segment(p, pts[j], pts[i]));
+            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) && p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                inside = !inside;
+        }
+        return inside ? -d : d;
     }
 
     public ShapePainter Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)

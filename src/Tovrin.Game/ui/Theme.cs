@@ -1,0 +1,205 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>
+/// The look of the game in one place: palette, corner radii, type scale, spacings, the text, box and button
+/// styles, and the building blocks panels are made of (buttons, cards, dialogs, labels). Game code takes every
+/// colour and font size from here; drawn pictures come from the shape cache (<see cref="Shapes"/>, <see cref="Icons"/>).
+/// </summary>
+public static class Theme
+{
+    // ---- palette: warm creams and caramel, a bright orange action colour, clear accents ----
+    public static readonly Color White = Color.White;
+    public static readonly Color Black = Color.Black;
+    public static readonly Color Cream = Color.FromHex("#fff6e3");
+    public static readonly Color CreamDeep = Color.FromHex("#f5e3c0");
+    public static readonly Color Caramel = Color.FromHex("#e0a458");
+    public static readonly Color CaramelDeep = Color.FromHex("#b87a33");
+    public static readonly Color Ink = Color.FromHex("#5b3a1a");
+    public static readonly Color InkSoft = Color.FromHex("#8a6a4a");
+    public static readonly Color Primary = Color.FromHex("#ff9f1c");
+    public static readonly Color PrimaryLight = Color.FromHex("#ffc46b");
+    public static readonly Color PrimaryDeep = Color.FromHex("#c96d08");
+    public static readonly Color Secondary = Color.FromHex("#3fa7d6");
+    public static readonly Color SecondaryDeep = Color.FromHex("#2a7aa3");
+    public static readonly Color Success = Color.FromHex("#3cb371");
+    public static readonly Color SuccessDeep = Color.FromHex("#25854f");
+    public static readonly Color Danger = Color.FromHex("#ef5b5b");
+    public static readonly Color DangerLight = Color.FromHex("#ff8080");
+    public static readonly Color DangerDeep = Color.FromHex("#b83a3a");
+    public static readonly Color Gold = Color.FromHex("#ffc94a");
+    public static readonly Color GoldRim = Color.FromHex("#e39b17");
+    public static readonly Color GoldDeep = Color.FromHex("#a86a0a");
+    public static readonly Color DiamondLight = Color.FromHex("#b8ecff");
+    public static readonly Color DiamondMid = Color.FromHex("#62c9f5");
+    public static readonly Color DiamondDeep = Color.FromHex("#2f8fc4");
+    public static readonly Color Sky = Color.FromHex("#9fd8ef");
+    public static readonly Color Steel = Color.FromHex("#aab3bf");
+    public static readonly Color Dim = Color.Black.WithAlpha(0.62f);
+    public static readonly Color TipBack = Color.FromHex("#2b1a0e").WithAlpha(0.88f);
+
+    // the level scene: deep sea blues under the board, cream and caramel around the orders
+    public static readonly Color SceneTop = Color.FromHex("#24506b");
+    public static readonly Color SceneBottom = Color.FromHex("#0d2230");
+    public static readonly Color SceneGlow = Color.FromHex("#5fa8d3").WithAlpha(0.12f);
+    // the level's reward media: the veil over them during play, the wipe's bright edge and its sparks
+    public static readonly Color Clear = Color.Clear;
+    public static readonly Color VeilTop = Color.FromHex("#0d2230").WithAlpha(0.55f);
+    public static readonly Color VeilBottom = Color.FromHex("#0d2230").WithAlpha(0.8f);
+    public static readonly Color WipeEdge = Color.FromHex("#fff3c4").WithAlpha(0.75f);
+    public static readonly Color WipeLine = Color.FromHex("#fffbe8");
+    public static readonly IReadOnlyList<Color> SparkColours = new[] { "#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7" }.Select(Color.FromHex).ToArray();
+    // the level's panels: the viewer's backdrop, the rays and confetti of a won level, the coin reward's figure
+    public static readonly Color ViewerBack = Color.FromHex("#05080c").WithAlpha(0.94f);
+    public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
+    public static readonly IReadOnlyList<Color> ConfettiColours = new[] { "#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff" }.Select(Color.FromHex).ToArray();
+    public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
+    public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
+    public static readonly Color TrackBack = Color.FromHex("#07131b");
+    public static readonly Color TrackEdge = Color.FromHex("#3f7391");
+    public static readonly Color MarkerBack = Color.FromHex("#173447");
+    public static readonly Color TrayBack = Color.FromHex("#13303f").WithAlpha(0.92f);
+    public static readonly Color SlotWell = Color.FromHex("#0b1e2b").WithAlpha(0.55f);
+    public static readonly Color SlotEdge = Color.FromHex("#5d8aa8").WithAlpha(0.6f);
+    public static readonly Color Leave = Color.FromHex("#e85d75");
+    public static readonly Color LeaveDeep = Color.FromHex("#b3405a");
+    public static readonly Color PropRemove = Color.FromHex("#e8734a");
+    public static readonly Color PropUndo = Color.FromHex("#4a90e2");
+    public static readonly Color PropShuffle = Color.FromHex("#8e5bd6");
+    public static readonly Color BadgeCount = Color.FromHex("#d63031");
+    public static readonly Color BadgeAdd = Color.FromHex("#27ae60");
+    public static readonly Color RandomBadge = Color.FromHex("#ffb400");
+    public static readonly Color RandomMark = Color.FromHex("#5a3b00");
+
+    // tiles: a light face on a darker rim, and the fallback colours of kinds without a picture
+    public static readonly Color TileSide = Color.FromHex("#b9a276");
+    public static readonly Color TileRim = Color.FromHex("#d9c8a0");
+    public static readonly Color TileFace = Color.FromHex("#fdf7e8");
+    public static readonly IReadOnlyList<Color> KindColours = new[]
+    {
+        "#7f8c8d", "#2e86de", "#e84393", "#d63031", "#00b894", "#6c5ce7", "#0984e3", "#2d3436", "#f0932b",
+        "#b71540", "#e1b12c", "#16a085", "#8e44ad", "#c0392b", "#1289a7", "#27ae60", "#d35400",
+    }.Select(Color.FromHex).ToArray();
+
+    // the order holders' customers
+    public static readonly Color RoleWaiting = Color.FromHex("#f2a93b");
+    public static readonly Color RoleSkin = Color.FromHex("#ffdcb5");
+    public static readonly Color RoleHair = Color.FromHex("#6b3f1f");
+    public static readonly Color RoleEyes = Color.FromHex("#3a2a20");
+    public static readonly Color RoleSmile = Color.FromHex("#c0392b");
+    public static readonly Color RoleMouth = Color.FromHex("#8a4b2a");
+
+    // ---- corner radii (texture pixels of the sliced pictures), spacings, type scale (canvas units) ----
+    public const int RadiusSmall = 16, RadiusMedium = 28, RadiusLarge = 44, RadiusPill = 36;
+    public const float SpaceXS = 8, SpaceS = 16, SpaceM = 24, SpaceL = 40, SpaceXL = 64;
+    public const float SizeHero = 190, SizeDisplay = 84, SizeTitle = 60, SizeHeading = 50, SizeBody = 40,
+        SizeLabel = 34, SizeSmall = 30, SizeCaption = 26, SizeTiny = 18;
+    public const float SizeTileLabel = 46, SizeSlotLabel = 42, SizeOrderCount = 36, SizeBadgePlus = 44;
+
+    // ---- text styles ----
+    public static readonly TextStyle HeroText = new(SizeHero, Cream);
+    public static readonly TextStyle TitleText = new(SizeTitle, White, BestFit: true);
+    public static readonly TextStyle DialogTitle = new(SizeTitle, White, BestFit: true);
+    public static readonly TextStyle HeadingText = new(SizeHeading, Ink, BestFit: true);
+    public static readonly TextStyle BodyText = new(SizeBody, Ink);
+    public static readonly TextStyle BodySoft = new(SizeLabel, InkSoft);
+    public static readonly TextStyle LightText = new(SizeLabel, White);
+    public static readonly TextStyle SmallLight = new(SizeSmall, White);
+    public static readonly TextStyle CounterText = new(SizeLabel, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle TipText = new(SizeBody, White, BestFit: true);
+    public static readonly TextStyle ButtonText = new(SizeHeading, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ButtonTextSmall = new(SizeLabel, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle OrderCount = new(SizeOrderCount, Ink, TextAnchor.MiddleLeft);
+    public static readonly TextStyle TileLabel = new(SizeTileLabel, White);
+    public static readonly TextStyle SlotLabel = new(SizeSlotLabel, White);
+    public static readonly TextStyle OrderLabel = new(SizeTiny, White);
+    public static readonly TextStyle RandomMarkText = new(SizeCaption, RandomMark);
+    public static readonly TextStyle BadgePlus = new(SizeBadgePlus, White);
+
+    // ---- boxes ----
+    public static BoxStyle Rounded(int radius, Color fill, int outline = 0, Color? outlineColor = null, bool raycast = false) =>
+        BoxStyle.Sliced(() => Shapes.RoundedRect(radius, fill, outline, outlineColor ?? fill), null, raycast);
+    public static BoxStyle Round(int radius, Color fill, int outline = 0, Color? outlineColor = null) =>
+        new(() => Shapes.Circle(radius, fill, outline, outlineColor ?? fill), White);
+
+    public static readonly BoxStyle DimBox = BoxStyle.Plain(Dim, raycast: true);
+    public static readonly BoxStyle CardBox = Rounded(RadiusLarge, Cream, 6, Caramel, raycast: true);
+    public static readonly BoxStyle CardInset = Rounded(RadiusMedium, CreamDeep);
+    public static readonly BoxStyle RibbonBox = Rounded(RadiusMedium, Primary, 5, PrimaryDeep);
+    public static readonly BoxStyle ShadowBox = BoxStyle.Sliced(() => Shapes.SoftShadow(RadiusLarge, 30));
+    public static readonly BoxStyle TipBox = Rounded(RadiusPill, TipBack);
+    public static readonly BoxStyle PillBox = Rounded(RadiusPill, Color.Black.WithAlpha(0.42f), 3, Cream.WithAlpha(0.35f), raycast: true);
+    public static readonly BoxStyle Dot = Round(16, Danger, 3, White);
+
+    // ---- buttons ----
+    private static ButtonStyle Chunky(Color face, Color lip, Vector2 size, TextStyle label) => new(Rounded(RadiusLarge, face, 4, lip), label, size)
+    {
+        Under = Rounded(RadiusLarge, lip),
+        UnderOffset = new Vector2(0, -10),
+        Highlight = Rounded(RadiusSmall, White.WithAlpha(0.16f)),
+    };
+
+    public static readonly ButtonStyle PrimaryStyle = Chunky(Primary, PrimaryDeep, new Vector2(440, 150), ButtonText);
+    public static readonly ButtonStyle SecondaryStyle = Chunky(Secondary, SecondaryDeep, new Vector2(440, 150), ButtonText);
+    public static readonly ButtonStyle DangerStyle = Chunky(Danger, DangerDeep, new Vector2(440, 150), ButtonText);
+    public static readonly ButtonStyle SuccessStyle = Chunky(Success, SuccessDeep, new Vector2(440, 150), ButtonText);
+    public static readonly ButtonStyle SmallStyle = Chunky(Primary, PrimaryDeep, new Vector2(260, 100), ButtonTextSmall);
+    public static readonly ButtonStyle RoundIconStyle = new(Round(64, Secondary, 5, White), ButtonText, new Vector2(120))
+    {
+        Under = Round(64, SecondaryDeep), UnderOffset = new Vector2(0, -8), IconScale = 0.56f,
+    };
+    public static readonly ButtonStyle CloseStyle = new(Round(50, Danger, 5, White), ButtonText, new Vector2(100))
+    {
+        Under = Round(50, DangerDeep), UnderOffset = new Vector2(0, -7), IconScale = 0.5f,
+    };
+
+    /// <summary>The level scene's round leave button.</summary>
+    public static readonly ButtonStyle LeaveStyle = new(Round(55, Leave, 5, White), ButtonText, new Vector2(110))
+    {
+        Under = Round(55, LeaveDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.5f,
+    };
+
+    // ---- building blocks ----
+
+    /// <summary>A themed button: the style's look, a press sound and the button behaviour.</summary>
+    public static NodeSpec Button(string name, ButtonStyle style, string? label = null, Func<Texture?>? icon = null) =>
+        Ui.Button(name, style, label, icon).With<AnimationButton>();
+
+    public static NodeSpec PrimaryButton(string name, string label, Func<Texture?>? icon = null) => Button(name, PrimaryStyle, label, icon);
+    public static NodeSpec SecondaryButton(string name, string label, Func<Texture?>? icon = null) => Button(name, SecondaryStyle, label, icon);
+    public static NodeSpec DangerButton(string name, string label, Func<Texture?>? icon = null) => Button(name, DangerStyle, label, icon);
+    public static NodeSpec SuccessButton(string name, string label, Func<Texture?>? icon = null) => Button(name, SuccessStyle, label, icon);
+    /// <summary>A round button showing only an icon.</summary>
+    public static NodeSpec IconButton(string name, Func<Texture?> icon, ButtonStyle? style = null) => Button(name, style ?? RoundIconStyle, null, icon);
+
+    /// <summary>The round red close button, at a panel card's top-right corner unless placed otherwise.</summary>
+    public static NodeSpec CloseButton(string name = "backButton") =>
+        Button(name, CloseStyle, null, Icons.Close).At(AnchorPreset.TopRight, 22, 22);
+
+    public static NodeSpec Title(string name, string text) => Ui.Label(name, text, HeadingText);
+    public static NodeSpec Body(string name, string text) => Ui.Label(name, text, BodyText);
+
+    /// <summary>A cream card with a soft shadow ("shadow", "bg"); children given later are drawn on it.</summary>
+    public static NodeSpec Card(string name, float width, float height) =>
+        Ui.Node(name).Size(width, height).Children(
+            Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16).IgnoreLayout(),
+            Ui.Image("bg", CardBox).Fill().IgnoreLayout());
+
+    /// <summary>
+    /// The common panel frame: a dimmed screen, and the content node "panel" (a card with a title ribbon and the
+    /// close button "backButton") that scales in and out. <paramref name="content"/> goes on the card.
+    /// </summary>
+    public static NodeSpec Dialog(string panelName, string title, float width, float height, params NodeSpec?[] content) =>
+        Ui.Layer(panelName).Children(
+            Ui.Image("mask", DimBox).Fill(),
+            Ui.Node("panel").Size(width, height).Children(
+                Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16),
+                Ui.Image("card", CardBox).Fill(),
+                Ui.Image("ribbon", RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width * 0.7f, 120).Children(
+                    Ui.Label("title", title, DialogTitle).Margin(40, 10, 40, 16)),
+                Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
+                CloseButton()));
+}

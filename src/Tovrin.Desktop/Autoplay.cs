@@ -14,6 +14,7 @@ public sealed class Autoplay : Behaviour
     private float wait;
     private float idle;
     private readonly Queue<GridUI> picks = new();
+    private TutorialStep? lastStep;
 
     /// <summary>Pause between two tile presses.</summary>
     public float PickInterval { get; set; } = 0.3f;
@@ -65,6 +66,13 @@ public sealed class Autoplay : Behaviour
         var tutorial = TovrinTutorialMr.Instance!;
         var step = tutorial.nowStep;
         if (step == null) return;
+        // Each step is read before it is answered.
+        if (step != lastStep)
+        {
+            lastStep = step;
+            wait = ReadTime;
+            return;
+        }
         if (step.isDialog)
         {
             var next = tutorial.Overlay?.nextDialog;

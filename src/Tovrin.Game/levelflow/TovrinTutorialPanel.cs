@@ -67,7 +67,8 @@ public class TovrinTutorialPanel : Behaviour
             if (tutorialStep.isfinger)
             {
                 finger.SetActive(true);
-                finger.LocalPosition = point;
+                // The fingertip rests on the lower part of the target, leaving its picture in view.
+                finger.LocalPosition = point + new Vector2(size.X * 0.18f, -size.Y * 0.28f);
                 finger.DoKill();
                 finger.LocalScale = Vector2.One;
                 pulsing = true;

@@ -13,14 +13,14 @@ namespace Tovrin.Game;
 public static class LevelCompletePanelTemplate
 {
     public const float TileWidth = 205, TileHeight = 290, TileSpacing = 20;
-    private const float CardWidth = 1000, CardHeight = 1580;
+    private const float CardWidth = 1000, CardHeight = 1440;
 
     [PanelTemplate("LevelCompletePanel")]
     public static NodeSpec Build() =>
         Ui.Layer("LevelCompletePanel").Children(
             Ui.Image("mask", Theme.DimBox).Fill(),
-            Ui.Image("rays", new BoxStyle(LevelFlowArt.Rays, Theme.White)).At(AnchorPreset.Centre, 0, 420).Size(1500),
-            Ui.Node("panel").At(AnchorPreset.Centre, 0, -30).Size(CardWidth, CardHeight).Children(
+            Ui.Image("rays", new BoxStyle(LevelFlowArt.Rays, Theme.White)).At(AnchorPreset.Centre, 0, 560).Size(1600),
+            Ui.Node("panel").At(AnchorPreset.Centre, 0, -70).Size(CardWidth, CardHeight).Children(
                 Ui.Image("shadow", Theme.ShadowBox).Fill(-30).Offset(0, -16),
                 Ui.Image("card", Theme.CardBox).Fill(),
                 Ui.Row("stars", spacing: -10, align: TextAnchor.LowerCenter).At(AnchorPreset.TopCentre, 0, 150).Size(460, 170).Children(
@@ -46,7 +46,7 @@ public static class LevelCompletePanelTemplate
                         Ui.Row("lockResParent", spacing: TileSpacing, align: TextAnchor.MiddleLeft, padding: new Insets(TileSpacing / 2, 5, TileSpacing / 2, 5), fitContent: true)
                             .At(AnchorPreset.TopLeft).Size(4 * (TileWidth + TileSpacing), TileHeight + 10))
                     .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("lockResParent")!),
-                Ui.Row("lockRes_dian_parent", spacing: Theme.SpaceS).At(AnchorPreset.TopCentre, 0, -1115).Size(400, 36),
+                Ui.Row("lockRes_dian_parent", spacing: Theme.SpaceS).At(AnchorPreset.TopCentre, 0, -1112).Size(400, 40),
                 Ui.Row("buttons", spacing: Theme.SpaceL).At(AnchorPreset.BottomCentre, 0, Theme.SpaceXL).Size(CardWidth - 80, 170).Children(
                     Theme.IconButton("homeBtn", Icons.Home),
                     Theme.Button("playAgainBtn", Theme.PrimaryStyle with { Size = new(460, 160) }, T("winpanel_next", "Next level"), Icons.Play),
@@ -57,7 +57,7 @@ public static class LevelCompletePanelTemplate
                 Ui.Image("showBack", BoxStyle.Plain(Theme.ViewerBack, raycast: true)).Fill(),
                 Ui.Node("showFrame").At(AnchorPreset.Centre).Size(1000, 1760).With<RectMask>().Children(
                     Ui.Node("showImage").Size(1000, 1760).Add(() => new RawImage { RaycastTarget = false })),
-                Theme.Button("closeShowBtn", Theme.CloseStyle, null, Icons.Close).At(AnchorPreset.TopRight, -Theme.SpaceL, -Theme.SpaceL)))
+                Theme.Button("closeShowBtn", Theme.CloseStyle with { Size = new(130, 130) }, null, Icons.Close).At(AnchorPreset.BottomCentre, 0, Theme.SpaceXL)))
         .With<LevelCompletePanel>(p =>
         {
             p.lockRes = LockResTemplate().ToTemplate();
@@ -98,7 +98,7 @@ public static class LevelCompletePanelTemplate
 
     /// <summary>A page dot: grey, gold while its page is on view.</summary>
     public static NodeSpec Dot() =>
-        Ui.Image("dot", Theme.Round(16, Theme.Steel)).Size(28).Children(
+        Ui.Image("dot", Theme.Round(16, Theme.Steel)).Size(34).Children(
             Ui.Image("on", Theme.Round(16, Theme.Primary, 3, Theme.White)).Fill().Hidden())
         .With<Toggle>()
         .Setup(n => n.GetComponent<Toggle>()!.Checkmark = n.Find("on"));

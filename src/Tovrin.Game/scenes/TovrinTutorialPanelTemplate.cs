@@ -22,13 +22,13 @@ public static class TovrinTutorialPanelTemplate
                 Aperture("aperture"),
                 Aperture("aperture1"),
                 Ui.Image("finger", BoxStyle.Picture(Icons.Finger)).Size(150).Pivot(0.35f, 0.97f).Hidden()),
-            Ui.Node("main_lialog").At(AnchorPreset.BottomCentre, 0, Theme.SpaceL).Size(1000, 330).Hidden().Children(
+            Ui.Node("main_lialog").At(AnchorPreset.BottomCentre, 0, Theme.SpaceM).Size(1020, 270).Hidden().Children(
                 Ui.Image("shadow", Theme.ShadowBox).Fill(-30).Offset(0, -16),
                 Ui.Image("bg", Theme.CardBox).Fill(),
                 Ui.Image("avatar", Theme.Round(60, Theme.PrimaryLight, 5, Theme.White)).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceM).Size(110).Children(
                     Ui.Image("heart", BoxStyle.Picture(Icons.Heart)).Fill(22)),
-                Ui.Label("main_des", "", Theme.BodyText with { Align = TextAnchor.UpperLeft }).Margin(160, Theme.SpaceL, Theme.SpaceL, 120),
-                Theme.Button("nextDialog", Theme.SmallStyle, T("guide_next", "Got it!")).At(AnchorPreset.BottomRight, -Theme.SpaceL, Theme.SpaceM).Hidden()),
+                Ui.Label("main_des", "", Theme.BodyText with { Align = TextAnchor.MiddleLeft, BestFit = true }).Margin(160, Theme.SpaceM, 300, Theme.SpaceM),
+                Theme.Button("nextDialog", Theme.SmallStyle, T("guide_next", "Got it!")).At(AnchorPreset.MiddleRight, -Theme.SpaceL, 0).Hidden()),
             Ui.Node("level_dialog").At(AnchorPreset.TopCentre, 0, -260).Size(1000, 220).Hidden().Children(
                 Ui.Image("bg", Theme.CardBox).Fill(),
                 Ui.Label("level_des", "", Theme.BodyText).Margin(Theme.SpaceL)))

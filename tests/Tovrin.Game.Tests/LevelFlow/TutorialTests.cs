@@ -26,6 +26,14 @@ public class TutorialTests
         Assert.True(w.Host.RunUntil(() => tutorial.nowStep != null, 120), "the tutorial did not start");
         Assert.Equal(102, tutorial.nowStep!.id);
         Assert.Same(top[0].Node, tutorial.nowStep.tran);
+        // The overlay opens its aperture over the pointed tile and explains the step.
+        var overlay = UITovrinMr.Instance!.tutorialPanel!;
+        w.Host.RunSeconds(0.3f);
+        Assert.True(overlay.Node.ActiveSelf && overlay.aperture.ActiveSelf && overlay.finger.ActiveSelf);
+        Assert.True(top[0].Node.WorldRect.Contains(overlay.aperture.Position));
+        Assert.Equal(102, overlay.tuid);
+        Assert.Equal("Tap a bright tile: it flies down into the row.", overlay.main_des.Content);
+        Assert.False(overlay.nextDialog.Node.ActiveSelf);
 
         // Neither a plain tile nor the target of a later step reacts.
         w.Press(plain[0]);
@@ -46,10 +54,25 @@ public class TutorialTests
         Assert.True(tutorial.nowStep!.isDialog);
         Assert.Equal(new[] { "102", "103", "104" }, w.Events("level_guide").Select(e => e.Split("\"guide_step\":")[1].TrimEnd('}', ' ')));
 
-        // A dialog step takes no tile at all.
+        // A dialog step takes no tile at all; only "next" completes it, and the tutorial is over.
         w.Press(top[3]);
         w.Press(plain[0]);
         w.Host.RunFrames(3);
         Assert.Equal(3, gm.stagingGrids.Count);
+        Assert.True(overlay.nextDialog.Node.ActiveSelf);
+        tutorial.CompleteTutorial(999, true);
+        Assert.False(tutorial.isFinish);
+        w.Host.Press(overlay.nextDialog.Node);
+        Assert.True(tutorial.isFinish);
+        Assert.False(overlay.Node.ActiveSelf);
+        Assert.Equal(4, w.Events("level_guide").Length);
+        Assert.Contains("\"guide_step\":" + LevelTutorials.DialogStepId, w.Events("level_guide")[3]);
+
+        // Free play: every uncovered tile reacts again, and later landings of target tiles report no step.
+        w.PickAndLand(plain[0]);
+        w.PickAndLand(top[3]);
+        Assert.DoesNotContain(plain[0], gm.nowGrids);
+        Assert.DoesNotContain(top[3], gm.nowGrids);
+        Assert.Equal(4, w.Events("level_guide").Length);
     }
 }

@@ -21,6 +21,7 @@ public static class LevelExits
             if (scene == GameBoot.MainScene) ToMainMenu();
             else World.Current?.Scenes.LoadScene(scene);
         }
-        Load();
+        if (UITovrinMr.Instance?.loadingPanel is { IsDestroyed: false } cover) cover.Loading(Load);
+        else Load();
     }
 }

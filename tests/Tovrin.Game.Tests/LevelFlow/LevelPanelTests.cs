@@ -109,7 +109,7 @@ public class LevelPanelTests
 
     private static BoardWorld Won(int level, int win = 10, int winAd = 20)
     {
-        var w = new BoardWorld();
+        var w = new BoardWorld(adTest: true);
         w.AddLevel(level, Flat(3, K(GridType.Red, 3)));
         w.AddLevel(level + 1, Flat(3, K(GridType.Red, 3)));
         var gm = w.Play(level);
@@ -140,6 +140,28 @@ public class LevelPanelTests
         Assert.Equal(13, w.Game.gameData.level);
     }
 
+    [Fact]
+    public void TheAdvertDoublesTheRewardOncePerShowingAndOnlyWhenWatchedToTheEnd()
+    {
+        using var w = Won(12);
+        var panel = UITovrinMr.Instance!.GetPanel<LevelCompletePanel>("LevelCompletePanel")!;
+        Assert.Equal(30f, w.Game.GetCoin());
+        w.Host.Press(panel.doubleredBtn.Node);
+        w.WatchTestAdvert(toEnd: false);
+        Assert.Equal(30f, w.Game.GetCoin());
+        Assert.True(panel.doubleredBtn.Interactable);
+
+        w.Host.Press(panel.doubleredBtn.Node);
+        w.WatchTestAdvert();
+        Assert.Equal(50f, w.Game.GetCoin());
+        Assert.False(panel.doubleredBtn.Interactable);
+        Assert.Contains(w.Events("rewardad_click"), e => e.Contains("\"panel_namestring\":\"Win\""));
+        w.Host.Press(panel.doubleredBtn.Node);
+        w.Host.RunSeconds(0.5f);
+        Assert.Null(UITovrinMr.Instance.GetPanel<ADPanel>("ADPanel") is { Node.ActiveSelf: true } ? "open" : null);
+        Assert.Equal(50f, w.Game.GetCoin());
+    }
+
     [Theory]
     // With no home list configured the player goes home after level 5 only.
     [InlineData(5, GameBoot.MainScene)]
@@ -147,8 +169,12 @@ public class LevelPanelTests
     public void NextLevelGoesHomeAfterTheHomeLevels(int level, string scene)
     {
         using var w = Won(level);
+        // The way on passes the scene-change cover, which waits for a complete configuration.
+        w.Config.isAbFinish = w.Config.isLoadDataFinish = true;
+        var played = GridManager.Instance;
         w.Host.Press(w.Host.Get("LevelCompletePanel").FindDeep("playAgainBtn")!);
-        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == scene && (scene == GameBoot.MainScene || GridManager.Instance is { isBoardReady: true }), 300));
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == scene
+            && (scene == GameBoot.MainScene || GridManager.Instance is { isBoardReady: true } gm && gm != played), 300));
         if (scene == GameBoot.GameSceneName) Assert.Equal(level + 1, GridManager.Instance!.nowLevel);
         Assert.True(w.Host.RunUntil(() => IsShut("LevelCompletePanel"), 30));
     }
@@ -160,7 +186,7 @@ public class LevelPanelTests
         Directory.CreateDirectory(files);
         try
         {
-            var w = new BoardWorld();
+            var w = new BoardWorld(adTest: true);
             using var _ = w;
             w.AddLevel(9, Flat(3, K(GridType.Red, 3)));
             w.Config.gameLevelDatas[8].addResNum = 6;
@@ -196,6 +222,13 @@ public class LevelPanelTests
             w.Host.Press(panel.closeShowBtn.Node);
             Assert.False(panel.showPanel.ActiveSelf);
 
+            // An advert watched to its end unlocks one reward and records it as its number + 3.
+            w.Host.Press(panel.lockReslist[1].unlockadd.Node);
+            w.WatchTestAdvert();
+            Assert.True(w.Game.IsUnlockLevelIndex(9, 4));
+            Assert.False(panel.lockReslist[1].islock);
+            Assert.False(panel.lockReslist[1].lockObj.ActiveSelf);
+
             // The whole level unlocked in the album: no reward is locked.
             w.Game.UnlockLevle(9);
             foreach (var t in panel.lockReslist) t.CheckLock();
@@ -223,9 +256,9 @@ public class LevelPanelTests
     }
 
     [Fact]
-    public void AnEmptyPropOpensThePropPanelWhereCoinsBuyOneMore()
+    public void AnEmptyPropOpensThePropPanelWhereCoinsOrAnAdvertBuyOneMore()
     {
-        var w = new BoardWorld();
+        var w = new BoardWorld(adTest: true);
         using var _ = w;
         w.AddLevel(2, Flat(6, K(GridType.Red, 3), K(GridType.Fish, 3)));
         w.Play(2);
@@ -254,8 +287,17 @@ public class LevelPanelTests
         Assert.False(TovrinUIManager.Instance.reomve_add!.ActiveSelf);
         Assert.True(w.Host.RunUntil(() => IsShut("PropPanel"), 30));
 
-        Press(w, node.Parent!, "getmore");
-        Assert.Equal(0, PanelsShown("ShopPanel"));
+        // An empty undo: the advert path grants one undo and remembers the advert scene of that prop.
+        w.Host.Press("Props/Undo");
+        Opened(w, "PropPanel");
+        Assert.Equal(ItemType.Undo, panel.prop!.itemType);
+        Press(w, node, "usepropAd");
+        w.WatchTestAdvert();
+        Assert.Equal(ADShowScene.UndoProp, panel.propad);
+        Assert.Equal(1, w.Game.gameData.undoProp);
+        Assert.Equal(50f, w.Game.GetCoin());
+        Assert.Equal("1", TovrinUIManager.Instance.undo_text!.Content);
+        Assert.True(w.Host.RunUntil(() => IsShut("PropPanel"), 30));
     }
 
     [Fact]

@@ -98,18 +98,27 @@ public static class DemoScene
         }
         sv.VerticalNormalizedPosition = 0.85f;
 
-        // A video when the settings name one: demoVideo (a file or a built-in clip), demoVideoSpeed (0 holds the first frame).
+        // Two players of the video the settings name (demoVideo: a file or a built-in clip): the left one plays
+        // at demoVideoSpeed (1 unless given) and loops, the right one holds its first frame at speed 0.
         if (root.World!.Platform.Settings["demoVideo"] is { Length: > 0 } clip)
         {
-            var screen = new Node("Video", root).SetRect(330, 170, 300, 225);
-            var raw = screen.AddComponent(new RawImage());
-            var player = root.World.Platform.Video.Create();
+            var speed = float.TryParse(root.World.Platform.Settings["demoVideoSpeed"], System.Globalization.CultureInfo.InvariantCulture, out var sp) ? sp : 1;
             var label = new Node("VideoState", root).SetRect(330, 30, 400, 50).AddComponent(new Text { Content = "video: opening", FontSize = 30 });
-            player.Speed = float.TryParse(root.World.Platform.Settings["demoVideoSpeed"], System.Globalization.CultureInfo.InvariantCulture, out var sp) ? sp : 1;
-            player.Prepared += p => { raw.Texture = p.Output; label.Content = $"video: {p.Width}×{p.Height}"; };
-            player.EndReached += p => label.Content = "video: ended";
-            player.Play(clip);
-            screen.AddComponent(new VideoOwner(player));
+            int ends = 0;
+            for (int i = 0; i < 2; i++)
+            {
+                var screen = new Node("Video" + i, root).SetRect(250 + i * 170, 170, 150, 225);
+                var player = screen.AddComponent<VideoPlayer>();
+                player.Target = screen.AddComponent(new RawImage());
+                player.PlaybackSpeed = i == 0 ? speed : 0;
+                player.IsLooping = i == 0;
+                if (i == 0)
+                {
+                    player.Prepared += p => label.Content = $"video: {p.Width}×{p.Height}";
+                    player.EndReached += p => label.Content = $"video: {p.Width}×{p.Height}, looped {++ends}";
+                }
+                player.Play(clip);
+            }
         }
 
         var strip = new Node("Strip", root).SetRect(0, -730, 1000, 160);
@@ -127,12 +136,6 @@ public static class DemoScene
         new Node("Label", sliced).Stretch().AddComponent(new Text { Content = "sliced 9-grid", FontSize = 36 });
 
         new Node("Footer", root).SetRect(0, -860, 1000, 80).AddComponent(new Text { Content = "Ünïcödé ✓ ★ € — Привет — 日本語 한국어", FontSize = 44, Color = EColor.FromHex("#b0c4ff") });
-    }
-
-    /// <summary>Releases the demo's video player with the scene.</summary>
-    private sealed class VideoOwner(IVideoPlayer player) : Behaviour
-    {
-        protected override void OnDestroy() => player.Dispose();
     }
 
     private sealed class Spinner : Behaviour

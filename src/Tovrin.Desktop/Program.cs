@@ -81,7 +81,7 @@ public static class Program
                 DesktopHostActivity.SendStartupMessage(world);
             }
             if (options.Autoplay) StartAutoplay(world);
-            return Run(window, world, renderer, textures, audio, video, options);
+            return Run(window, world, renderer, textures, audio, options);
         }
         finally
         {
@@ -97,7 +97,7 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, VlcVideoFactory video, DesktopOptions options)
+        RaylibAudio audio, DesktopOptions options)
     {
         var input = new RaylibInput();
         // A counted run (automation, CI) steps fixed 1/60 s frames, so its last frame shows the same moment
@@ -126,7 +126,6 @@ public static class Program
             input.Poll(world.Input, vp);
             float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);
             world.Step(dt);
-            video.Tick(dt);
             audio.Update();
             var list = world.BuildDrawList();
 

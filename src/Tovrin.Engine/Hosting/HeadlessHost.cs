@@ -20,11 +20,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Step(TimeStep);
         World.BuildDrawList();
-        TickVideos?.Invoke(TimeStep);
     }
-
-    /// <summary>Hook for headless video players to advance with the frames.</summary>
-    public event Action<float>? TickVideos;
 
     public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
 

@@ -33,7 +33,8 @@ public class TovrinUIManager : Behaviour
     [Bind("BottomUI")] public Node? bottomui;
 
     [Bind(Optional = true)] public Image? girl_imagenow, girl_imagenext;
-    public IVideoPlayer? videoPlayer_now, videoPlayer_next;
+    [Bind("videoNow", Optional = true)] public VideoPlayer? videoPlayer_now;
+    [Bind("videoNext", Optional = true)] public VideoPlayer? videoPlayer_next;
     /// <summary>The raw images the two players draw into.</summary>
     [Bind("videoNow", Optional = true)] public RawImage? videoImage_now;
     [Bind("videoNext", Optional = true)] public RawImage? videoImage_next;
@@ -41,7 +42,7 @@ public class TovrinUIManager : Behaviour
     [Bind(Optional = true)] public Image? mask_image;
 
     public List<Texture>? girl_sprites;
-    public List<string>? girl_videos;
+    public List<VideoClip>? girl_videos;
     public List<string>? girl_videos_v3;
     public int spritecont, videocont;
     public bool isPlayVideo, isPlayVideoNext;
@@ -63,8 +64,6 @@ public class TovrinUIManager : Behaviour
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
-        if (videoImage_now != null) videoPlayer_now ??= World.Platform.Video.Create();
-        if (videoImage_next != null) videoPlayer_next ??= World.Platform.Video.Create();
     }
 
     protected override void Start()
@@ -94,12 +93,11 @@ public class TovrinUIManager : Behaviour
         {
             player.EndReached -= VideoEnd;
             player.Prepared -= OnvideoComplete;
-            player.Dispose();
         }
         if (Instance == this) UITovrinMr.Instance?.ShowTop();
     }
 
-    private IEnumerable<IVideoPlayer> Players
+    private IEnumerable<VideoPlayer> Players
     {
         get
         {
@@ -192,14 +190,14 @@ public class TovrinUIManager : Behaviour
         var media = LoadResourceManager.Instance;
         if (media == null) yield break;
         bool easy = config.isEasy;
-        int mediaLevel = LoadResourceManager.MediaLevel(level);
+        int mediaLevel = LevelMedia.Of(level);
 
         if (config.GetGameLevelResConfig(level).levelVideoNum >= 3)
         {
             // Easy mode has no video files, only the built-in clips of the level's set.
             string key = mediaLevel + "_level";
             string? first;
-            while ((first = easy ? media.GetGirlVideoToIndex(key, 0) : media.GetGirlStringVideoToIndex(key, 0)) == null)
+            while ((first = easy ? media.GetGirlVideoToIndex(key, 0)?.path : media.GetGirlStringVideoToIndex(key, 0)) == null)
                 yield return Wait.NextFrame;
             girl_imagenext?.Node.SetActive(false);
             PlayPaused(videoPlayer_now, first);
@@ -226,8 +224,8 @@ public class TovrinUIManager : Behaviour
     /// <summary>Video number k of the level: from the file addresses or from the built-in clips; none outside the list.</summary>
     private string? VideoAt(int k)
     {
-        var list = loadurl ? girl_videos_v3 : girl_videos;
-        return list != null && k >= 0 && k < list.Count ? list[k] : null;
+        if (loadurl) return girl_videos_v3 != null && k >= 0 && k < girl_videos_v3.Count ? girl_videos_v3[k] : null;
+        return girl_videos != null && k >= 0 && k < girl_videos.Count ? girl_videos[k].path : null;
     }
 
     private Texture? PictureAt(int k) => girl_sprites != null && k >= 0 && k < girl_sprites.Count ? girl_sprites[k] : null;
@@ -275,13 +273,8 @@ public class TovrinUIManager : Behaviour
             var current = VideoAt(k - 1);
             if (current == null) return;
             isPlayVideo = true;
-            if (videoPlayer_now != null) videoPlayer_now.Speed = 0;
-            videoPlayer_now?.Play(current);
-            if (V > k && VideoAt(k) is { } following && videoPlayer_next != null)
-            {
-                videoPlayer_next.Speed = 0;
-                videoPlayer_next.Play(following);
-            }
+            PlayPaused(videoPlayer_now, current);
+            if (V > k && VideoAt(k) is { } following) PlayPaused(videoPlayer_next, following);
             girl_imagenow?.Node.SetActive(false);
             girl_imagenext?.Node.SetActive(false);
             ExchangeTargets();
@@ -293,24 +286,22 @@ public class TovrinUIManager : Behaviour
     private void ExchangeTargets()
     {
         if (videoPlayer_now == null || videoPlayer_next == null) return;
-        (videoPlayer_now.Output, videoPlayer_next.Output) = (videoPlayer_next.Output, videoPlayer_now.Output);
-        if (videoImage_now != null) videoImage_now.Texture = videoPlayer_now.Output;
-        if (videoImage_next != null) videoImage_next.Texture = videoPlayer_next.Output;
+        (videoPlayer_now.Texture, videoPlayer_next.Texture) = (videoPlayer_next.Texture, videoPlayer_now.Texture);
         if (videoImage_now != null && videoImage_next != null) videoImage_now.Node.SizeDelta = videoImage_next.Node.SizeDelta;
     }
 
-    private static void PlayPaused(IVideoPlayer? player, string source)
+    private static void PlayPaused(VideoPlayer? player, string source)
     {
         if (player == null) return;
-        player.Speed = 0;
+        player.PlaybackSpeed = 0;
         player.Play(source);
     }
 
-    private static void PlayOn(IVideoPlayer? player)
+    private static void PlayOn(VideoPlayer? player)
     {
         if (player?.Source == null) return;
-        player.Speed = 1;
-        player.Play(player.Source);
+        player.PlaybackSpeed = 1;
+        player.Play();
     }
 
     private static void ShowPicture(Image? image, Texture? picture)
@@ -380,7 +371,7 @@ public class TovrinUIManager : Behaviour
     }
 
     /// <summary>A video has played to its end (either player).</summary>
-    public void VideoEnd(IVideoPlayer source)
+    public void VideoEnd(VideoPlayer source)
     {
         // Only a video played for a reveal hands over; a paused one never ends.
         if (action == null) return;
@@ -405,15 +396,15 @@ public class TovrinUIManager : Behaviour
     }
 
     /// <summary>A player has its video ready: it draws into a target of the video's size, fitted over its view.</summary>
-    public void OnvideoComplete(IVideoPlayer source)
+    public void OnvideoComplete(VideoPlayer source)
     {
-        var raw = source == videoPlayer_now ? videoImage_now : source == videoPlayer_next ? videoImage_next : null;
+        var raw = source.Target ?? (source == videoPlayer_now ? videoImage_now : source == videoPlayer_next ? videoImage_next : null);
         if (raw == null) return;
         raw.Enabled = true;
         int w = Math.Max(1, source.Width), h = Math.Max(1, source.Height);
-        if (source.Output == null) source.Output = new Texture(w, h, null, "video-target");
-        else if (source.Output.Width != w || source.Output.Height != h) source.Output.Update(w, h, new byte[w * h * 4]);
-        raw.Texture = source.Output;
+        if (source.Texture == null) source.Texture = new Texture(w, h, null, "video-target");
+        else if (source.Texture.Width != w || source.Texture.Height != h) source.Texture.Update(w, h, new byte[w * h * 4]);
+        raw.Texture = source.Texture;
         RawSize(raw);
     }
 

@@ -20,13 +20,13 @@ public class LevelCompletePanel : BasePanel
     /// <summary>Stage reward views, in stage order.</summary>
     [Bind("gir_image1", "gir_image2", "gir_image3")] public List<RawImage> gir_images = new();
     /// <summary>The players of the stage reward views (view k shows a video only when k ≥ the number of pictures).</summary>
-    public List<IVideoPlayer> videoPlayers = new();
+    [Bind("gir_image1", "gir_image2", "gir_image3")] public List<VideoPlayer> videoPlayers = new();
     [Bind] public Button showBtn1 = null!;
     [Bind] public Button showBtn2 = null!;
     [Bind] public Button showBtn3 = null!;
     [Bind] public Node showPanel = null!;
     [Bind] public RawImage showImage = null!;
-    public IVideoPlayer showVideo = null!;
+    [Bind("showImage")] public VideoPlayer showVideo = null!;
     [Bind] public Button closeShowBtn = null!;
     [Bind] public ScrollView scrollRect = null!;
     /// <summary>Template of an additional-reward tile.</summary>
@@ -39,7 +39,8 @@ public class LevelCompletePanel : BasePanel
     public List<Toggle> lockRes_dian_list = new();
     public float winnum, winadnum;
     public List<Texture> girl_sprite = new();
-    public List<string>? girl_video, urlList;
+    public List<VideoClip>? girl_video;
+    public List<string>? urlList;
     /// <summary>Pages of additional rewards (4 a page), a page's share of the scroll range, the page on view.</summary>
     public int diancount;
     public float dian_f;
@@ -59,26 +60,16 @@ public class LevelCompletePanel : BasePanel
         showBtn1.OnClick += () => ShowRes(0);
         showBtn2.OnClick += () => ShowRes(1);
         showBtn3.OnClick += () => ShowRes(2);
-        var video = World.Platform.Video;
-        foreach (var _ in gir_images)
+        foreach (var p in videoPlayers)
         {
-            var p = video.Create();
             p.Prepared += PrepareCompleted;
-            p.EndReached += Loop;
-            videoPlayers.Add(p);
+            // The stage videos run on in their views.
+            p.IsLooping = true;
         }
-        showVideo = video.Create();
         showVideo.EndReached += _ => HideShowPanel();
         showVideo.Prepared += OnvideoComplete;
         scrollRect.OnValueChanged += v => OnScroll(v.X);
         showPanel.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        foreach (var p in videoPlayers) p.Dispose();
-        showVideo.Dispose();
     }
 
     public override void InitPanel()
@@ -101,7 +92,7 @@ public class LevelCompletePanel : BasePanel
         levelNameText.Content = title.Replace("#Value#", level.ToString(CultureInfo.InvariantCulture));
 
         ShowStageRewards();
-        LoadResourceManager.Instance?.LoadLevel_add(level, 1);
+        LoadResourceManager.Instance?.LoadLevel_add(level, true);
 
         int count = config?.GetGameLevelResConfig(level).addResNum ?? 0;
         for (int k = 0; k < count; k++)
@@ -152,15 +143,15 @@ public class LevelCompletePanel : BasePanel
             }
             marker?.Node.SetActive(true);
             var player = videoPlayers[i];
-            player.Speed = 1;
+            player.PlaybackSpeed = 1;
             player.Play(source);
         }
     }
 
     private string? VideoAt(int j)
     {
-        var list = girl_video is { Count: > 0 } ? girl_video : urlList;
-        return list != null && j >= 0 && j < list.Count ? list[j] : null;
+        if (girl_video is { Count: > 0 } clips) return j >= 0 && j < clips.Count ? clips[j].path : null;
+        return urlList != null && j >= 0 && j < urlList.Count ? urlList[j] : null;
     }
 
     private static Image? FirstImage(Node view) =>
@@ -203,24 +194,15 @@ public class LevelCompletePanel : BasePanel
         for (int i = 0; i < lockRes_dian_list.Count; i++) lockRes_dian_list[i].IsOn = i == k;
     }
 
-    public void PrepareCompleted(IVideoPlayer video)
+    public void PrepareCompleted(VideoPlayer video)
     {
         int k = videoPlayers.IndexOf(video);
         if (k < 0) return;
         var view = gir_images[k];
         int w = Math.Max(1, video.Width), h = Math.Max(1, video.Height);
-        video.Output = new Texture(w, h, null, "stage-reward-video");
-        view.Texture = video.Output;
+        video.Texture = new Texture(w, h, null, "stage-reward-video");
         view.Enabled = true;
         Fit.Cover(view.Node, w, h);
-    }
-
-    // The stage videos run on in their views.
-    private static void Loop(IVideoPlayer video)
-    {
-        if (video.Source == null) return;
-        video.Stop();
-        video.Play(video.Source);
     }
 
     // ---- viewer ----
@@ -250,16 +232,16 @@ public class LevelCompletePanel : BasePanel
         showPanel.SetActive(true);
         showImage.Texture = null;
         showVideo.Stop();
-        showVideo.Speed = 1;
+        showVideo.PlaybackSpeed = 1;
         showVideo.Play(show);
     }
 
-    public void OnvideoComplete(IVideoPlayer video)
+    public void OnvideoComplete(VideoPlayer video)
     {
         int w = Math.Max(1, video.Width), h = Math.Max(1, video.Height);
-        if (video.Output == null) video.Output = new Texture(w, h, null, "viewer-video");
-        else if (video.Output.Width != w || video.Output.Height != h) video.Output.Update(w, h, new byte[w * h * 4]);
-        showImage.Texture = video.Output;
+        if (video.Texture == null) video.Texture = new Texture(w, h, null, "viewer-video");
+        else if (video.Texture.Width != w || video.Texture.Height != h) video.Texture.Update(w, h, new byte[w * h * 4]);
+        showImage.Texture = video.Texture;
         RawPlaySize(w, h);
     }
 
@@ -317,9 +299,8 @@ public class LevelCompletePanel : BasePanel
         foreach (var p in videoPlayers)
         {
             p.Stop();
-            p.Output = null;
+            p.Texture = null;
         }
-        foreach (var view in gir_images) view.Texture = null;
         HideShowPanel();
         foreach (var tile in lockReslist) tile.Release();
     }

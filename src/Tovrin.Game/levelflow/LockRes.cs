@@ -10,7 +10,7 @@ namespace Tovrin.Game;
 public class LockRes : BaseReward
 {
     [Bind] public RawImage rawImage = null!;
-    public IVideoPlayer? videoPlayer;
+    [Bind("rawImage")] public VideoPlayer videoPlayer = null!;
     /// <summary>Placeholder shown while the reward loads.</summary>
     public Texture? def;
     [Bind] public Node lockObj = null!;
@@ -32,20 +32,17 @@ public class LockRes : BaseReward
     {
         onclock.OnClick += OnClock;
         unlockadd.OnClick += UnlockAdd;
+        videoPlayer.Prepared += PrepareCompleted;
+        videoPlayer.EndReached += VideoEnd;
     }
 
     protected override void OnEnable()
     {
         // Shown again: a video that already has its target starts over from its first frame.
-        if (shownBefore && videoPlayer?.Output != null && videoSource != null) Restart(0);
+        if (shownBefore && videoPlayer.Texture != null && videoSource != null) Restart(0);
         shownBefore = true;
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        videoPlayer?.Dispose();
-    }
 
     public void Init(int level, int index)
     {
@@ -63,7 +60,7 @@ public class LockRes : BaseReward
         var config = LoadTovrinConfig.Instance;
         var media = LoadResourceManager.Instance;
         if (config == null || media == null) yield break;
-        int mediaLevel = LoadResourceManager.MediaLevel(level);
+        int mediaLevel = LevelMedia.Of(level);
         var res = config.GetGameLevelResConfig(mediaLevel);
         int pictures = res.addResNum - res.addVideoNum;
         if (index < pictures)
@@ -74,12 +71,12 @@ public class LockRes : BaseReward
             yield break;
         }
         int j = index - pictures;
-        string key = mediaLevel + "_add";
+        string key = LevelMedia.AddKey(mediaLevel);
         if (config.isEasy)
         {
-            string? clip;
+            VideoClip? clip;
             while ((clip = media.GetGirlVideoToIndex(key, j)) == null) yield return Wait.NextFrame;
-            SetResource_2(clip, true);
+            SetResource_2(clip.path, true);
             yield break;
         }
         string? address;
@@ -103,7 +100,7 @@ public class LockRes : BaseReward
     {
         isVideo = true;
         videoSource = resource;
-        Player().Prepare(resource);
+        videoPlayer.Prepare(resource);
         playvideo.SetActive(true);
         if (checkLock) CheckLock();
     }
@@ -113,9 +110,8 @@ public class LockRes : BaseReward
     {
         isVideo = true;
         videoSource = resource;
-        var p = Player();
-        p.Speed = 0;
-        p.Play(resource);
+        videoPlayer.PlaybackSpeed = 0;
+        videoPlayer.Play(resource);
         playvideo.SetActive(true);
         if (checkLock) CheckLock();
     }
@@ -127,12 +123,12 @@ public class LockRes : BaseReward
         lockObj.SetActive(islock);
     }
 
-    public void PrepareCompleted(IVideoPlayer source)
+    public void PrepareCompleted(VideoPlayer source)
     {
         int w = Math.Max(1, source.Width), h = Math.Max(1, source.Height);
-        if (source.Output == null) source.Output = new Texture(w, h, null, "reward-video");
-        else if (source.Output.Width != w || source.Output.Height != h) source.Output.Update(w, h, new byte[w * h * 4]);
-        rawImage.Texture = source.Output;
+        if (source.Texture == null) source.Texture = new Texture(w, h, null, "reward-video");
+        else if (source.Texture.Width != w || source.Texture.Height != h) source.Texture.Update(w, h, new byte[w * h * 4]);
+        rawImage.Texture = source.Texture;
         Fit.Cover(rawImage.Node, w, h);
     }
 
@@ -150,7 +146,7 @@ public class LockRes : BaseReward
     }
 
     /// <summary>The preview has ended: back to its first frame.</summary>
-    public void VideoEnd(IVideoPlayer source) => Restart(0);
+    public void VideoEnd(VideoPlayer source) => Restart(0);
 
     public void UnlockAdd() => ShowADReward(ADShowScene.UnlockAddRes);
 
@@ -173,29 +169,19 @@ public class LockRes : BaseReward
     {
         loadTask?.Stop();
         loadTask = null;
-        if (videoPlayer != null)
-        {
-            videoPlayer.Stop();
-            videoPlayer.Output = null;
-        }
+        videoPlayer.Stop();
+        videoPlayer.Texture = null;
+        videoSource = null;
         rawImage.Texture = def;
         Node.SetActive(false);
     }
 
-    private IVideoPlayer Player()
-    {
-        if (videoPlayer != null) return videoPlayer;
-        videoPlayer = World.Platform.Video.Create();
-        videoPlayer.Prepared += PrepareCompleted;
-        videoPlayer.EndReached += VideoEnd;
-        return videoPlayer;
-    }
-
+    /// <summary>From time 0 at the given speed (0: back on the first frame and held).</summary>
     private void Restart(float speed)
     {
-        if (videoPlayer == null || videoSource == null) return;
-        videoPlayer.Stop();
-        videoPlayer.Speed = speed;
+        if (videoSource == null) return;
+        videoPlayer.PlaybackSpeed = speed;
         videoPlayer.Play(videoSource);
+        videoPlayer.Rewind();
     }
 }

@@ -56,7 +56,7 @@ public static class LevelCompletePanelTemplate
             Ui.Layer("showPanel").Hidden().Children(
                 Ui.Image("showBack", BoxStyle.Plain(Theme.ViewerBack, raycast: true)).Fill(),
                 Ui.Node("showFrame").At(AnchorPreset.Centre).Size(1000, 1760).With<RectMask>().Children(
-                    Ui.Node("showImage").Size(1000, 1760).Add(() => new RawImage { RaycastTarget = false })),
+                    Video(Ui.Node("showImage").Size(1000, 1760).Add(() => new RawImage { RaycastTarget = false }))),
                 Theme.Button("closeShowBtn", Theme.CloseStyle with { Size = new(130, 130) }, null, Icons.Close).At(AnchorPreset.BottomCentre, 0, Theme.SpaceXL)))
         .With<LevelCompletePanel>(p =>
         {
@@ -70,9 +70,13 @@ public static class LevelCompletePanelTemplate
         Ui.Image("gir_view" + i, Theme.Rounded(Theme.RadiusMedium, Theme.CreamDeep, 5, Theme.Caramel)).Size(280, 420).Children(
             Ui.Image("placeholder", BoxStyle.Picture(Icons.Album, Theme.White.WithAlpha(0.5f))).Size(120),
             Ui.Node("window").Fill(8).With<RectMask>().Children(
-                Ui.Node("gir_image" + i).Size(264, 404).Add(() => new RawImage { RaycastTarget = false, Enabled = false }).Children(
+                Video(Ui.Node("gir_image" + i).Size(264, 404).Add(() => new RawImage { RaycastTarget = false, Enabled = false })).Children(
                     PlayMarker("play").Hidden())),
             Ui.Node("showBtn" + i).Fill().Image(BoxStyle.Plain(Theme.Clear, raycast: true)).With<Button>());
+
+    /// <summary>A video player drawing into the node's raw image.</summary>
+    private static NodeSpec Video(NodeSpec rawImage) =>
+        rawImage.With<VideoPlayer>().Setup(n => n.GetComponent<VideoPlayer>()!.Target = n.GetComponent<RawImage>());
 
     private static NodeSpec PlayMarker(string name) =>
         Ui.Image(name, Theme.Round(48, Theme.Black.WithAlpha(0.45f), 4, Theme.White)).Size(96).Children(
@@ -89,7 +93,7 @@ public static class LevelCompletePanelTemplate
         Ui.Node("LockRes").Size(TileWidth, TileHeight).Children(
             Ui.Node("onclock").Fill().Image(Theme.Rounded(Theme.RadiusMedium, Theme.CreamDeep, 4, Theme.Caramel).Pressable()).With<Button>().Children(
                 Ui.Node("view").Fill(7).With<RectMask>().Children(
-                    Ui.Node("rawImage").Size(TileWidth - 14, TileHeight - 14).Add(() => new RawImage { RaycastTarget = false }))),
+                    Video(Ui.Node("rawImage").Size(TileWidth - 14, TileHeight - 14).Add(() => new RawImage { RaycastTarget = false })))),
             PlayMarker("playvideo").Hidden(),
             Ui.Node("lockObj").Fill(7).Image(Theme.Rounded(Theme.RadiusSmall, Theme.Black.WithAlpha(0.55f))).Children(
                 Ui.Image("lock", BoxStyle.Picture(Icons.Lock)).At(AnchorPreset.Centre, 0, 40).Size(92),

@@ -45,5 +45,6 @@ public static class StageMediaLayer
         Ui.Image(name, BoxStyle.Plain(Theme.White)).Size(CanvasWidth, CanvasHeight).Hidden();
 
     private static NodeSpec Video(string name) =>
-        Ui.Node(name).Size(CanvasWidth, CanvasHeight).Add(() => new RawImage { RaycastTarget = false, Enabled = false });
+        Ui.Node(name).Size(CanvasWidth, CanvasHeight).Add(() => new RawImage { RaycastTarget = false, Enabled = false })
+            .With<VideoPlayer>().Setup(n => n.GetComponent<VideoPlayer>()!.Target = n.GetComponent<RawImage>());
 }

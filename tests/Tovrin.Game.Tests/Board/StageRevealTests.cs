@@ -19,15 +19,6 @@ public class StageRevealTests
         w.AddLevel(level, Enumerable.Range(0, stages).Select(_ => Flat(3, K(A, 3))).ToArray());
         w.Config.isAbFinish = true;
         w.Config.isEasy = easy;
-        // Headless players advance with the host's frames.
-        w.Host.TickVideos += dt =>
-        {
-            if (TovrinUIManager.Instance is { IsDestroyed: false } ui)
-            {
-                ui.videoPlayer_now?.Tick(dt);
-                ui.videoPlayer_next?.Tick(dt);
-            }
-        };
         return w;
     }
 
@@ -46,7 +37,7 @@ public class StageRevealTests
     {
         using var w = Level(7, 3);
         Media.spriteDict["7_level"] = [P1, P2, P3];
-        Media.videoDict_v3["7_level"] = ["/tmp/last.mp4@1"];
+        Media.videoDict_v3["7_level"] = ["last.mp4@1"];
         var gm = w.Play(7);
         Assert.True(w.Host.RunUntil(() => Ui.isresfinish, 10));
         Assert.Same(P1, Ui.girl_imagenow!.Sprite);
@@ -69,8 +60,8 @@ public class StageRevealTests
         }
         // The last picture waits over the level's last video, held on its first frame.
         Assert.True(Ui.isPlayVideoNext);
-        Assert.Equal("/tmp/last.mp4@1", Ui.videoPlayer_next!.Source);
-        Assert.Equal(0f, Ui.videoPlayer_next.Speed);
+        Assert.Equal("last.mp4@1", Ui.videoPlayer_next!.Source);
+        Assert.Equal(0f, Ui.videoPlayer_next.PlaybackSpeed);
 
         ClearStage(w);
         w.Host.RunSeconds(2.6f);
@@ -125,14 +116,14 @@ public class StageRevealTests
     {
         using var w = Level(3, 2);
         w.Config.gameLevelDatas[2].levelVideoNum = 3;
-        Media.videoDict_v3["3_level"] = ["/tmp/v1.mp4@1", "/tmp/v2.mp4@1", "/tmp/v3.mp4@1"];
+        Media.videoDict_v3["3_level"] = ["v1.mp4@1", "v2.mp4@1", "v3.mp4@1"];
         var gm = w.Play(3);
         Assert.True(w.Host.RunUntil(() => Ui.isresfinish, 10));
         w.Host.RunFrames(2);
         Assert.True(Ui.isPlayVideo);
-        Assert.Equal("/tmp/v1.mp4@1", Ui.videoPlayer_now!.Source);
-        Assert.Equal("/tmp/v2.mp4@1", Ui.videoPlayer_next!.Source);
-        Assert.False(Ui.videoPlayer_now.IsPlaying && Ui.videoPlayer_now.Speed > 0);
+        Assert.Equal("v1.mp4@1", Ui.videoPlayer_now!.Source);
+        Assert.Equal("v2.mp4@1", Ui.videoPlayer_next!.Source);
+        Assert.False(Ui.videoPlayer_now.IsPlaying && Ui.videoPlayer_now.PlaybackSpeed > 0);
         Assert.True(Ui.videoImage_now!.Enabled);
 
         ClearStage(w);
@@ -141,7 +132,7 @@ public class StageRevealTests
         Assert.True(Ui.videoPlayer_now.IsPlaying);
         Assert.Equal(1, gm.stateindex);
         Assert.True(w.Host.RunUntil(() => gm.stateindex == 2 && gm.isBoardReady, 300));
-        Assert.Equal("/tmp/v2.mp4@1", Ui.videoPlayer_now.Source);
-        Assert.Same(Ui.videoPlayer_now.Output, Ui.videoImage_now.Texture);
+        Assert.Equal("v2.mp4@1", Ui.videoPlayer_now.Source);
+        Assert.Same(Ui.videoPlayer_now.Texture, Ui.videoImage_now.Texture);
     }
 }

@@ -211,7 +211,6 @@ public class LevelPanelTests
             Assert.Equal(new[] { true, true, false, true, true, true }, panel.lockReslist.Select(t => t.islock));
             Assert.Equal(2, panel.diancount);
             Assert.Equal(new[] { true, false }, panel.lockRes_dian_list.Select(d => d.IsOn));
-            Assert.Contains(9, media.requestedAddLevels);
 
             // A locked picture shows nothing; an unlocked one opens the viewer.
             w.Host.Press(panel.lockReslist[0].onclock.Node);

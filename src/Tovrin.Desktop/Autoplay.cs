@@ -32,8 +32,9 @@ public sealed class Autoplay : Behaviour
         if (!gm.isBoardReady || gm.isStateFinish || gm.isGameOver)
         {
             picks.Clear();
-            // Nothing to press and no panel to answer (a level shown without its panels): start it again.
-            idle += dt;
+            // Nothing to press and no panel on screen to answer: start the level again.
+            bool panelShown = UITovrinMr.Instance?.uiPanels.Values.Any(p => p.Node.ActiveInHierarchy) ?? false;
+            idle = panelShown ? 0 : idle + dt;
             if (idle > 6f && (gm.isGameOver || gm.stateindex > gm.statecount))
             {
                 idle = 0;
@@ -93,6 +94,13 @@ public sealed class Autoplay : Behaviour
     /// <summary>Answers the topmost panel that ends or interrupts a level; true when one is open.</summary>
     private bool AnswerPanel()
     {
+        // The advert network's consent dialog of a first run.
+        if (World.Find("AdConsent") is { ActiveInHierarchy: true } consent && consent.FindDeep("agree") is { } agree)
+        {
+            Press(agree);
+            wait = ReadTime;
+            return true;
+        }
         if (Open("CoinResurrectionPanel") is { } revive)
         {
             var free = revive.FindDeep("free");

@@ -12,7 +12,7 @@ public class PropPanel : BasePanel
 
     /// <summary>The prop on offer (the panel's data).</summary>
     public ItemData? prop;
-    [Bind] public Image icon = null!;
+    [Bind("iconDisc/icon")] public Image icon = null!;
     [Bind] public Text title = null!;
     [Bind] public Text des = null!;
     [Bind] public Button useprop = null!;

@@ -42,6 +42,11 @@ public class StageRevealTests
         Assert.True(w.Host.RunUntil(() => Ui.isresfinish, 10));
         Assert.Same(P1, Ui.girl_imagenow!.Sprite);
         Assert.Same(P2, Ui.girl_imagenext!.Sprite);
+        // The stage's picture is drawn behind the board, the next one under it.
+        w.Host.Step();
+        var drawn = w.Host.Drawn.Commands.Select(c => c.Texture).ToList();
+        Assert.Contains(P1, drawn);
+        Assert.True(drawn.IndexOf(P2) < drawn.IndexOf(P1));
 
         foreach (var (stage, now, next) in new[] { (1, P2, P3), (2, P3, (Texture?)null) })
         {

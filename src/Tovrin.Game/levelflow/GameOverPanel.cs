@@ -25,6 +25,9 @@ public class GameOverPanel : BasePanel
         tovrin_Event.TrackEvent("level_fail", null);
     }
 
+    /// <summary>The back key on a lost level goes home: closing the panel alone would leave a full row with nothing to do.</summary>
+    public override void Back() => GoToMainMenu();
+
     public void GoToMainMenu()
     {
         LevelExits.ToMainMenu();

@@ -281,6 +281,9 @@ public class LevelCompletePanel : BasePanel
     /// <summary>After the paid advert: the double is used up for this showing.</summary>
     public override void refreshUI() => doubleredBtn.Interactable = false;
 
+    /// <summary>The back key on a won level goes home, as the home button does: the level is over.</summary>
+    public override void Back() => Home();
+
     public void Home()
     {
         LevelExits.ToMainMenu();

@@ -107,6 +107,22 @@ public class LevelPanelTests
         Assert.True(w.Host.RunUntil(() => IsShut("QuitPanel"), 30));
     }
 
+    [Theory]
+    [InlineData("GameOverPanel", "level_quit")]
+    [InlineData("LevelCompletePanel", "backhome")]
+    public void TheBackKeyOnAPanelThatEndsALevelGoesHome(string name, string leaveEvent)
+    {
+        var (w, _, _) = Distinct(6);
+        using var __ = w;
+        UITovrinMr.Instance!.ShowPanel(name, null, true);
+        Opened(w, name);
+        w.Host.Key(Key.Escape);
+        w.Host.RunFrames(3);
+        Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
+        Assert.Single(w.Events(leaveEvent));
+        Assert.True(w.Host.RunUntil(() => IsShut(name), 30));
+    }
+
     private static BoardWorld Won(int level, int win = 10, int winAd = 20)
     {
         var w = new BoardWorld(adTest: true);

@@ -227,6 +227,11 @@ public class LevelPanelTests
             Assert.Equal(new[] { true, true, false, true, true, true }, panel.lockReslist.Select(t => t.islock));
             Assert.Equal(2, panel.diancount);
             Assert.Equal(new[] { true, false }, panel.lockRes_dian_list.Select(d => d.IsOn));
+            // Scrolling past the first page's share switches the second dot on, and back at the start the first.
+            panel.scrollRect.HorizontalNormalizedPosition = 0.8f;
+            Assert.Equal(new[] { false, true }, panel.lockRes_dian_list.Select(d => d.IsOn));
+            panel.scrollRect.HorizontalNormalizedPosition = 0;
+            Assert.Equal(new[] { true, false }, panel.lockRes_dian_list.Select(d => d.IsOn));
 
             // A locked picture shows nothing; an unlocked one opens the viewer.
             w.Host.Press(panel.lockReslist[0].onclock.Node);

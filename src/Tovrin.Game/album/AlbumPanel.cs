@@ -277,11 +277,18 @@ public class AlbumPanel : BasePanel
         UpdateUnlockLevel();
     }
 
+    /// <summary>To the chat: its panel in a level, the main menu's chat page elsewhere (a tip while that page is locked).</summary>
     public void GoChat()
     {
+        var menu = MainUIManager.Instance;
+        if (!InLevel && menu is { IsDestroyed: false } && !menu.chattoggle.ActiveSelf)
+        {
+            Tip("tips_chatlock", "Chat opens with the full game");
+            return;
+        }
         HideDetail();
         if (InLevel) UITovrinMr.Instance?.ShowPanel("ChatPanel", null, false);
-        else MainUIManager.Instance?.GoChat();
+        else menu?.GoChat();
     }
 
     // ---------------------------------------------------------------- full-screen viewer

@@ -25,6 +25,9 @@ public static class GameScene
             directLevelWorld = world;
             TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
         }
+        // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
+        // the level scene is on screen from here until the menu clears the flag again.
+        if (TovrinGame.Instance is { } game) game.islevel = true;
         var config = LoadTovrinConfig.Instance;
         string T(string key, string def) => config?.GetString(key, def) ?? def;
         var title = T("level_title", "Level #Value#").Replace("#Value#", (TovrinGame.Instance?.GetLevel() ?? 1).ToString());

@@ -262,6 +262,8 @@ public class OutcomeAndPropTests
             Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
             Assert.Equal(6, GridManager.Instance!.nowLevel);
             Assert.Equal(6, w.Game.gameData.level);
+            // The level scene counts as a level however it was reached (album, settings and Escape ask this).
+            Assert.True(w.Game.islevel);
         }
         finally
         {

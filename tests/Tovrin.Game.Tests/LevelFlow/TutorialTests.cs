@@ -17,6 +17,23 @@ public class TutorialTests
     }
 
     [Fact]
+    public void EscapeDuringTheTutorialOpensNoPanelBeneathTheOverlay()
+    {
+        var (w, gm, top, _) = LevelOne();
+        using var __ = w;
+        var tutorial = TovrinTutorialMr.Instance!;
+        Assert.True(w.Host.RunUntil(() => tutorial.nowStep != null, 120), "the tutorial did not start");
+        w.Host.RunSeconds(0.3f);
+        // The overlay lies above every panel and lets presses through its aperture only: a quit panel opened
+        // now could not be pressed, and it would cover the pointed tile.
+        w.Host.Key(Key.Escape);
+        w.Host.RunSeconds(0.5f);
+        Assert.Null(KeyboardShortcuts.TopPanel(UITovrinMr.Instance!));
+        w.PickAndLand(top[0]);
+        Assert.Equal(103, tutorial.nowStep!.id);
+    }
+
+    [Fact]
     public void StepsFollowTheTopStoreysTargetsAndOnlyThePointedTileReacts()
     {
         var (w, gm, top, plain) = LevelOne();

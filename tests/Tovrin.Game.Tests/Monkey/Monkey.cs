@@ -31,6 +31,8 @@ public sealed class Monkey : IDisposable
     public int AdvertsShown { get; private set; }
     public string? Failure => failures.Count > 0 ? failures[0] : null;
     public HeadlessHost Host => host!;
+    /// <summary>Called after every random step (for tracing a failure).</summary>
+    public Action<MonkeyStep>? AfterStep { get; set; }
 
     /// <summary>Game time without any pressable node before the run counts as stuck.</summary>
     public const float StuckSeconds = 40;
@@ -132,6 +134,7 @@ public sealed class Monkey : IDisposable
             }
             Do(step);
             if (Failure == null) Step(1 + rng.Next(12));
+            AfterStep?.Invoke(step);
         }
         return Failure == null;
     }
@@ -209,8 +212,12 @@ public sealed class Monkey : IDisposable
         if (network.IsShowing || Pressable().Count > 0) quietFrames = 0;
         else if (++quietFrames > StuckSeconds / host.TimeStep)
             Fail($"nothing could be pressed for {StuckSeconds} s (scene {world.Scenes.ActiveScene}, input blocked {world.Input.Blocked}, "
-                + $"top hit {world.RaycastTop(System.Numerics.Vector2.Zero)?.Path}, open: {string.Join(", ", Open(world.Canvas))})");
+                + $"top hit {world.RaycastTop(System.Numerics.Vector2.Zero)?.Path}, buttons hit: {string.Join(", ", Blocked(world))}, open: {string.Join(", ", Open(world.Canvas))})");
     }
+
+    private static IEnumerable<string> Blocked(World world) =>
+        world.Canvas.Descendants().Where(n => n.ActiveInHierarchy && n.GetComponent<Button>() is { CanPress: true })
+            .Select(n => n.Name + "->" + world.RaycastTop(n.TransformPoint(n.Rect.Center))?.Path.Replace("Canvas/Persistent/DontDesLoad/", "")).Take(6);
 
     private static IEnumerable<string> Open(Node root) =>
         root.Descendants().Where(n => n.ActiveInHierarchy && n.Path.Count(ch => ch == '/') <= 3).Select(n => n.Path.Replace("Canvas/", ""));

@@ -116,7 +116,8 @@ public sealed class Monkey : IDisposable
     }
 
     /// <summary>Plays <paramref name="steps"/> random steps; false at the first breach (see <see cref="Failure"/>).</summary>
-    public bool Play(int seed, int steps)
+    /// <param name="sensible">Percent of steps that press what a player who wants to win would press.</param>
+    public bool Play(int seed, int steps, int sensible = 60)
     {
         var rng = new Random(seed);
         for (int i = 0; i < steps && Failure == null; i++)
@@ -125,18 +126,33 @@ public sealed class Monkey : IDisposable
             int roll = rng.Next(100);
             MonkeyStep step;
             // With nothing to press a player tries the back key before giving up.
-            if (roll < 6 || (pressable.Count == 0 && roll < 30)) step = new MonkeyStep("escape", "", 0);
-            else if (roll < 14 || pressable.Count == 0) step = new MonkeyStep("wait", "", 30 + rng.Next(150));
-            else
-            {
-                var node = pressable[rng.Next(pressable.Count)];
-                step = new MonkeyStep("press", node.Path, 0);
-            }
+            if (roll < 3 || (pressable.Count == 0 && roll < 30)) step = new MonkeyStep("escape", "", 0);
+            else if (roll < 10 || pressable.Count == 0) step = new MonkeyStep("wait", "", 30 + rng.Next(150));
+            else if (roll < 10 + sensible && Sensible(pressable) is { } good) step = new MonkeyStep("press", PathOf(good), 0);
+            else step = new MonkeyStep("press", PathOf(pressable[rng.Next(pressable.Count)]), 0);
             Do(step);
             if (Failure == null) Step(1 + rng.Next(12));
             AfterStep?.Invoke(step);
         }
         return Failure == null;
+    }
+
+    /// <summary>What a player who wants to win would press: the tutorial's target, else the play tester's pick.</summary>
+    private static Node? Sensible(List<Node> pressable)
+    {
+        if (TovrinTutorialMr.Instance is { IsDestroyed: false, nowStep.tran: { } target } && pressable.Contains(target)) return target;
+        if (GridManager.Instance is not { IsDestroyed: false, isBoardReady: true } gm) return null;
+        foreach (var g in gm.AutoPicks())
+            if (pressable.Contains(g.Node)) return g.Node;
+        return null;
+    }
+
+    /// <summary>A node's path with the sibling index where names repeat ("Storey2/Grid#4"), so a replay presses the same tile.</summary>
+    private static string PathOf(Node n)
+    {
+        if (n.Parent == null) return n.Name;
+        var sameName = n.Parent.Children.Where(c => c.Name == n.Name).ToList();
+        return PathOf(n.Parent) + "/" + (sameName.Count > 1 ? n.Name + "#" + sameName.IndexOf(n) : n.Name);
     }
 
     /// <summary>Does one step (a press finds its node by full path; a missing node is skipped).</summary>
@@ -159,7 +175,11 @@ public sealed class Monkey : IDisposable
     {
         Node? n = host!.World.Canvas;
         var parts = path.Split('/');
-        for (int i = 1; i < parts.Length && n != null; i++) n = n.Children.FirstOrDefault(c => c.Name == parts[i] && c.ActiveSelf);
+        for (int i = 1; i < parts.Length && n != null; i++)
+        {
+            var (name, index) = parts[i].Split('#') is [var a, var b] ? (a, int.Parse(b)) : (parts[i], 0);
+            n = n.Children.Where(c => c.Name == name).ElementAtOrDefault(index);
+        }
         return n;
     }
 

@@ -18,10 +18,11 @@ public class MonkeyTests(ITestOutputHelper output)
         for (int run = 0; run < 2 && m.Failure == null; run++)
         {
             m.Boot(seed * 10 + run);
-            m.Play(seed * 100 + run, 700);
+            // The later run plays carelessly, so the row fills and the revive and failed panels come up.
+            m.Play(seed * 100 + run, 700, sensible: run == 0 ? 60 : 25);
             m.CheckSave();
         }
-        output.WriteLine($"panels: {string.Join(", ", m.PanelsSeen.Order())}; scenes: {string.Join(", ", m.ScenesSeen)}; advert frames: {m.AdvertsShown}");
+        output.WriteLine($"level {TovrinGame.Instance?.gameData.level}; panels: {string.Join(", ", m.PanelsSeen.Order())}; scenes: {string.Join(", ", m.ScenesSeen)}; advert frames: {m.AdvertsShown}");
         Assert.True(m.Failure == null, m.Failure + "\nlast steps:\n" + string.Join("\n", m.Steps.TakeLast(25)));
     }
 }

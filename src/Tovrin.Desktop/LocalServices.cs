@@ -5,13 +5,20 @@ using Tovrin.Services;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Starts the configuration server in-process on a free loopback port when no server address is configured, and
-/// points the game's address settings at it, so one command runs the whole game.
+/// Starts the configuration server (and the chat service) in-process on a free loopback port when a server
+/// address is not configured, and points the game's address settings at it, so one command runs the whole game.
 /// </summary>
 public static class LocalServices
 {
     private static readonly string[] AddressSettings =
-        [TovrinGame.ConfigServerSetting, TovrinGame.TimeServerSetting, LoadTovrinConfig.ContentServerSetting];
+        [TovrinGame.ConfigServerSetting, TovrinGame.TimeServerSetting, LoadTovrinConfig.ContentServerSetting, AIChatManager.ServerUrlSetting];
+
+    /// <summary>Setting: whether the in-process chat service checks signatures (default: the game's own "ChatHmac").</summary>
+    public const string ChatServiceHmacSetting = "ChatServiceHmac";
+    /// <summary>Setting: the in-process chat service's secret (default: the game's own "ChatHmacSecret"). Never logged.</summary>
+    public const string ChatServiceSecretSetting = "ChatServiceHmacSecret";
+    /// <summary>Settings of an OpenAI-compatible endpoint for the in-process chat service (none: the offline companion).</summary>
+    public const string ChatEndpointSetting = "ChatModelEndpoint", ChatEndpointKeySetting = "ChatModelKey", ChatEndpointModelSetting = "ChatModelName";
 
     /// <summary>The running server, or none when every address is configured (or the server cannot start).</summary>
     public static async Task<RunningServer?> StartIfUnconfiguredAsync(Settings settings, string? contentRoot = null, CancellationToken ct = default)
@@ -25,6 +32,7 @@ public static class LocalServices
                 ConsoleLog = false,
                 LevelCode = settings.GetInt("LocalLevelCode", 0),
                 ContentRoot = contentRoot ?? BuiltinResources.DefaultRoot,
+                Chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings),
             }, ct);
             foreach (var k in AddressSettings)
                 if (settings.Get(k, "").Length == 0) settings[k] = server.Url;
@@ -37,4 +45,17 @@ public static class LocalServices
             return null;
         }
     }
+
+    /// <summary>The in-process chat service agrees with the game's signing settings unless told otherwise.</summary>
+    public static ChatServiceOptions ChatOptions(Settings settings) => new()
+    {
+        Port = 0,
+        ConsoleLog = false,
+        Hmac = settings.GetBool(ChatServiceHmacSetting, settings.GetBool(AIChatManager.HmacSetting, false)),
+        HmacSecret = settings.Get(ChatServiceSecretSetting, settings.Get(AIChatManager.HmacSecretSetting, "")),
+        AllowUnhashedBody = !settings.GetBool(AIChatManager.BodyHashSetting, true),
+        OpenAIEndpoint = settings.Get(ChatEndpointSetting, ""),
+        OpenAIKey = settings.Get(ChatEndpointKeySetting, ""),
+        OpenAIModel = settings.Get(ChatEndpointModelSetting, ""),
+    };
 }

@@ -52,10 +52,12 @@ public static class Program
             TextMetrics = fonts,
             Audio = audio,
             Video = video,
+            Clipboard = new RaylibClipboard(),
             Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory),
             Browser = new DesktopBrowser(),
             MediaScanner = new DesktopMediaScanner(),
             Settings = settings,
+            Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(settings)),
             Device = new DeviceInfo
             {
                 SystemLanguage = DeviceInfo.LanguageName(CultureInfo.CurrentUICulture),
@@ -102,10 +104,24 @@ public static class Program
         // however fast the machine draws.
         bool counted = options.Frames.HasValue;
         int exit = 0;
+        bool minimised = false;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
             bool last = counted && frame >= options.Frames!.Value;
             window.HandleKeys();
+            // A minimised window holds the game still: no frames (so no frame task waits run out) and no sound.
+            if (!counted && Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                audio.Paused = minimised;
+                DontDesLoad.Instance?.OnApplicationPause(minimised);
+            }
+            if (minimised)
+            {
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
             var vp = window.Viewport;
             input.Poll(world.Input, vp);
             float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);

@@ -14,7 +14,7 @@ namespace Tovrin.Services;
 /// <summary>
 /// The configuration server: POST "/" answers the game's configuration request with the mode and the texts of the
 /// asked language; GET serves the content folder as plain files. Every answer carries a "Date" header, so the same
-/// address serves as the game's time server.
+/// address serves as the game's time server. With <see cref="ServerOptions.Chat"/> set it is the chat service too.
 /// </summary>
 public static class ConfigServer
 {
@@ -24,8 +24,10 @@ public static class ConfigServer
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (!options.ConsoleLog) builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+        if (options.Chat != null) ChatService.AddServices(builder.Services, options.Chat);
         var app = builder.Build();
         Map(app, options);
+        if (options.Chat != null) ChatService.Map(app, options.Chat);
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, address.TrimEnd('/') + "/");

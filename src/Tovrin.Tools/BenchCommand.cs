@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board";
+    public string Summary => "speed figures: bench engine | board | chat";
 
     public int Run(string[] args)
     {
@@ -15,8 +15,10 @@ public sealed class BenchCommand : IToolCommand
                 return EngineBench.Run(args[1..]);
             case "board":
                 return BoardBench.Run(args[1..]);
+            case "chat":
+                return ChatBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, chat");
                 return 2;
         }
     }

@@ -50,6 +50,9 @@ public sealed class InputSystem
     public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
     public bool GetKey(Key key) => down.Contains(key);
 
+    /// <summary>True when the key went down this frame and nothing has taken it yet; takes it, so later readers see no press.</summary>
+    public bool UseKey(Key key) => pressedThisFrame.Remove(key);
+
     internal void Dispatch()
     {
         pressedThisFrame.Clear();

@@ -22,4 +22,6 @@ public enum Key
 {
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F11,
+    /// <summary>Either shift key; either control key.</summary>
+    Shift, Control,
 }

@@ -14,6 +14,8 @@ public sealed class SceneManager
 
     public string? ActiveScene { get; private set; }
     public event Action<string>? SceneLoaded;
+    /// <summary>Raised with the current scene's name just before its nodes are destroyed by a scene load.</summary>
+    public event Action<string>? SceneUnloading;
     public IEnumerable<string> Registered => builders.Keys;
 
     public void Register(string name, Action<Node> builder) => builders[name] = builder;
@@ -34,6 +36,7 @@ public sealed class SceneManager
         if (pending == null) return;
         var name = pending;
         pending = null;
+        if (ActiveScene != null) SceneUnloading?.Invoke(ActiveScene);
         foreach (var n in world.SceneRoot.Children.ToArray()) n.Destroy();
         ActiveScene = name;
         builders[name](world.SceneRoot);

@@ -1,32 +1,5 @@
 namespace Tovrin.Engine;
 
-/// <summary>Background music and sound effects by clip name.</summary>
-public interface IAudio
-{
-    void PlayMusic(string clip, bool loop = true);
-    void StopMusic();
-    void PlayEffect(string clip);
-    float MusicVolume { get; set; }
-    float EffectVolume { get; set; }
-    /// <summary>Pauses all audio.</summary>
-    bool Paused { get; set; }
-    /// <summary>Raised when the audio output changes (a device appears or goes).</summary>
-    event Action? OutputChanged;
-}
-
-public sealed class SilentAudio : IAudio
-{
-    public readonly List<string> Played = new();
-    public string? Music { get; private set; }
-    public void PlayMusic(string clip, bool loop = true) => Music = clip;
-    public void StopMusic() => Music = null;
-    public void PlayEffect(string clip) { lock (Played) Played.Add(clip); }
-    public float MusicVolume { get; set; } = 1;
-    public float EffectVolume { get; set; } = 1;
-    public bool Paused { get; set; }
-    public event Action? OutputChanged { add { } remove { } }
-}
-
 /// <summary>
 /// A video player drawing into <see cref="Output"/>. <see cref="Play"/> opens a built-in clip ("Video/x") or a
 /// local file; speed 0 shows the first frame and holds it.

@@ -14,6 +14,9 @@ public sealed class PlatformServices : IDisposable
     public IBrowser Browser { get; set; } = new LoggingBrowser();
     public IMediaScanner MediaScanner { get; set; } = new NoMediaScanner();
     public IHostActivity Host { get; set; } = new NullHostActivity();
+    /// <summary>The advertising network: a simulated one, with the consent already answered, unless the host sets its own.</summary>
+    public IAdNetwork Adverts { get; set; } = new SimulatedAdNetwork(new AdNetworkOptions { AskConsent = false });
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public DeviceInfo Device { get; set; } = new();
     /// <summary>Deployment settings by name (addresses, ids, keys); secrets among them are never logged.</summary>
     public Settings Settings { get; set; } = new();
@@ -22,15 +25,21 @@ public sealed class PlatformServices : IDisposable
     public static PlatformServices Headless(string? dataDir = null, string? resourcesDir = null)
     {
         var paths = AppPaths.ForDirectory(dataDir ?? Path.Combine(Path.GetTempPath(), "tovrin-" + Guid.NewGuid().ToString("N")[..12]));
+        var resources = new BuiltinResources(resourcesDir ?? BuiltinResources.DefaultRoot);
         return new PlatformServices
         {
             Paths = paths,
             Preferences = new Preferences(Path.Combine(paths.DataDirectory, "prefs.json")),
-            Resources = new BuiltinResources(resourcesDir ?? BuiltinResources.DefaultRoot),
+            Resources = resources,
+            Audio = new SilentAudio(resources),
         };
     }
 
-    public void Dispose() => (Http as IDisposable)?.Dispose();
+    public void Dispose()
+    {
+        (Http as IDisposable)?.Dispose();
+        (Adverts as IDisposable)?.Dispose();
+    }
 }
 
 /// <summary>Facts about the device the game runs on.</summary>

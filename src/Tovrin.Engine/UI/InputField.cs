@@ -2,7 +2,7 @@ namespace Tovrin.Engine;
 
 /// <summary>
 /// A text entry box. A press focuses it; typed text goes into <see cref="Content"/> (up to <see cref="CharacterLimit"/>
-/// characters, 0 = unlimited); Enter submits unless multi-line. The label shows the text with a blinking caret, or
+/// characters, 0 = unlimited); Enter submits unless multi-line; Control+V pastes the clipboard's text. The label shows the text with a blinking caret, or
 /// the placeholder while empty.
 /// </summary>
 public sealed class InputField : Behaviour, IPointerClickHandler
@@ -14,6 +14,8 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     public Text? Placeholder { get; set; }
     public int CharacterLimit { get; set; }
     public bool MultiLine { get; set; }
+    /// <summary>In a multi-line box: Enter submits and Shift+Enter starts a new line.</summary>
+    public bool SubmitOnEnter { get; set; }
     public bool Interactable { get; set; } = true;
     public bool IsFocused => World.Input.Focus == Node;
     public event Action<string>? OnValueChanged;
@@ -55,8 +57,14 @@ public sealed class InputField : Behaviour, IPointerClickHandler
             case Key.Backspace when content.Length > 0:
                 Content = content[..^(char.IsLowSurrogate(content[^1]) && content.Length > 1 ? 2 : 1)];
                 break;
-            case Key.Enter when MultiLine:
+            case Key.Enter when MultiLine && !(SubmitOnEnter && !World.Input.GetKey(Key.Shift)):
                 Content = content + "\n";
+                break;
+            case Key.Enter when MultiLine:
+                OnSubmit?.Invoke(content);
+                break;
+            case Key.V when World.Input.GetKey(Key.Control):
+                OnText((World.Platform.Clipboard.GetText() ?? "").Replace("\r\n", "\n"));
                 break;
             case Key.Enter:
                 OnSubmit?.Invoke(content);

@@ -86,6 +86,7 @@ public class AndroidCallBack : Behaviour
         intid = Field(2);
         openad = Field(3);
         deviceId = Field(4);
+        if (deviceId.Length > 0) AIChatManager.instance?.SetDeviceId(deviceId);
         isInit = true;
         LoadTovrinConfig.Instance?.LoadLanguageConfig();
         AdvertHooks.RaiseADInit();
@@ -107,7 +108,7 @@ public class AndroidCallBack : Behaviour
 
     public void SetReferrer(string text) => World.Platform.Preferences.SetString("ReferrerSuccess", text ?? "");
 
-    public void PlayBGM() => World.Platform.Audio.PlayMusic("bgm");
+    public void PlayBGM() => SoundManager.Instance?.CreateBgm("bgm");
 
     /// <summary>Tells the host the install channel (att 0 or 1) and the install id.</summary>
     public void Start_H5(int att) => currentlyActivity?.Call("InitH5", att, useid);

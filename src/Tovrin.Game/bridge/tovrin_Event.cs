@@ -58,7 +58,8 @@ public static class tovrin_Event
 
     public static void LogAdImpression(AdImpressionInfo info)
     {
-        GameDebug.Log("[AdImpression]:" + ToJson(info));
+        // The unit id is a deployment setting: it goes to the analytics service, never into the log.
+        GameDebug.Log("[AdImpression]:" + ToJson(new { info.placementType, info.networkName, info.format, info.publisherRevenue }));
         var p = new Dictionary<string, object>
         {
             ["ad_platform"] = info.placementType,

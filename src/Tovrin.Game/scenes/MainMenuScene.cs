@@ -3,44 +3,167 @@ using Tovrin.Engine;
 
 namespace Tovrin.Game;
 
-/// <summary>Builds the "mainscenes" scene: the start screen with the player's level and the play button.</summary>
+/// <summary>
+/// Builds the "mainscenes" scene: the main menu (background, home page with the play button and the side
+/// buttons, the shop, album and chat pages, the tab bar) under the start-up loading screen.
+/// </summary>
 public static class MainMenuScene
 {
-    public static void Build(Node root)
+    /// <summary>Height of the tab bar; tab pages fill the screen above it.</summary>
+    public const float TabBarHeight = 210;
+
+    public static void Build(Node root) => Menu().Build(root);
+
+    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
+
+    public static NodeSpec Menu() =>
+        Ui.Layer("MainMenu").Children(
+            Ui.Image("mainbg", new BoxStyle(() => Shapes.VerticalGradient(Theme.MenuTop, Theme.MenuBottom), Theme.White)).Fill(),
+            Ui.Node("videoPlayer").Fill().Add(() => new RawImage { RaycastTarget = false }).Hidden(),
+            Ui.Layer("Decorations").Setup(Decorations),
+            Ui.Layer("Pages").Margin(bottom: TabBarHeight).Children(
+                HomePage(),
+                Page("ShopPage", "ShopPanel", T("main_shop", "Shop"), Icons.ShopBag),
+                Page("AlbumPage", "AlbumPanel", T("main_album", "Album"), Icons.Album),
+                // The chat subsystem embeds its own panel here (see MainUIManager).
+                Ui.Layer("ChatPage").Hidden().Children(Ui.Layer("content")).With<OpenHideTool>(t => t.hidtopcurr = true)),
+            Theme.IconButton("set", Icons.Settings).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceS),
+            TabBar(),
+            LoadingScreen())
+        .With<MainUIManager>()
+        .Setup(WireTabs);
+
+    // ---- home page ----
+
+    private static NodeSpec HomePage() =>
+        Ui.Layer("HomePage").Children(
+            Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.TopCentre, 0, -230).Size(1000, 220),
+            Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.LogoSubtitle with { Color = Theme.White })
+                .At(AnchorPreset.TopCentre, 0, -440).Size(900, 70),
+            Ui.Column("SideButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleLeft, Theme.SpaceM, 120).Size(170, 620).Children(
+                SideButton("checkin", Icons.Calendar, T("main_checkin", "Daily")),
+                SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),
+                SideButton("albumsp", Icons.Album, T("main_comics", "Comics"))),
+            Ui.Column("RightButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleRight, -Theme.SpaceM, 120).Size(170, 620).Children(
+                SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"))),
+            Ui.Image("LevelPill", Theme.LevelPillBox).At(AnchorPreset.BottomCentre, 0, 300).Size(420, 96).Children(
+                Ui.Label("level", "Level 1", Theme.LevelPillText).Margin(Theme.SpaceM, 6, Theme.SpaceM, 10)),
+            Theme.Button("play", Theme.PrimaryStyle, T("main_play", "Play"), Icons.Play).At(AnchorPreset.BottomCentre, 0, 110).Size(600, 170)
+                .Setup(Pulse));
+
+    /// <summary>A round button with its caption under it.</summary>
+    private static NodeSpec SideButton(string name, Func<Texture?> icon, string caption) =>
+        Ui.Node(name + "Slot").Size(170, 180).Children(
+            Theme.IconButton(name, icon).At(AnchorPreset.TopCentre).Size(136),
+            Ui.Label("caption", caption, Theme.SideCaption).At(AnchorPreset.BottomStretch).Height(44));
+
+    // ---- tab pages: a host for another subsystem's panel, with its own card until one is embedded ----
+
+    private static NodeSpec Page(string name, string panelName, string title, Func<Texture?> icon) =>
+        Ui.Layer(name).Hidden().Children(
+            Ui.Layer("content"),
+            Theme.Card("placeholder", 860, 760).At(AnchorPreset.Centre, 0, -40).Children(
+                Ui.Image("icon", BoxStyle.Picture(icon)).At(AnchorPreset.TopCentre, 0, -70).Size(220),
+                Ui.Label("title", title, Theme.HeadingText).At(AnchorPreset.TopStretch, 0, -320).Height(90),
+                Ui.Label("note", T("main_page_soon", "Opening soon: new things arrive with the next update."), Theme.BodySoft)
+                    .At(AnchorPreset.TopStretch, 0, -430).Margin(left: Theme.SpaceXL, right: Theme.SpaceXL).Height(200)))
+        .With<PageHost>(p => p.panelName = panelName);
+
+    // ---- tab bar ----
+
+    private static NodeSpec TabBar() =>
+        Ui.Image("TabBar", Theme.TabBarBox).At(AnchorPreset.BottomStretch, 0, -Theme.RadiusLarge).Margin(left: -8, right: -8).Height(TabBarHeight + Theme.RadiusLarge).Children(
+            Ui.Row("tabs", expand: true, stretchAcross: true, padding: new Insets(Theme.SpaceS, Theme.SpaceS, Theme.SpaceS, Theme.RadiusLarge + Theme.SpaceS)).Fill().Children(
+                Tab("shoptoggle", Icons.ShopBag, T("main_shop", "Shop")),
+                Tab("hometoggle", Icons.Star, T("main_home", "Home")),
+                Tab("albumtoggle", Icons.Album, T("main_album", "Album")),
+                Ui.Node("ChatSlot").Children(
+                    Tab("chattoggle", Icons.ChatBubble, T("main_chat", "Chat"), Ui.Image("chathd", Theme.Dot).At(AnchorPreset.TopRight, -40, -4).Size(32)).Fill(),
+                    LockedTab("suotoggle", T("main_chat", "Chat")).Fill().Hidden())));
+
+    private static NodeSpec Tab(string name, Func<Texture?> icon, string label, NodeSpec? extra = null) =>
+        Ui.Node(name).Children(
+            Ui.Image("hit", BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).Fill(),
+            Ui.Image("change", Theme.TabOnBox).Fill(6).Hidden(),
+            Ui.Image("icon", BoxStyle.Picture(icon)).At(AnchorPreset.Centre, 0, 18).Size(92),
+            Ui.Label("label", label, Theme.TabLabel).At(AnchorPreset.BottomStretch, 0, 8).Height(40),
+            extra)
+        .With<Toggle>()
+        .With<ToggleTool>(t => t.move = new Vector2(0, 14));
+
+    private static NodeSpec LockedTab(string name, string label) =>
+        Ui.Node(name).With<Button>().Children(
+            Ui.Image("hit", BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).Fill(),
+            Ui.Image("icon", BoxStyle.Picture(Icons.ChatBubble, Theme.White.WithAlpha(0.45f))).At(AnchorPreset.Centre, 0, 18).Size(92),
+            Ui.Image("lock", BoxStyle.Picture(Icons.Lock)).At(AnchorPreset.Centre, 30, 0).Size(52),
+            Ui.Label("label", label, Theme.TabLabel).At(AnchorPreset.BottomStretch, 0, 8).Height(40));
+
+    // Each tab shows its page and highlight while on; its icon lifts a little and its label turns white.
+    private static void WireTabs(Node menu)
     {
-        new Node("Background", root).Stretch().AddComponent(new Image
+        (string Tab, string Page)[] pairs = [("shoptoggle", "ShopPage"), ("hometoggle", "HomePage"), ("albumtoggle", "AlbumPage"), ("chattoggle", "ChatPage")];
+        foreach (var (tab, page) in pairs)
         {
-            Sprite = Shapes.VerticalGradient(Color.FromHex("#3b2a6b"), Color.FromHex("#14324a")),
-            RaycastTarget = false,
-        });
-        Decorations(root);
-
-        var title = new Node("Title", root).SetRect(0, 470, 1000, 220);
-        title.AddComponent(new Text { Content = "Tovrin", FontSize = 190, Color = Color.FromHex("#fff3d6") });
-        new Node("Subtitle", root).SetRect(0, 320, 1000, 80).AddComponent(new Text
-        {
-            Content = "Match three. Clear the board.", FontSize = 50, Color = Color.FromHex("#c9bde8"),
-        });
-
-        var levelLabel = new Node("LevelLabel", root).SetRect(0, -150, 800, 90).AddComponent(new Text { FontSize = 64, Color = Color.White });
-        var play = PlayButton(root);
-        root.AddComponent(new MainMenuView { LevelLabel = levelLabel, Play = play });
+            var node = menu.FindDeep(tab)!;
+            var tool = node.GetComponent<ToggleTool>()!;
+            tool.change = node.Find("change");
+            tool.changeView = menu.Find("Pages/" + page);
+            tool.moveIcon = node.Find("icon");
+            var label = node.Find("label")!.GetComponent<Text>()!;
+            var toggle = node.GetComponent<Toggle>()!;
+            void Look(bool on) => (on ? Theme.TabLabelOn : Theme.TabLabel).Apply(label);
+            toggle.OnValueChanged += Look;
+            tool.Apply(toggle.IsOn);
+            Look(toggle.IsOn);
+        }
     }
 
-    private static Button PlayButton(Node root)
+    // ---- start-up loading screen ----
+
+    private static NodeSpec LoadingScreen() =>
+        Ui.Layer("LoadingPanel").Children(
+            Ui.Image("bg", new BoxStyle(() => Shapes.VerticalGradient(Theme.LoadingTop, Theme.LoadingBottom), Theme.White, Raycast: true)).Fill(),
+            Ui.Layer("Tiles").Setup(LoadingTiles),
+            Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.Centre, 0, 420).Size(1000, 220),
+            Ui.Label("Tagline", T("loading_tagline", "Match three. Clear the board."), Theme.LogoSubtitle).At(AnchorPreset.Centre, 0, 280).Size(900, 70),
+            Ui.Image("Track", Theme.TrackBox).At(AnchorPreset.BottomCentre, 0, 300).Size(820, 44).Children(
+                Ui.Node("bar").Fill(6).Image(BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusSmall, Theme.Gold)), bar =>
+                {
+                    bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
+                })),
+            Ui.Label("loadString", "", Theme.LoadingTip).At(AnchorPreset.BottomCentre, 0, 200).Size(900, 70))
+        .With<LoadingPanel>(p => p.loading =
+        [
+            T("loading_tip1", "Tip: tiles under others are greyed until they are free."),
+            T("loading_tip2", "Tip: three alike in the row vanish together."),
+            T("loading_tip3", "Tip: undo takes back your last pick."),
+            T("loading_tip4", "Tip: shuffle deals the board's kinds anew."),
+            T("loading_tip5", "Tip: every stage cleared reveals a new picture."),
+        ]);
+
+    // Tile pictures bob gently above the title while the game loads.
+    private static void LoadingTiles(Node layer)
     {
-        var shadow = new Node("PlayShadow", root).SetRect(0, -318, 600, 200);
-        shadow.AddComponent(new Image { Sprite = Shapes.SoftShadow(60, 24), Type = ImageType.Sliced, RaycastTarget = false });
-        var play = new Node("PlayButton", root).SetRect(0, -300, 560, 170);
-        play.AddComponent(new Image { Sprite = Shapes.RoundedRect(70, Color.FromHex("#ffb648"), 8, Color.FromHex("#c9711c")), Type = ImageType.Sliced });
-        new Node("Label", play).Stretch().AddComponent(new Text { Content = "Play", FontSize = 84, Color = Color.FromHex("#5a2a05") });
-        play.AddComponent<Button>().OnClick += () =>
+        var resources = layer.World?.Platform.Resources;
+        for (int i = 0; i < 5; i++)
         {
-            // Levels come with the configuration; until it is in, the button waits.
-            if (LoadTovrinConfig.Instance is { HasFinish: true }) root.World!.Scenes.LoadScene(GameBoot.GameSceneName);
-        };
-        play.DoScale(1.04f, 0.8f).SetEase(Ease.InOutSine).OnComplete(() => Pulse(play));
-        return play.GetComponent<Button>()!;
+            var tile = Ui.Image("tile" + i, BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusMedium, Theme.TileFace, 4, Theme.TileRim)))
+                .At(AnchorPreset.Centre, (i - 2) * 170, 660 + (i % 2) * 30).Size(140, 150).Build(layer);
+            var icon = resources?.LoadTexture("Tiles/tile_" + (i * 3 + 1));
+            if (icon != null) Ui.Image("icon", BoxStyle.Picture(() => icon)).Fill(16).Build(tile);
+            Bob(tile, 0.6f + i * 0.12f);
+        }
+    }
+
+    private static void Bob(Node n, float period)
+    {
+        if (n.IsDestroyed) return;
+        var up = n.AnchoredPosition.Y;
+        n.DoAnchorPosY(up + 26, period).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            if (n.IsDestroyed) return;
+            n.DoAnchorPosY(up, period).SetEase(Ease.InOutSine).OnComplete(() => Bob(n, period));
+        });
     }
 
     private static void Pulse(Node n)
@@ -50,22 +173,19 @@ public static class MainMenuScene
         n.DoScale(target, 0.8f).SetEase(Ease.InOutSine).OnComplete(() => Pulse(n));
     }
 
-    // Faint tiles drifting behind the title, so the screen is not bare.
-    private static void Decorations(Node root)
+    // Faint tile pictures drifting behind the menu, so the sky is not bare.
+    private static void Decorations(Node layer)
     {
-        var layer = new Node("Decorations", root).Stretch();
         var rng = new Random(11);
-        var resources = root.World?.Platform.Resources;
-        for (int i = 0; i < 14; i++)
+        var resources = layer.World?.Platform.Resources;
+        for (int i = 0; i < 12; i++)
         {
-            int y = rng.Next(-900, 900);
-            if (y > 220 && y < 640) y -= 560; // keep the title clear
-            var n = new Node("Deco" + i, layer).SetRect(rng.Next(-480, 480), y, 120, 130);
-            n.LocalRotation = rng.Next(-25, 25);
-            n.AddComponent(new Image { Sprite = Shapes.RoundedRect(26), Type = ImageType.Sliced, Color = Color.FromHex("#fff3d6").WithAlpha(0.10f), RaycastTarget = false });
+            int y = rng.Next(-700, 900);
+            if (y > 380 && y < 760) y -= 900; // keep the logo clear
+            var n = Ui.Image("Deco" + i, BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusMedium), Theme.MenuDeco))
+                .At(AnchorPreset.Centre, rng.Next(-480, 480), y).Size(120, 130).Rotation(rng.Next(-25, 25)).Build(layer);
             var icon = resources?.LoadTexture("Tiles/tile_" + (i % 16 + 1));
-            if (icon != null)
-                new Node("Icon", n).Stretch(14, 18, 14, 18).AddComponent(new Image { Sprite = icon, PreserveAspect = true, Color = Color.White.WithAlpha(0.22f), RaycastTarget = false });
+            if (icon != null) Ui.Image("Icon", BoxStyle.Picture(() => icon, Theme.White.WithAlpha(0.3f))).Fill(16).Build(n);
             Drift(n, rng.Next(1000));
         }
     }
@@ -76,34 +196,5 @@ public static class MainMenuScene
         var rng = new Random(seed);
         var to = n.AnchoredPosition + new Vector2(rng.Next(-60, 60), rng.Next(-60, 60));
         n.DoAnchorPos(to, 3 + rng.Next(3)).SetEase(Ease.InOutSine).OnComplete(() => Drift(n, seed + 1));
-    }
-}
-
-/// <summary>
-/// Keeps the start screen's level label current, shows "Loading..." on the play button until the configuration
-/// and the levels are in, and opens a level given on the command line as soon as they are.
-/// </summary>
-public sealed class MainMenuView : Behaviour
-{
-    private bool directStarted;
-    private Text? label;
-
-    public Text LevelLabel { get; init; } = null!;
-    public Button Play { get; init; } = null!;
-
-    protected override void Update()
-    {
-        var config = LoadTovrinConfig.Instance;
-        bool ready = config is { HasFinish: true };
-        var level = TovrinGame.Instance?.GetLevel() ?? 1;
-        var text = config?.GetString("main_start", "Level#Value#") ?? "Level#Value#";
-        LevelLabel.Content = text.Replace("#Value#", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        label ??= Play.Node.GetComponentInChildren<Text>();
-        if (label != null) label.Content = ready ? "Play" : "Loading...";
-        if (ready && GameBoot.Options.DirectLevel > 0 && !directStarted)
-        {
-            directStarted = true;
-            World.Scenes.LoadScene(GameBoot.GameSceneName);
-        }
     }
 }

@@ -19,7 +19,12 @@ public static class PersistentRoot
         root.AddComponent<AndroidCallBack>();
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();
-        PanelManagerTemplate.Build().Build(root);
+        var manager = PanelManagerTemplate.Build().Build(root);
+        manager.GetComponent<UITovrinMr>()!.loadingPanel = GameLoadingPanelTemplate.Build().Build(manager).GetComponent<GameLoadingPanel>();
+        root.AddComponent<ADTovrinMananger>();
+        root.AddComponent<MaxADController>();
+        root.AddComponent<KeyboardShortcuts>();
+        root.AddComponent<AIChatManager>();
         return root;
     }
 }

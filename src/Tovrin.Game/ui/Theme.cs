@@ -80,6 +80,18 @@ public static class Theme
     public static readonly Color RoleSmile = Color.FromHex("#c0392b");
     public static readonly Color RoleMouth = Color.FromHex("#8a4b2a");
 
+    // the main menu, the loading screens and the settings
+    public static readonly Color MenuTop = Color.FromHex("#5a9fd8");
+    public static readonly Color MenuBottom = Color.FromHex("#ffe2b4");
+    public static readonly Color MenuDeco = Color.White.WithAlpha(0.16f);
+    public static readonly Color LoadingTop = Color.FromHex("#3b2a6b");
+    public static readonly Color LoadingBottom = Color.FromHex("#14324a");
+    public static readonly Color LoadingSoft = Color.FromHex("#c9bde8");
+    public static readonly Color TabBar = Cream;
+    public static readonly Color TabEdge = Caramel;
+    public static readonly Color TabOn = Primary;
+    public static readonly Color SwitchOff = Steel;
+
     // ---- corner radii (texture pixels of the sliced pictures), spacings, type scale (canvas units) ----
     public const int RadiusSmall = 16, RadiusMedium = 28, RadiusLarge = 44, RadiusPill = 36;
     public const float SpaceXS = 8, SpaceS = 16, SpaceM = 24, SpaceL = 40, SpaceXL = 64;
@@ -107,6 +119,17 @@ public static class Theme
     public static readonly TextStyle RandomMarkText = new(SizeCaption, RandomMark);
     public static readonly TextStyle BadgePlus = new(SizeBadgePlus, White);
 
+    public static readonly TextStyle LogoText = new(SizeHero, Cream);
+    public static readonly TextStyle LogoSubtitle = new(SizeHeading, LoadingSoft);
+    public static readonly TextStyle LoadingTip = new(SizeLabel, LoadingSoft, BestFit: true);
+    public static readonly TextStyle LevelPillText = new(SizeTitle, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle TabLabel = new(SizeSmall, InkSoft, BestFit: true, Wrap: false);
+    public static readonly TextStyle TabLabelOn = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle SideCaption = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle RowLabel = new(SizeHeading, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle SwitchText = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle CountdownText = new(SizeHero, Ink);
+
     // ---- boxes ----
     public static BoxStyle Rounded(int radius, Color fill, int outline = 0, Color? outlineColor = null, bool raycast = false) =>
         BoxStyle.Sliced(() => Shapes.RoundedRect(radius, fill, outline, outlineColor ?? fill), null, raycast);
@@ -121,6 +144,15 @@ public static class Theme
     public static readonly BoxStyle TipBox = Rounded(RadiusPill, TipBack);
     public static readonly BoxStyle PillBox = Rounded(RadiusPill, Color.Black.WithAlpha(0.42f), 3, Cream.WithAlpha(0.35f), raycast: true);
     public static readonly BoxStyle Dot = Round(16, Danger, 3, White);
+
+    public static readonly BoxStyle TabBarBox = Rounded(RadiusLarge, TabBar, 5, TabEdge, raycast: true);
+    public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 4, PrimaryDeep);
+    public static readonly BoxStyle LevelPillBox = Rounded(RadiusPill, Black.WithAlpha(0.35f), 4, White.WithAlpha(0.5f));
+    public static readonly BoxStyle TrackBox = Rounded(RadiusSmall, TrackBack.WithAlpha(0.7f), 3, White.WithAlpha(0.25f));
+    public static readonly BoxStyle RowBox = Rounded(RadiusMedium, CreamDeep);
+    public static readonly BoxStyle SwitchOnBox = Rounded(RadiusPill, Success, 4, SuccessDeep, raycast: true);
+    public static readonly BoxStyle SwitchOffBox = Rounded(RadiusPill, SwitchOff, 4, InkSoft, raycast: true);
+    public static readonly BoxStyle Knob = Round(36, White, 3, CreamDeep);
 
     // ---- buttons ----
     private static ButtonStyle Chunky(Color face, Color lip, Vector2 size, TextStyle label) => new(Rounded(RadiusLarge, face, 4, lip), label, size)
@@ -149,6 +181,21 @@ public static class Theme
     {
         Under = Round(55, LeaveDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.5f,
     };
+
+    // ---- chat: bubbles over the companion's picture ----
+    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.96f);
+    public static readonly Color ChatPlayerBubble = Primary;
+    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.35f);
+    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.72f);
+    public static readonly Color ChatField = White.WithAlpha(0.95f);
+    public static readonly Color ChatLock = Color.Black.WithAlpha(0.55f);
+    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatTimeText = new(SizeCaption, White);
+    public static readonly TextStyle ChatInputText = new(SizeLabel, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatHintText = new(SizeLabel, InkSoft, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatNameText = new(SizeHeading, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
 
     // ---- building blocks ----
 

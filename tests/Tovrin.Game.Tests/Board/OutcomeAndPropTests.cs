@@ -257,7 +257,8 @@ public class OutcomeAndPropTests
             w.Host.RunFrames(5);
             Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
             w.Config.isAbFinish = w.Config.isLoadDataFinish = true;
-            Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == GameBoot.GameSceneName, 5));
+            // The loading screen looks at the configuration every 0.2 s.
+            Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == GameBoot.GameSceneName, 20));
             Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
             Assert.Equal(6, GridManager.Instance!.nowLevel);
             Assert.Equal(6, w.Game.gameData.level);

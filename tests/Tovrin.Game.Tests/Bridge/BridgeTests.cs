@@ -73,9 +73,11 @@ public class BridgeTests
         }
         finally { AdvertHooks.RewardComplete -= onComplete; }
         Assert.Equal("Organic", w.Services.Preferences.GetString("ReferrerSuccess"));
-        Assert.Equal("bgm", ((SilentAudio)w.Services.Audio).Music);
+        Assert.Equal("bgm", ((SilentAudio)w.Services.Audio).Created.Last().Clip);
+        Assert.Equal("bgm", SoundManager.Instance!.bgm_create!.Clip);
         Assert.Equal(1, completed);
-        Assert.Equal(["rewardAdSuccessFunc", "intAdSuccessFunc"],
+        // The host's interstitial finds none loaded (the network was never started): "int_failed".
+        Assert.Equal(["rewardAdSuccessFunc", "intAdSuccessFunc", "int_failed"],
             w.HostCalls.Calls.Where(c => c.Method == "BIEventReported").Select(c => (string)c.Args[0]));
     }
 

@@ -25,7 +25,8 @@ public sealed class UiWorld : IDisposable
     public World World => Host.World;
     public UITovrinMr Mr => UITovrinMr.Instance!;
     public TovrinGame Game => TovrinGame.Instance!;
-    public List<string> Sounds => ((SilentAudio)Services.Audio).Played;
+    /// <summary>The clips of every sound played so far, music included.</summary>
+    public List<string> Sounds => ((SilentAudio)Services.Audio).Created.Select(p => p.Clip).ToList();
 
     public T Panel<T>(string name) where T : BasePanel => Mr.GetPanel<T>(name) ?? throw new InvalidOperationException(name + " is not created");
 

@@ -1,0 +1,8 @@
+namespace Tovrin.Engine;
+
+/// <summary>The system clipboard's text.</summary>
+public interface IClipboard
+{
+    string? GetText();
+    void SetText(string text);
+}

@@ -1,0 +1,43 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>
+/// The test advert (test mode): counts "3", "2", "1" a second apart, then shows "Finish". Closing it reports a
+/// watched advert once it has finished, otherwise a closed one.
+/// </summary>
+public class ADPanel : BasePanel
+{
+    [Bind] public Text text = null!;
+    public bool isFinish;
+    private FrameTask? count;
+
+    public override void InitPanel()
+    {
+        Node.SetAsLastSibling();
+        isFinish = false;
+        StopTask(count);
+        count = StartTask(Count());
+    }
+
+    private IEnumerator<Wait> Count()
+    {
+        for (int i = 3; i >= 1; i--)
+        {
+            text.Content = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return Wait.RealSeconds(1);
+        }
+        text.Content = "Finish";
+        isFinish = true;
+    }
+
+    public override void Back()
+    {
+        if (isClose) return;
+        StopTask(count);
+        count = null;
+        bool finished = isFinish;
+        ClosePanel();
+        ADTovrinMananger.instance?.Callback(finished ? "REWARD_COMPLETE" : "REWARD_CLOSE");
+    }
+}

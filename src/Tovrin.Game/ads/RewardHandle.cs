@@ -1,0 +1,4 @@
+namespace Tovrin.Game;
+
+/// <summary>A hook of the rewarded-advert outcome lists.</summary>
+public delegate void RewardHandle();

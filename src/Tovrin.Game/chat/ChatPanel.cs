@@ -1,0 +1,232 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>
+/// The chat screen: the conversation with the open companion over her picture, the input box with its send,
+/// picture and greeting buttons, the companion picker and the first-visit introduction. It is opened by name
+/// ("ChatPanel") through the panel manager, or embedded in a tab page with <see cref="Embed"/>, where it shows
+/// and hides with its tab.
+/// </summary>
+public class ChatPanel : BasePanel
+{
+    public const string RoleIndexKey = "ChatRoleIndex";
+    public static ChatPanel? instance;
+
+    public int nowIndex = -1;
+    public bool ismain;
+    public bool chatspr;
+
+    [Bind("msgobj")] public ChatViewChangeViewportHeightScript chatView = null!;
+    [Bind("selectRolePanel")] public SelectRolePanel selectRolePanel = null!;
+    [Bind] public Node startexp = null!;
+    [Bind] public Node msgobj = null!;
+    [Bind] public Node sprobj = null!;
+    [Bind] public RawImage videoPlayer = null!;
+    [Bind] public Image mainbg = null!;
+    [Bind("inputBox")] public InputField inputField = null!;
+    [Bind] public Text rolename = null!;
+    [Bind] public Button backhome = null!;
+    [Bind] public Button sendmsg = null!;
+    [Bind] public Button startexp_btn = null!;
+    [Bind] public Button selectRolebtn = null!;
+    [Bind] public Button msgbtn = null!;
+    [Bind] public Button sprbtn = null!;
+    [Bind] public Button sayhello = null!;
+    [Bind] public Button picbtn = null!;
+    /// <summary>Main-menu objects hidden while the embedded panel shows (given by the menu).</summary>
+    public Node? hideObject, hideObject1;
+    /// <summary>The main menu's home tab switch (given by the menu).</summary>
+    public Toggle? hometoggle;
+
+    /// <summary>The greeting's draw of 1 to 10; replaceable so a test can pick the number.</summary>
+    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, 11);
+    /// <summary>Told when the embedded panel's home button wants the main menu's home tab.</summary>
+    public event Action? HomeRequested;
+    /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
+    public static event Action? FirstCompanionChosen;
+
+    private FrameTask? bgTask;
+
+    /// <summary>Builds the panel inside a tab page; it shows and hides with that page.</summary>
+    public static ChatPanel Embed(Node parent, Node? hideObject = null, Node? hideObject1 = null, Toggle? hometoggle = null)
+    {
+        var node = ChatPanelTemplate.Build(embedded: true).Build(parent);
+        var panel = node.GetComponent<ChatPanel>()!;
+        panel.hideObject = hideObject;
+        panel.hideObject1 = hideObject1;
+        panel.hometoggle = hometoggle;
+        return panel;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ismain = Node.Name != "ChatPanel";
+        selectRolebtn.OnClick += OpenSelectPanel;
+        sayhello.OnClick += SayHello;
+        startexp_btn.OnClick += StartExploring;
+        sendmsg.OnClick += SendChatMsg;
+        backhome.OnClick += BackHome;
+        msgbtn.OnClick += SwitchChatMsg;
+        sprbtn.OnClick += SwitchChatSpr;
+        picbtn.OnClick += () => { if (!chatView.GetUsertyPing()) chatView.PickImageFromGallery(); };
+        inputField.OnSubmit += _ => SendChatMsg();
+        selectRolePanel.Chosen += LoadChatDataSource;
+        chatView.inputField = inputField;
+        var preview = Node.Find("bottom/sprimage");
+        chatView.sprimage = preview?.GetComponent<Image>();
+        chatView.PickedChanged += picked => { preview?.SetActive(picked != null); picbtn.Node.SetActive(picked == null); };
+        chatView.Init();
+        chatspr = false;
+        if (ismain && (instance == null || instance.IsDestroyed)) instance = this;
+    }
+
+    protected override void OnEnable()
+    {
+        if (ismain)
+        {
+            hideObject1?.SetActive(false);
+            hideObject?.SetActive(false);
+            UITovrinMr.Instance?.HidTop();
+            StartTask(InitSoon());
+        }
+        else if (instance == null || instance.IsDestroyed) instance = this;
+    }
+
+    private IEnumerator<Wait> InitSoon()
+    {
+        yield return Wait.Seconds(0.1f);
+        Init(-1);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ismain)
+        {
+            hideObject?.SetActive(true);
+            UITovrinMr.Instance?.ShowTop();
+            selectRolePanel.Node.SetActive(false);
+        }
+        else if (instance == this) instance = null;
+    }
+
+    public override void InitPanel() => Init(-1);
+
+    public void Init(int n)
+    {
+        inputField.CharacterLimit = LoadTovrinConfig.Instance?.GetChatMsgMaxLen() ?? 2000;
+        var prefs = World.Platform.Preferences;
+        if (!prefs.HasKey(RoleIndexKey))
+        {
+            startexp.SetActive(true);
+            startexp.SetAsLastSibling();
+            return;
+        }
+        startexp.SetActive(false);
+        if (n >= 1) nowIndex = n;
+        else if (nowIndex == -1) nowIndex = prefs.GetInt(RoleIndexKey);
+        if (nowIndex >= 1 && chatView.index != nowIndex)
+        {
+            chatView.LoadChatDataSource(nowIndex);
+            ShowCompanion(nowIndex);
+        }
+    }
+
+    public void LoadChatDataSource(int n)
+    {
+        var prefs = World.Platform.Preferences;
+        bool first = !prefs.HasKey(RoleIndexKey);
+        nowIndex = n;
+        selectRolePanel.Node.SetActive(false);
+        startexp.SetActive(false);
+        chatView.LoadChatDataSource(n);
+        ShowCompanion(n);
+        if (first) FirstCompanionChosen?.Invoke();
+        tovrin_Event.TrackEvent(first ? "firstswitchrole" : "switchrole", new Dictionary<string, object> { ["selectid"] = n });
+        if (chatView.mChatMsgList.Count == 0)
+        {
+            var key = "rolechat_" + n;
+            chatView.AppendOneMsg(0, MsgTypeEnum.Str, LoadTovrinConfig.Instance?.GetString(key, key) ?? key, true);
+        }
+        prefs.SetInt(RoleIndexKey, n);
+    }
+
+    private void ShowCompanion(int n)
+    {
+        rolename.Content = CompanionInfo.Of(n).name;
+        if (bgTask != null) StopTask(bgTask);
+        bgTask = StartTask(InitBg(n));
+    }
+
+    public void SendChatMsg()
+    {
+        if (!chatView.CanSend() || chatView.GetUsertyPing()) return;
+        chatView.SubmitText("");
+    }
+
+    public void SayHello()
+    {
+        if (chatView.GetUsertyPing()) return;
+        var key = "sayhello_" + DrawGreeting();
+        var text = LoadTovrinConfig.Instance?.GetString(key, key) ?? key;
+        if (text == key) text = "Well, hello, darling.";
+        chatView.SubmitText(text);
+        tovrin_Event.TrackEvent("sayhello");
+    }
+
+    public void OpenSelectPanel()
+    {
+        selectRolePanel.Show();
+        tovrin_Event.TrackEvent("panel_show", new Dictionary<string, object> { ["panel_namestring"] = "SelectRolePanel" });
+    }
+
+    public void StartExploring()
+    {
+        startexp.SetActive(false);
+        OpenSelectPanel();
+    }
+
+    public void BackHome()
+    {
+        if (!ismain) { ClosePanel(); return; }
+        hideObject1?.SetActive(true);
+        if (hometoggle != null) hometoggle.IsOn = true;
+        HomeRequested?.Invoke();
+    }
+
+    public void SwitchChatMsg()
+    {
+        if (!chatspr) return;
+        msgobj.SetActive(false);
+        sprobj.SetActive(true);
+        chatspr = false;
+    }
+
+    public void SwitchChatSpr()
+    {
+        if (chatspr) return;
+        msgobj.SetActive(true);
+        sprobj.SetActive(false);
+        chatspr = true;
+    }
+
+    /// <summary>Her backdrop at once; her level's pictures replace it once the media store has them.</summary>
+    public IEnumerator<Wait> InitBg(int n)
+    {
+        videoPlayer.Node.SetActive(false);
+        mainbg.Node.SetActive(true);
+        mainbg.Sprite = CompanionInfo.Of(n).Backdrop();
+        yield return Wait.Until(() => LoadTovrinConfig.Instance?.HasFinish ?? false);
+        LoadResourceManager.Instance?.LoadLevelResource(n);
+    }
+
+    /// <summary>The size that covers <paramref name="area"/> with a picture of <paramref name="picture"/>'s aspect (the overflow is cropped).</summary>
+    public static Vector2 CoverSize(Vector2 area, Vector2 picture)
+    {
+        if (picture.X <= 0 || picture.Y <= 0) return area;
+        float scale = area.X / area.Y < picture.X / picture.Y ? area.Y / picture.Y : area.X / picture.X;
+        return picture * scale;
+    }
+}

@@ -1,0 +1,20 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>The scene-change cover: the loading colours, the logo and a short bar; it takes every press while up.</summary>
+public static class GameLoadingPanelTemplate
+{
+    public static NodeSpec Build() =>
+        Ui.Layer("GameLoadingPanel").Hidden().Children(
+            Ui.Image("bg", new BoxStyle(() => Shapes.VerticalGradient(Theme.LoadingTop, Theme.LoadingBottom), Theme.White, Raycast: true)).Fill(),
+            Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.Centre, 0, 160).Size(1000, 220),
+            Ui.Label("text", LoadTovrinConfig.Instance?.GetString("loading_level", "Loading...") ?? "Loading...", Theme.LoadingTip)
+                .At(AnchorPreset.Centre, 0, -20).Size(800, 70),
+            Ui.Image("Track", Theme.TrackBox).At(AnchorPreset.Centre, 0, -110).Size(620, 36).Children(
+                Ui.Node("bar").Fill(5).Image(BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusSmall, Theme.Gold)), bar =>
+                {
+                    bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
+                })))
+        .With<GameLoadingPanel>();
+}

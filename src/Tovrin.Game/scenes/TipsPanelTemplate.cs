@@ -1,0 +1,18 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>The comics tip: what is new and a button to the album's comics.</summary>
+public static class TipsPanelTemplate
+{
+    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
+
+    [PanelTemplate("TipsPanel")]
+    public static NodeSpec Build() =>
+        Theme.Dialog("TipsPanel", T("tips_comic_title", "New: comics"), 820, 760,
+            Ui.Image("icon", BoxStyle.Picture(Icons.Album)).At(AnchorPreset.TopCentre, 0, -10).Size(200),
+            Ui.Label("text", T("tips_comic", "Picture stories of your companions are waiting in the album. Unlock chapters with coins or diamonds."), Theme.BodyText)
+                .At(AnchorPreset.TopStretch, 0, -230).Height(200),
+            Theme.PrimaryButton("go", T("tips_comic_go", "Read now")).At(AnchorPreset.BottomCentre, 0, 10))
+        .With<TipsPanel>();
+}

@@ -1,0 +1,71 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game;
+
+/// <summary>
+/// The start-up loading screen over the main menu: an 8-second bar and rotating tips until the configuration is
+/// complete; then the menu, or on the very first run (no "FirstLogin" yet) straight into level 1.
+/// </summary>
+public class LoadingPanel : Behaviour
+{
+    public const string FirstLoginKey = "FirstLogin";
+
+    [Bind] public Image bar = null!;
+    [Bind] public Text loadString = null!;
+    /// <summary>Loading tips, supplied with the scene.</summary>
+    public List<string> loading = new();
+    public int loadindex;
+    /// <summary>The start-up loading has finished once in this run.</summary>
+    public static bool loadingFinish;
+    private static World? finishedIn;
+
+    /// <summary>True once this run's start-up loading has finished (it is kept per run, not per process).</summary>
+    public static bool LoadingFinished => loadingFinish && finishedIn == World.Current;
+
+    // Back from a level the start-up is over: the menu starts at once, without this screen.
+    protected override void Awake()
+    {
+        if (LoadingFinished) Node.SetActive(false);
+    }
+
+    protected override void Start() => StartTask(Loading());
+
+    public IEnumerator<Wait> Loading()
+    {
+        loadingFinish = false;
+        finishedIn = World;
+        bar.DoKill();
+        bar.FillAmount = 0;
+        bar.DoFillAmount(1, 8);
+        loadindex = 0;
+        ShowTip();
+        tovrin_Event.TrackEvent("loadingstart");
+        UITovrinMr.Instance?.HidTop(); // the counters come with the menu
+        while (LoadTovrinConfig.Instance is not { HasFinish: true })
+        {
+            yield return Wait.Seconds(0.2f);
+            loadindex = loading.Count == 0 ? 0 : (loadindex + 1) % loading.Count;
+            ShowTip();
+        }
+        bar.DoKill();
+        bar.DoFillAmount(1, 0.25f);
+        var prefs = World.Platform.Preferences;
+        if (GameBoot.Options.DirectLevel > 0) MainUIManager.Instance?.PlayGame();
+        else if (prefs.HasKey(FirstLoginKey)) MainUIManager.Instance?.Init();
+        else
+        {
+            prefs.SetString(FirstLoginKey, "true");
+            MainUIManager.Instance?.PlayGame();
+        }
+        loadingFinish = true;
+        UITovrinMr.Instance?.ShowTop();
+        yield return Wait.Seconds(1);
+        Node.SetActive(false);
+        tovrin_Event.TrackEvent("loadingfinish");
+    }
+
+    private void ShowTip()
+    {
+        if (loading.Count > 0) loadString.Content = loading[loadindex];
+    }
+}

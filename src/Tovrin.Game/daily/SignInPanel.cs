@@ -67,6 +67,7 @@ public class SignInPanel : BasePanel
         TovrinGame.Instance!.NowDayFinish(nowReward!.day);
         nowReward.GetReward();
         SetButtons(false);
+        MainUIManager.Instance?.UpdataUI();
     }
 
     private void SetButtons(bool on)

@@ -365,7 +365,8 @@ public class TovrinGame : Behaviour
     {
         GameDebug.LogRed("InitGameSetTime-----------");
         CheckLogin(now);
-        // The shop reminder dot (UITovrinMr.CheckHd) is refreshed by the panel manager once it offers that refresh.
+        // A new day may have brought the free shop gift back.
+        UITovrinMr.Instance?.CheckHd();
         var config = LoadTovrinConfig.Instance;
         if (config == null) return;
         if (AdvertHooks.IsTest) config.LoadGameConfig("");

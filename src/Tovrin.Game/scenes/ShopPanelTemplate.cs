@@ -5,7 +5,7 @@ namespace Tovrin.Game;
 /// <summary>
 /// The shop: a banner of coins, then one card per free gift — the free gift of the day (the whole card is its
 /// button and goes once taken), the advert gift and the daily advert gift with its count. The same cards make
-/// the pop-up "ShopPanel" and the main menu's shop page (<see cref="BuildPage"/>).
+/// the pop-up "ShopPanel" and, embedded by the main menu's shop tab, its shop page.
 /// </summary>
 public static class ShopPanelTemplate
 {
@@ -17,20 +17,6 @@ public static class ShopPanelTemplate
     public static NodeSpec Build() =>
         Theme.Dialog("ShopPanel", T("shop_title", "Shop"), 1000, 1500, Banner(), Cards())
         .With<ShopPanel>();
-
-    /// <summary>The shop as a page: no dimmed screen, no motion, no close button; it fills the page it is put in.</summary>
-    public static NodeSpec Page() =>
-        Ui.Layer("ShopPanel").Children(
-            Ui.Node("panel").Fill().Children(
-                Ui.Image("card", Theme.CardBox).Fill(Theme.SpaceM),
-                Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 0).Size(640, 120).Children(
-                    Ui.Label("title", T("shop_title", "Shop"), Theme.DialogTitle).Margin(40, 10, 40, 16)),
-                Ui.Node("content").Fill().Margin(Theme.SpaceL + Theme.SpaceM, 140, Theme.SpaceL + Theme.SpaceM, Theme.SpaceL).Children(Banner(), Cards()),
-                Theme.CloseButton()))
-        .With<ShopPanel>(s => s.isenableinit = true);
-
-    /// <summary>Builds the shop page into <paramref name="page"/> (a tab page of the main menu) and returns it.</summary>
-    public static ShopPanel BuildPage(Node page) => Page().Build(page).GetComponent<ShopPanel>()!;
 
     private static NodeSpec Banner() =>
         Ui.Node("banner").At(AnchorPreset.TopStretch).Height(330).Children(

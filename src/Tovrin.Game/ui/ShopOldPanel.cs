@@ -56,6 +56,7 @@ public class ShopOldPanel : BasePanel
         taken = true;
         UITovrinMr.Instance?.ShowPanel("GetRewardPanel", redDatas, false);
         TovrinGame.Instance?.SetCoin(Coins, GetItemType.ShopFree);
+        MainUIManager.Instance?.UpdataUI();
         gift.Interactable = false;
         countDown_text.Content = LoadTovrinConfig.Instance?.GetString("shopold_taken", "Claimed") ?? "Claimed";
     }

@@ -4,8 +4,8 @@ namespace Tovrin.Game;
 
 /// <summary>
 /// The shop's free coins: a free gift once a day, an advert gift without limit, and a daily advert gift limited
-/// to a configured number a day. It is the main menu's shop page (<see cref="isenableinit"/>, shown by its tab)
-/// and the "ShopPanel" pop-up of the level scene and the not-enough-currency paths.
+/// to a configured number a day. It is the main menu's shop page (<see cref="isenableinit"/>: the tab's page
+/// host opens it and embeds it) and the "ShopPanel" pop-up of the level scene and the not-enough-currency paths.
 /// </summary>
 public class ShopPanel : BasePanel
 {
@@ -27,6 +27,11 @@ public class ShopPanel : BasePanel
     public int freedailygetcount;
     public ADShowScene showScene;
     public bool isshowcrr;
+    /// <summary>The dimmed screen behind the pop-up.</summary>
+    [Bind(Optional = true)] public Node? mask;
+    /// <summary>Room left above the shop on a page, for the currency counters and the title ribbon.</summary>
+    public const float PageTop = 170;
+    private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, System.Numerics.Vector2 Size, System.Numerics.Vector2 Pos)? popupRect;
 
     private static Preferences Prefs => Platform.Preferences;
 
@@ -41,7 +46,7 @@ public class ShopPanel : BasePanel
 
     /// <summary>
     /// Reads the amounts, today's counters and the free gift's marker. Read on every showing, not only at
-    /// creation: the page is made with the menu scene before the day's login check has cleared yesterday's markers.
+    /// creation: a panel made before the day's login check cleared yesterday's markers would otherwise keep them.
     /// </summary>
     private void ReadState()
     {
@@ -65,20 +70,33 @@ public class ShopPanel : BasePanel
         free_daily.Interactable = freedailygetcount < freedailycangetcount;
     }
 
-    protected override void OnEnable()
-    {
-        // The page is shown by its tab, without ShowPanel.
-        if (isenableinit) InitPanel();
-        backButton?.Node.SetActive(!isenableinit);
-    }
-
     public override void InitPanel()
     {
         base.InitPanel();
+        // The main menu's shop tab opens this same panel with its page host as the data and embeds it.
+        isenableinit = data is PageHost;
+        ApplyLook();
         ReadState();
         isshowcrr = data is true;
         if (isshowcrr) UITovrinMr.Instance?.ShowTop();
         Node.SetAsLastSibling();
+    }
+
+    // On a page the shop fills the page under the currency counters, without the dimmed screen or a close
+    // button; as a pop-up it is the centred card. One panel serves both, so each opening sets the look again.
+    private void ApplyLook()
+    {
+        mask?.SetActive(!isenableinit);
+        backButton?.Node.SetActive(!isenableinit);
+        if (panel == null) return;
+        popupRect ??= (panel.AnchorMin, panel.AnchorMax, panel.SizeDelta, panel.AnchoredPosition);
+        if (isenableinit)
+        {
+            panel.Stretch(Theme.SpaceM, Theme.SpaceM, Theme.SpaceM, PageTop);
+            return;
+        }
+        var r = popupRect.Value;
+        panel.AnchorMin = r.Min; panel.AnchorMax = r.Max; panel.SizeDelta = r.Size; panel.AnchoredPosition = r.Pos;
     }
 
     public void FreeGift()

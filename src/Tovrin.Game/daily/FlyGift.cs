@@ -26,18 +26,19 @@ public class FlyGift : Behaviour
 
     protected override void Awake()
     {
+        // Not flying until StartFly: isend starts true. The bubble is built hidden, so this runs on its first
+        // flight, inside StartFly's SetActive, and must not touch the flight's state.
         giftButton = Node.GetOrAddComponent<Button>();
         giftButton.OnClick += OnClickGift;
-        isend = true;
     }
 
     public void StartFly()
     {
+        Node.SetActive(true);
         index = 0;
         isend = false;
         Node.DoKill();
         Node.AnchoredPosition = flyStartPos;
-        Node.SetActive(true);
         Leg();
     }
 

@@ -10,5 +10,8 @@ public sealed class ShopReminder : Behaviour
 {
     [Bind] public Node dot = null!;
 
-    protected override void Update() => dot.SetActive(!Platform.Preferences.HasKey(ShopPanel.FreeShopKey));
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    private void Refresh() => dot.SetActive(!Platform.Preferences.HasKey(ShopPanel.FreeShopKey));
 }

@@ -253,7 +253,7 @@ public static class Theme
     public static readonly Color Bubble = Color.FromHex("#bfe9ff");
     public static readonly Color TodayFace = Color.FromHex("#ffb347");
     public static readonly Color TodayRim = Color.FromHex("#e8590c");
-    public static readonly Color DoneVeil = Color.FromHex("#2f6b3f").WithAlpha(0.42f);
+    public static readonly Color DoneVeil = Color.FromHex("#fff8ea").WithAlpha(0.62f);
     public static readonly Color FutureFace = Color.FromHex("#fffaf0");
     public static readonly Color OffButton = Color.FromHex("#9a9a9a");
     public const float SizeAmount = 36, SizeDayTitle = 34, SizeBadge = 28;

@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | chat";
+    public string Summary => "speed figures: bench engine | board | chat | spin";
 
     public int Run(string[] args)
     {
@@ -17,8 +17,10 @@ public sealed class BenchCommand : IToolCommand
                 return BoardBench.Run(args[1..]);
             case "chat":
                 return ChatBench.Run(args[1..]);
+            case "spin":
+                return SpinBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, chat");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, chat, spin");
                 return 2;
         }
     }

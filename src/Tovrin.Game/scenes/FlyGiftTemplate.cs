@@ -24,7 +24,7 @@ public static class FlyGiftTemplate
             f.pos = Path.ToList();
         }).Children(
             Ui.Node("body").Fill().Children(
-                Ui.Image("glow", Theme.Sunburst with { Tint = Theme.White.WithAlpha(0.6f) }).Fill(-40),
+                Ui.Image("glow", Theme.Sunburst with { Tint = Theme.GlowTint }).Fill(-40),
                 Ui.Image("gift", BoxStyle.Picture(Icons.Gift)).Fill(44),
                 Ui.Image("ball", BoxStyle.Picture(Icons.BubbleBall).Pressable()).Fill()));
 }

@@ -17,7 +17,7 @@ public static class SpinPanelTemplate
     public static NodeSpec Build() =>
         Theme.Dialog("SpinPanel", T("spin_title", "Lucky Spin"), 1000, 1500,
             Ui.Node("wheel").At(AnchorPreset.TopCentre, 0, -30).Size(Wheel).Children(
-                Ui.Image("shadow", Theme.Round(64, Theme.Black.WithAlpha(0.22f))).Fill(-6).Offset(0, -18),
+                Ui.Image("shadow", Theme.Round(64, Theme.WheelShadow)).Fill(-6).Offset(0, -18),
                 Ui.Image("spin", BoxStyle.Picture(Icons.WheelFace)).Fill().Children(
                     Enumerable.Range(0, SpinPanel.FieldCount).Select(Prize)),
                 Ui.Image("hub", BoxStyle.Picture(Icons.WheelHub)).Size(150),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
@@ -31,7 +32,7 @@ public class ShopPanel : BasePanel
     [Bind(Optional = true)] public Node? mask;
     /// <summary>Room left above the shop on a page, for the currency counters and the title ribbon.</summary>
     public const float PageTop = 170;
-    private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, System.Numerics.Vector2 Size, System.Numerics.Vector2 Pos)? popupRect;
+    private (Vector2 Min, Vector2 Max, Vector2 Size, Vector2 Pos)? popupRect;
 
     private static Preferences Prefs => Platform.Preferences;
 

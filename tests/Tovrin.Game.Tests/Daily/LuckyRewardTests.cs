@@ -21,6 +21,8 @@ public class LuckyRewardTests
             Assert.Equal(i, shown.Count);
             var reds = Assert.IsType<List<RewData>>(shown[^1].Data);
             Assert.Equal((ItemType.Coin, 5f), (reds.Single().itemType, reds.Single().num));
+            // The reward display closes itself once its coins have flown.
+            Assert.True(w.A.RunUntil(() => w.Mr.GetPanel("GetRewardPanel") is not { Node.ActiveSelf: true }));
         }
         Assert.Equal([("LuckyGift", 5f), ("LuckyGift", 5f)], w.CoinGrants());
     }

@@ -176,6 +176,24 @@ public static class Icons
             .Line(new(12, 70), new(66, 26), 8, Theme.White).Arrowhead(new(84, 24), new(1, -0.1f), 16, Theme.White)
             .ToTexture("icon-shuffle"));
 
+    /// <summary>A hand pointing up with its index finger; the finger's tip is at the top, a little left of centre.</summary>
+    public static Texture Finger() => Paint("finger", p => p
+        .Box(31, 2, 59, 72, 14, Theme.CaramelDeep)
+        .Box(25, 48, 109, 122, 26, Theme.CaramelDeep)
+        .Box(9, 66, 43, 100, 16, Theme.CaramelDeep)
+        .Box(35, 6, 55, 72, 10, Theme.RoleSkin)
+        .Disc(64, 58, 12, Theme.RoleSkin).Disc(82, 60, 12, Theme.RoleSkin).Disc(98, 64, 11, Theme.RoleSkin)
+        .Box(29, 54, 105, 116, 22, Theme.RoleSkin)
+        .Box(13, 70, 41, 96, 12, Theme.RoleSkin)
+        .Box(38, 10, 52, 24, 6, Theme.White.WithAlpha(0.6f))
+        .Box(31, 108, 103, 126, 6, Theme.Secondary));
+
+    /// <summary>A house (white, for tinting).</summary>
+    public static Texture Home() => Paint("home", p => p
+        .Polygon(Theme.White, V(10, 64), V(64, 14), V(118, 64))
+        .Box(26, 56, 102, 114, 8, Theme.White)
+        .EraseBox(54, 80, 74, 114, 5));
+
     /// <summary>Every icon by name (a gallery, and checks that each one paints).</summary>
     public static IReadOnlyDictionary<string, Func<Texture>> All { get; } = new Dictionary<string, Func<Texture>>
     {

@@ -44,6 +44,18 @@ public static class Theme
     public static readonly Color SceneTop = Color.FromHex("#24506b");
     public static readonly Color SceneBottom = Color.FromHex("#0d2230");
     public static readonly Color SceneGlow = Color.FromHex("#5fa8d3").WithAlpha(0.12f);
+    // the level's reward media: the veil over them during play, the wipe's bright edge and its sparks
+    public static readonly Color Clear = Color.Clear;
+    public static readonly Color VeilTop = Color.FromHex("#0d2230").WithAlpha(0.55f);
+    public static readonly Color VeilBottom = Color.FromHex("#0d2230").WithAlpha(0.8f);
+    public static readonly Color WipeEdge = Color.FromHex("#fff3c4").WithAlpha(0.75f);
+    public static readonly Color WipeLine = Color.FromHex("#fffbe8");
+    public static readonly IReadOnlyList<Color> SparkColours = new[] { "#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7" }.Select(Color.FromHex).ToArray();
+    // the level's panels: the viewer's backdrop, the rays and confetti of a won level, the coin reward's figure
+    public static readonly Color ViewerBack = Color.FromHex("#05080c").WithAlpha(0.94f);
+    public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
+    public static readonly IReadOnlyList<Color> ConfettiColours = new[] { "#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff" }.Select(Color.FromHex).ToArray();
+    public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
     public static readonly Color TrackBack = Color.FromHex("#07131b");

@@ -318,12 +318,17 @@ public class StagingRowTests
         w.Game.gameData.undoProp = 1;
         for (int i = 0; i < 7; i++) w.PickAndLand(t[i]);
         Assert.True(gm.isGameOver);
-        gm.ResGame(7);
+        // The panel's free revive takes the last three tiles, the undo memory's among them.
+        w.Host.RunSeconds(0.3f);
+        w.Host.Press(w.Host.Get("CoinResurrectionPanel").FindDeep("free")!);
+        w.Settle();
+        w.Host.RunSeconds(0.6f);
         w.Host.Press("Props/Undo");
         w.Host.RunSeconds(0.6f);
         Assert.Equal(1, TipsShown("unable to use now"));
         Assert.Equal(1, w.Game.gameData.undoProp);
-        Assert.Equal(gm.stagingObjs.OrderBy(s => s.Node.Name), gm.stagingNoneGrids.OrderBy(s => s.Node.Name));
+        var listed = gm.stagingGrids.Concat(gm.stagingNoneGrids).ToList();
+        Assert.Equal(gm.stagingObjs.OrderBy(s => s.Node.Name), listed.OrderBy(s => s.Node.Name));
         Assert.DoesNotContain(t[6], gm.nowGrids);
     }
 

@@ -77,4 +77,47 @@ public sealed class ConfigServerTests : IAsyncLifetime
         var time = await http.GetAsync(server.Url);
         Assert.NotNull(time.Headers.Date);
     }
+
+    // Raw request lines, as a hostile client sends them: no client-side clean-up of the path.
+    [Theory]
+    [InlineData("/../secret.txt")]
+    [InlineData("/Config/../../secret.txt")]
+    [InlineData("/Config/%2e%2e/%2e%2e/secret.txt")]
+    [InlineData("/Config/..%2f..%2fsecret.txt")]
+    [InlineData("/Config/..%5c..%5csecret.txt")]
+    [InlineData("/Config\\..\\..\\secret.txt")]
+    [InlineData("/%2e%2e/secret.txt")]
+    [InlineData("//secret.txt")]
+    [InlineData("/%2Fetc%2Fpasswd")]
+    [InlineData("/Config/%00../secret.txt")]
+    [InlineData("/.%2e/secret.txt")]
+    public async Task Raw_paths_that_climb_out_of_the_content_folder_get_nothing_from_outside(string target)
+    {
+        var uri = new Uri(server.Url);
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(uri.Host, uri.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: {uri.Host}\r\nConnection: close\r\n\r\n"));
+        var answer = await new StreamReader(stream, Encoding.UTF8).ReadToEndAsync();
+        var status = answer.Split(' ', 3)[1];
+        Assert.Contains(status, new[] { "400", "404" });
+        Assert.DoesNotContain("outside", answer);
+        Assert.DoesNotContain("root:", answer);
+    }
+
+    [Theory]
+    [InlineData(25 << 20, false)]
+    [InlineData(9000, false)]
+    [InlineData(64 << 10, true)]
+    public async Task A_configuration_request_larger_than_a_few_kilobytes_gets_413(int size, bool chunked)
+    {
+        var body = Valid[..^1] + ",\"pad\":\"" + new string('x', size) + "\"}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.Url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        // The server answers before the body is sent; a chunked body has no length to judge by and is cut off while read.
+        request.Headers.ExpectContinue = !chunked;
+        request.Headers.TransferEncodingChunked = chunked;
+        var resp = await http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, resp.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await Post(Valid)).StatusCode);
+    }
 }

@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | listview | chat | decrypt";
+    public string Summary => "speed figures: bench engine | board | listview | chat | decrypt | spin";
 
     public int Run(string[] args)
     {
@@ -21,8 +21,10 @@ public sealed class BenchCommand : IToolCommand
                 return ChatBench.Run(args[1..]);
             case "decrypt":
                 return DecryptBench.Run(args[1..]);
+            case "spin":
+                return SpinBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chat, decrypt");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chat, decrypt, spin");
                 return 2;
         }
     }

@@ -40,6 +40,7 @@ public static class GameScene
         gm.stagingObjs = root.Find("UIManager/BottomUI/Staging/row")!.Children.Select(c => c.GetComponent<TovrinStagingGrid>()!).ToList();
         gm.purchase = root.Find("UIManager/Orders")!.Children.Select(c => c.GetComponent<Purchase>()!).ToList();
         gm.boardArea = BoardArea;
+        FlyGiftTemplate.Build().Build(root);
     }
 
     /// <summary>

@@ -312,4 +312,51 @@ public static class Theme
                     Ui.Label("title", title, DialogTitle).Margin(40, 10, 40, 16)),
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
+
+    // ---- daily rewards and the shop ----
+
+    // the wheel's eight fields: saturated colours between cream ones, so every prize plate stands out
+    public static readonly IReadOnlyList<Color> WheelFields = new[]
+    {
+        "#f25f5c", "#fff1d0", "#3fa7d6", "#ffe08a", "#3cb371", "#fff1d0", "#9b6bd6", "#ffe08a",
+    }.Select(Color.FromHex).ToArray();
+    public static readonly Color WheelRim = Color.FromHex("#c0392b");
+    public static readonly Color WheelRimDeep = Color.FromHex("#8e2a20");
+    public static readonly Color WheelBulb = Color.FromHex("#fff7c2");
+    public static readonly Color WheelDivider = Color.FromHex("#fff8e6");
+    public static readonly Color PlateShade = Color.FromHex("#5b3a1a").WithAlpha(0.22f);
+    public static readonly Color Bubble = Color.FromHex("#bfe9ff");
+    public static readonly Color TodayFace = Color.FromHex("#ffb347");
+    public static readonly Color TodayRim = Color.FromHex("#e8590c");
+    public static readonly Color DoneVeil = Color.FromHex("#fff8ea").WithAlpha(0.62f);
+    public static readonly Color FutureFace = Color.FromHex("#fffaf0");
+    public static readonly Color FreeCard = Color.FromHex("#fff4cf");
+    public static readonly Color ProgressBack = Color.FromHex("#e9d3ad");
+    public static readonly Color WheelShadow = Black.WithAlpha(0.22f);
+    public static readonly Color GlowTint = White.WithAlpha(0.6f);
+    public const float SizeAmount = 36, SizeDayTitle = 34, SizeBadge = 28;
+
+    public static readonly TextStyle AmountText = new(SizeAmount, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle AmountLight = new(SizeAmount, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle DayTitle = new(SizeDayTitle, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle BadgeText = new(SizeBadge, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle GiftTitle = new(SizeHeading, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle GiftNote = new(SizeSmall, InkSoft, TextAnchor.MiddleLeft, BestFit: true);
+    public static readonly TextStyle GiftAmount = new(SizeTitle, CaramelDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+
+    public static readonly BoxStyle DayFutureBox = Rounded(RadiusMedium, FutureFace, 4, CreamDeep);
+    public static readonly BoxStyle DayTodayBox = Rounded(RadiusMedium, TodayFace, 6, TodayRim);
+    public static readonly BoxStyle DayDoneVeil = Rounded(RadiusMedium, DoneVeil);
+    public static readonly BoxStyle TodayBadge = Rounded(RadiusSmall, Danger, 3, White);
+    public static readonly BoxStyle PrizePlate = Round(48, White, 3, CreamDeep);
+    public static readonly BoxStyle GiftCardBox = Rounded(RadiusLarge, White, 5, CreamDeep, raycast: true);
+    public static readonly BoxStyle FreeCardBox = Rounded(RadiusLarge, FreeCard, 6, Gold, raycast: true);
+    public static readonly BoxStyle PictureWell = Round(64, CreamDeep);
+    public static readonly BoxStyle ProgressTrack = Rounded(RadiusSmall, ProgressBack, 3, Caramel);
+    public static readonly BoxStyle ProgressFill = Rounded(RadiusSmall, Success);
+    public static readonly BoxStyle GiftGlow = Round(64, Gold.WithAlpha(0.55f));
+    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack, 3, Gold);
+    public static readonly BoxStyle Sunburst = BoxStyle.Picture(() => Icons.Sunburst());
+
+    public static readonly ButtonStyle AdvertStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 120), ButtonTextSmall);
 }

@@ -73,6 +73,9 @@ public class LevelPanelTests
         Assert.Equal(1, PanelsShown("ShopOldPanel"));
         Assert.Equal(50f, w.Game.GetCoin());
         Assert.True(gm.isGameOver);
+        // The small coin gift comes up over the revive panel; the player closes it first.
+        Press(w, Opened(w, "ShopOldPanel"), "backButton");
+        Assert.True(w.Host.RunUntil(() => IsShut("ShopOldPanel"), 30));
         Press(w, revive, "backButton");
         var failed = Opened(w, "GameOverPanel");
         Assert.True(w.Host.RunUntil(() => IsShut("CoinResurrectionPanel"), 30));
@@ -359,7 +362,7 @@ public class LevelPanelTests
         var panel = mr.GetPanel<GetRewardPanel>("GetRewardPanel")!;
         Assert.True(panel.propTar.ActiveSelf);
         Assert.Equal(1, panel.items);
-        Assert.Same(Icons.Undo(), panel.prop.GetComponent<Image>()!.Sprite);
+        Assert.Same(w.Game.GetItemData(ItemType.Undo)!.icon, panel.prop.GetComponent<Image>()!.Sprite);
         Assert.True(w.Host.RunUntil(() => !panel.Node.ActiveSelf, 180));
 
         mr.ShowPanel("GetRewardPanel", new List<RewData>(), false);

@@ -194,10 +194,10 @@ public class ShellTests
     [InlineData(true, true, 2)]
     public async Task The_settings_entries_stand_inside_the_card_with_even_room_above_and_below(bool inLevel, bool hard, int entries)
     {
-        await using var w = await Boot(before: t => t.Services.Preferences.SetString("FirstLogin", "true"));
+        await using var w = await Boot(withServer: hard, levelCode: hard ? 1 : 0, before: t => t.Services.Preferences.SetString("FirstLogin", "true"));
         AwaitMenu(w);
+        Assert.Equal(hard, !LoadTovrinConfig.Instance!.isEasy);
         w.Game.islevel = inLevel;
-        LoadTovrinConfig.Instance!.isEasy = !hard;
         UITovrinMr.Instance!.ShowPanel("SetPanel");
         w.Host.RunSeconds(0.5f);
         var content = w.Host.Get("SetPanel/panel/content").WorldRect;

@@ -50,4 +50,15 @@ public sealed class OfflineCompanionTests
             Assert.NotEqual(previous, Reply(new ChatMessage(ChatRole.Assistant, previous), User("hi " + i)));
         }
     }
+
+    [Theory]
+    [InlineData("Good to see you again!", false)]
+    [InlineData("Nice to see you, Lune", false)]
+    [InlineData("See you tomorrow!", true)]
+    [InlineData("Goodnight", true)]
+    public void Glad_to_see_you_is_a_greeting_and_see_you_a_goodbye(string said, bool goodbye)
+    {
+        var farewells = new[] { "Leaving already", "Goodnight,", "See you later" };
+        Assert.Equal(goodbye, farewells.Any(Reply(User(said)).Contains));
+    }
 }

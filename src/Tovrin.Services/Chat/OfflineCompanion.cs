@@ -10,9 +10,10 @@ namespace Tovrin.Services;
 /// system prompt (<see cref="CompanionPersona"/>), answers what the player said (greetings, questions,
 /// compliments, feelings, a picture, goodbyes), remembers the player's name and earlier words from the turns
 /// she is sent, and varies her words without repeating her last reply. The same conversation always gets the
-/// same answer, and she never fails.
+/// same answer, and she never fails. She may take a moment before answering, as someone typing would
+/// (<paramref name="replyDelay"/>; none by default).
 /// </summary>
-public sealed partial class OfflineCompanion : IChatClient
+public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IChatClient
 {
     private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, Recall, Game, Short, Question, Other }
 
@@ -126,25 +127,26 @@ public sealed partial class OfflineCompanion : IChatClient
         ],
     };
 
-    private static readonly string[] Addresses = ["there", "friend", "dear", "darling"];
+    private static readonly string[] Addresses = ["stranger", "friend", "dear", "darling"];
 
     [GeneratedRegex(@"\b(?:my name is|call me|i am|i'm)\s+(?<n>[A-Z][\p{L}'-]{1,20})\b")]
     private static partial Regex PlayerName();
 
-    public Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
+    public async Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
     {
+        if (replyDelay > TimeSpan.Zero) await Task.Delay(replyDelay, cancellationToken);
         var list = messages as IList<ChatMessage> ?? messages.ToList();
         string reply;
         try { reply = Reply(list); }
         catch (Exception e) when (e is not OutOfMemoryException) { reply = "Sorry, I got lost in thought for a moment. Say that again?"; }
         var input = list.Sum(m => WordCount(m.Text));
         var output = WordCount(reply);
-        return Task.FromResult(new ChatResponse(new ChatMessage(ChatRole.Assistant, reply))
+        return new ChatResponse(new ChatMessage(ChatRole.Assistant, reply))
         {
             ModelId = "offline-companion",
             ResponseId = "offline-" + Fnv(string.Join("\n", list.Select(m => m.Text))).ToString("x8"),
             Usage = new UsageDetails { InputTokenCount = input, OutputTokenCount = output, TotalTokenCount = input + output },
-        });
+        };
     }
 
     public async IAsyncEnumerable<ChatResponseUpdate> GetStreamingResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null,
@@ -194,6 +196,8 @@ public sealed partial class OfflineCompanion : IChatClient
         bool Has(params string[] words) => words.Any(w => t.Contains(" " + w + " "));
         if (Has("remember", "what did i say", "do you recall")) return hasEarlier ? Intent.Recall : Intent.Question;
         if (Has("love you", "miss you", "kiss", "hug", "marry me", "date me")) return Intent.Love;
+        // "Good to see you" greets; "see you" alone takes leave.
+        if (Has("good to see you", "nice to see you", "great to see you", "glad to see you", "happy to see you")) return Intent.Greeting;
         if (Has("bye", "goodbye", "good night", "goodnight", "see you", "gotta go", "later")) return Intent.Farewell;
         if (Has("how are you", "how're you", "how are u", "how do you feel", "you ok")) return Intent.AskHowAreYou;
         if (Has("hi", "hello", "hey", "hiya", "yo", "good morning", "good evening", "good afternoon", "你好", "well hello", "howdy")) return Intent.Greeting;

@@ -91,10 +91,9 @@ public sealed class ChatPanelTests
         Assert.True(c.RunUntil(() => !p.chatView.usertyping));
 
         for (int i = 0; i < 5000; i++) p.chatView.mChatMsgList.Add(new ChatMsg { mPersonId = i % 2, mSrtMsg = "row " + i, msgtime = "" });
-        p.chatView.MovePanelToItemIndex();
+        p.chatView.RefreshList();
         c.Host.RunFrames(3);
-        var list = p.chatView.Node.GetComponent<ChatRowList>()!;
-        Assert.InRange(list.MadeRows, 1, 80);
+        Assert.InRange(p.chatView.list!.LiveRowCount, 1, 80);
         Assert.Contains("row 4999", c.Host.Texts);
     }
 }

@@ -61,4 +61,8 @@ public sealed class OfflineCompanionTests
         var farewells = new[] { "Leaving already", "Goodnight,", "See you later" };
         Assert.Equal(goodbye, farewells.Any(Reply(User(said)).Contains));
     }
+
+    [Fact]
+    public void Asked_whether_she_likes_something_she_answers_about_that_thing() =>
+        Assert.Contains("rainy days", Reply(User("Do you like rainy days? I think they are cozy.")), StringComparison.OrdinalIgnoreCase);
 }

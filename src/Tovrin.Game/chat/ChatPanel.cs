@@ -29,6 +29,7 @@ public class ChatPanel : BasePanel
     [Bind("inputBox")] public InputField inputField = null!;
     [Bind] public Text rolename = null!;
     [Bind] public Text rolestate = null!;
+    [Bind] public Node online = null!;
     [Bind] public Image roleavatar = null!;
     [Bind] public Node nochat = null!;
     [Bind("bottom")] public Node inputBar = null!;
@@ -99,6 +100,7 @@ public class ChatPanel : BasePanel
     protected override void Update()
     {
         nochat.SetActive(nowIndex < 0 && !startexp.ActiveSelf && !selectRolePanel.Node.ActiveSelf);
+        online.SetActive(nowIndex >= 1 && !chatView.GetUsertyPing());
         rolestate.Content = nowIndex < 0 ? "" : chatView.GetUsertyPing()
             ? LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing..."
             : LoadTovrinConfig.Instance?.GetString("chat_online", "online") ?? "online";
@@ -188,6 +190,7 @@ public class ChatPanel : BasePanel
     private IEnumerator<Wait> ShowAvatar(int n)
     {
         var stand = PictureCrop.Circle(CompanionInfo.Of(n).Backdrop(), 128);
+        roleavatar.Node.Parent!.SetActive(true);
         roleavatar.Sprite = stand;
         chatView.avatar = stand;
         chatView.RefreshList();

@@ -57,6 +57,7 @@ public class ChatRoleSelect : Behaviour
         var area = roleimage.Node.Parent!.Size;
         roleimage.Node.SizeDelta = ChatPanel.CoverSize(area, new Vector2(thumb!.Width, thumb.Height));
         loadFinish = true;
+        selectbtn.Node.SetActive(true);
     }
 
     /// <summary>Marks the tile of the companion whose chat is open.</summary>

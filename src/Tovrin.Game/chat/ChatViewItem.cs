@@ -24,6 +24,7 @@ public class ChatViewItem : Behaviour
     [Bind(Optional = true)] public Button? resendPic;
     [Bind(Optional = true)] public Image? avatar;
     [Bind("bubble/dots", Optional = true)] public Node? dots;
+    [Bind(Optional = true)] public Node? failnote;
 
     /// <summary>The row number shown, -1 before the first.</summary>
     public int rowIndex = -1;
@@ -58,6 +59,13 @@ public class ChatViewItem : Behaviour
         resendPic?.Node.SetActive(show && row.mMsgType == MsgTypeEnum.Picture);
         PlaceResend(resendText, bubble.Node);
         PlaceResend(resendPic, picture.Node);
+        if (failnote != null)
+        {
+            var button = resendText is { Node.ActiveSelf: true } ? resendText : resendPic is { Node.ActiveSelf: true } ? resendPic : null;
+            failnote.SetActive(button != null);
+            if (button != null)
+                failnote.AnchoredPosition = button.Node.AnchoredPosition - new Vector2(button.Node.SizeDelta.X / 2 + Theme.SpaceXS, 0);
+        }
     }
 
     /// <summary>Lays out a text row; returns the row's height.</summary>

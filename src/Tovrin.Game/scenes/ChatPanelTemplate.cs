@@ -50,12 +50,14 @@ public static class ChatPanelTemplate
             Ui.Image("scrim", new BoxStyle(() => Shapes.VerticalGradient(Theme.ChatScrimTop, Theme.ChatScrimBottom), Theme.White)).Fill());
 
     private static NodeSpec TopBarSpec() =>
-        Ui.Image("top", Theme.ChatBarBox).At(AnchorPreset.TopStretch).Height(TopBar).Children(
+        Ui.Image("top", Theme.ChatTopBox).At(AnchorPreset.TopStretch).Height(TopBar).Children(
             Theme.Button("backhome", Theme.ChatTopStyle, null, Icons.Back).At(AnchorPreset.MiddleLeft, Edge, 0),
-            Ui.Image("roleavatarring", Theme.ChatAvatarRing).At(AnchorPreset.MiddleLeft, 152, 0).Size(120).Children(
+            Ui.Image("roleavatarring", Theme.ChatAvatarRing).At(AnchorPreset.MiddleLeft, 152, 0).Size(120).Hidden().Children(
                 Ui.Image("roleavatar", BoxStyle.Picture(() => null)).Fill(6)),
             Ui.Label("rolename", T("chat_title", "Chat"), Theme.ChatNameText).At(AnchorPreset.MiddleLeft, 296, 22).Size(440, 66),
-            Ui.Label("rolestate", "", Theme.ChatStatusText).At(AnchorPreset.MiddleLeft, 296, -34).Size(440, 40),
+            // "online" (her green dot) shows while no reply is awaited, so a script can wait for her answer.
+            Ui.Image("online", Theme.Round(12, Theme.ChatOnline)).At(AnchorPreset.MiddleLeft, 298, -34).Size(20).Hidden(),
+            Ui.Label("rolestate", "", Theme.ChatStatusText).At(AnchorPreset.MiddleLeft, 328, -34).Size(410, 40),
             Theme.Button("msgbtn", Theme.ChatTopStyle, null, Icons.PictureGlyph).At(AnchorPreset.MiddleRight, -(Edge + 108 + Theme.SpaceM), 0),
             Theme.Button("sprbtn", Theme.ChatTopStyle, null, Icons.ChatBubble).At(AnchorPreset.MiddleRight, -(Edge + 108 + Theme.SpaceM), 0).Hidden(),
             Theme.Button("selectRolebtn", Theme.ChatTopStyle, null, Icons.People).At(AnchorPreset.MiddleRight, -Edge, 0));
@@ -149,7 +151,8 @@ public static class ChatPanelTemplate
                 Ui.Label("locktext", "", Theme.ChatTileText).At(AnchorPreset.Centre, 0, -40).Size(195, 50)),
             Ui.Image("nowmark", Theme.Round(32, Theme.Primary, 4, Theme.White)).At(AnchorPreset.TopRight, 10, 10).Size(64).Hidden().Children(
                 Ui.Image("check", BoxStyle.Picture(Icons.Check)).Fill(12)),
-            Ui.Node("selectbtn").Fill().With<Button>().Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)));
+            // Made pressable once her thumbnail shows (an open tile before that, and a locked one, ignore presses).
+            Ui.Node("selectbtn").Fill().With<Button>().Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).Hidden());
 
     private static NodeSpec Introduction() =>
         Ui.Layer("startexp").Hidden().Children(
@@ -173,7 +176,9 @@ public static class ChatPanelTemplate
                 Ui.Image("photo", BoxStyle.Plain(Theme.White)).Fill(ChatViewItem.PictureFramePad)),
             Ui.Node("index").Size(0).Text("", Theme.ChatTimeText).Hidden(),
             right ? Resend("resendText") : null,
-            right ? Resend("resendPic") : null);
+            right ? Resend("resendPic") : null,
+            right ? Ui.Image("failnote", Theme.ChatTimeBox).At(AnchorPreset.TopRight).Pivot(1, 0.5f).Size(170, 48).Hidden().Children(
+                Ui.Label("text", T("chat_notsent", "Not sent"), Theme.ChatFailedText).Margin(Theme.SpaceS, 4, Theme.SpaceS, 6)) : null);
 
     private const float BubbleLeft = ChatViewItem.Side + ChatViewItem.AvatarSize + Theme.SpaceS;
 

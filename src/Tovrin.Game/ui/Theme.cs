@@ -208,8 +208,9 @@ public static class Theme
     public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
     public static readonly TextStyle ChatTileName = new(SizeSmall, Ink, BestFit: true, Wrap: false);
     public static readonly TextStyle ChatCaptionText = new(SizeLabel, White, BestFit: true);
-    public static readonly TextStyle ChatFailedText = new(SizeTiny + 4, DangerLight, TextAnchor.MiddleRight, Wrap: false);
+    public static readonly TextStyle ChatFailedText = new(SizeCaption, DangerLight, BestFit: true, Wrap: false);
     public static readonly BoxStyle ChatBarBox = BoxStyle.Plain(ChatBar, raycast: true);
+    public static readonly BoxStyle ChatTopBox = BoxStyle.Plain(ChatBar with { A = 0.9f }, raycast: true);
     public static readonly BoxStyle ChatFieldBox = Rounded(RadiusLarge, ChatField, 3, CreamDeep);
     public static readonly BoxStyle ChatCompanionBox = Rounded(RadiusMedium, ChatCompanionBubble, 2, CreamDeep);
     public static readonly BoxStyle ChatPlayerBox = Rounded(RadiusMedium, ChatPlayerBubble, 2, PrimaryDeep);

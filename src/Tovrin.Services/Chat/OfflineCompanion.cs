@@ -15,7 +15,7 @@ namespace Tovrin.Services;
 /// </summary>
 public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IChatClient
 {
-    private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, Recall, Game, Short, Question, Other }
+    private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, AskLikes, Recall, Game, Short, Question, Other }
 
     private static readonly Dictionary<string, string[]> Openers = new()
     {
@@ -95,6 +95,12 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
             "A little sleepy, but happy. I was about to {pastime}. And you?",
             "I'm doing great! Talking to you is the best part of my day.",
         ],
+        [Intent.AskLikes] =
+        [
+            "{Thing}? Oh, I really do! Nothing beats {thing} when I {pastime}. And you, {addr}?",
+            "Mm, {thing}... yes, I like that a lot. It makes me want to {pastime}. What do you like about {thing}?",
+            "I do! {Thing} always puts me in a good mood. Tell me more, {addr}?",
+        ],
         [Intent.Recall] =
         [
             "Of course I remember! You told me \"{earlier}\". I've been thinking about it.",
@@ -131,6 +137,9 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
 
     [GeneratedRegex(@"\b(?:my name is|call me|i am|i'm)\s+(?<n>[A-Z][\p{L}'-]{1,20})\b")]
     private static partial Regex PlayerName();
+
+    [GeneratedRegex(@"\bdo you (?:like|love|enjoy)\s+(?<x>[\p{L}\p{N}' -]{2,40}?)\s*(?:[?.!,]|$)", RegexOptions.IgnoreCase)]
+    private static partial Regex AskedLike();
 
     public async Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
     {
@@ -206,6 +215,7 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
         if (Has("happy", "great", "excited", "awesome", "good news", "won", "yay", "passed", "fantastic", "glad")) return Intent.Happy;
         if (Has("thanks", "thank you", "thank", "thx")) return Intent.Thanks;
         if (Has("level", "levels", "tiles", "tile", "puzzle", "stuck", "game", "shuffle")) return Intent.Game;
+        if (AskedLike().IsMatch(text)) return Intent.AskLikes;
         if (Has("what do you like", "your hobby", "hobbies", "what are you doing", "what do you do", "tell me about yourself", "about you", "free time", "wyd")) return Intent.AskAboutHer;
         if (text.Contains('?') || text.Contains('？')) return Intent.Question;
         if (text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length <= 2) return hasEarlier ? Intent.Short : Intent.Other;
@@ -216,6 +226,8 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
     {
         var pastime = persona.Pastime.Length > 0 ? persona.Pastime : "daydream";
         var snippet = text.Length > 40 ? text[..40].TrimEnd() + "..." : text;
+        var thing = AskedLike().Match(text) is { Success: true } m ? m.Groups["x"].Value.Trim().ToLowerInvariant() : "that";
+        line = line.Replace("{Thing}", thing.Length > 0 ? char.ToUpperInvariant(thing[0]) + thing[1..] : thing).Replace("{thing}", thing);
         if (earlier.Length == 0) line = line.Replace("Still thinking about what you said before: \"{earlier}\". ", "");
         var s = line.Replace("{addr}", address).Replace("{pastime}", pastime)
             .Replace("{earlier}", earlier.Length > 60 ? earlier[..60].TrimEnd() + "..." : earlier).Replace("{snippet}", snippet);

@@ -94,6 +94,7 @@ public class ChatPanel : BasePanel
         videoPlayer.Prepared += OnVideoPrepared;
         // The conversation shows first, so the flag says so: the picture button works from the first press.
         chatspr = true;
+        StartTask(CloseAsideOnEscape());
         if (ismain && (instance == null || instance.IsDestroyed)) instance = this;
     }
 
@@ -136,6 +137,19 @@ public class ChatPanel : BasePanel
     }
 
     public override void InitPanel() => Init(-1);
+
+    // Escape closes the companion picker or the picture view first; frame tasks run before the behaviours'
+    // updates, so the key is taken before the menu reads it.
+    private IEnumerator<Wait> CloseAsideOnEscape()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            if (!Node.ActiveInHierarchy || !World.Input.GetKeyDown(Key.Escape)) continue;
+            if (selectRolePanel.Node.ActiveSelf) { World.Input.UseKey(Key.Escape); selectRolePanel.Node.SetActive(false); }
+            else if (sprobj.ActiveSelf) { World.Input.UseKey(Key.Escape); SwitchChatSpr(); }
+        }
+    }
 
     public void Init(int n)
     {

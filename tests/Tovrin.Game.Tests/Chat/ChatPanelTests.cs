@@ -65,6 +65,10 @@ public sealed class ChatPanelTests
 
         c.Host.Press("ChatPanel/top/selectRolebtn");
         Assert.True(tiles[1].nowmark.ActiveSelf);
+        c.Host.Key(Key.Escape); // closes the picker, not the panel
+        Assert.False(p.selectRolePanel.Node.ActiveSelf);
+        Assert.True(p.Node.ActiveSelf);
+        c.Host.Press("ChatPanel/top/selectRolebtn");
         c.Host.Press("role3");
         c.Host.Press("ChatPanel/top/selectRolebtn");
         c.Host.Press("role2");

@@ -204,7 +204,7 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
         var t = " " + Regex.Replace(text.ToLowerInvariant(), @"[^\p{L}\p{N}']+", " ") + " ";
         bool Has(params string[] words) => words.Any(w => t.Contains(" " + w + " "));
         if (Has("remember", "what did i say", "do you recall")) return hasEarlier ? Intent.Recall : Intent.Question;
-        if (Has("love you", "miss you", "kiss", "hug", "marry me", "date me")) return Intent.Love;
+        if (Has("love you", "miss you", "missed you", "miss me", "missed me", "kiss", "hug", "marry me", "date me")) return Intent.Love;
         // "Good to see you" greets; "see you" alone takes leave.
         if (Has("good to see you", "nice to see you", "great to see you", "glad to see you", "happy to see you")) return Intent.Greeting;
         if (Has("bye", "goodbye", "good night", "goodnight", "see you", "gotta go", "later")) return Intent.Farewell;

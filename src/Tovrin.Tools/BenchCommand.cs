@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | listview | chatview | chat | decrypt";
+    public string Summary => "speed figures: bench engine | board | listview | chatview | chat | decrypt | spin";
 
     public int Run(string[] args)
     {
@@ -23,8 +23,10 @@ public sealed class BenchCommand : IToolCommand
                 return ChatBench.Run(args[1..]);
             case "decrypt":
                 return DecryptBench.Run(args[1..]);
+            case "spin":
+                return SpinBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chatview, chat, decrypt");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chatview, chat, decrypt, spin");
                 return 2;
         }
     }

@@ -184,6 +184,32 @@ public sealed class ShapePainter
         return Triangle(tip, tip - d * size + n * size * 0.75f, tip - d * size - n * size * 0.75f, c);
     }
 
+    /// <summary>A filled ellipse (coins seen from the side, bubbles); the edge is antialiased to about a pixel.</summary>
+    public ShapePainter Ellipse(float cx, float cy, float rx, float ry, Color c)
+    {
+        float k = MathF.Min(rx, ry);
+        Fill(c, p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
+        return this;
+    }
+
+    /// <summary>
+    /// A pie slice of radius <paramref name="r"/> from <paramref name="fromDeg"/> to <paramref name="toDeg"/>
+    /// (counter-clockwise from +x as seen, at most 180 degrees wide), with straight edges through the centre.
+    /// </summary>
+    public ShapePainter Sector(float cx, float cy, float r, float fromDeg, float toDeg, Color c)
+    {
+        float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
+        var u0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+        var u1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+        Fill(c, p =>
+        {
+            var v = new Vector2(p.X - cx, cy - p.Y);
+            float h0 = -(u0.X * v.Y - u0.Y * v.X), h1 = -(v.X * u1.Y - v.Y * u1.X);
+            return MathF.Max(v.Length() - r, MathF.Max(h0, h1));
+        });
+        return this;
+    }
+
     public Texture ToTexture(string name)
     {
         var bytes = new byte[w * h * 4];

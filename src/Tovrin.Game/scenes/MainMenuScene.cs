@@ -24,8 +24,8 @@ public static class MainMenuScene
             Ui.Layer("Pages").Margin(bottom: TabBarHeight).Children(
                 HomePage(),
                 Page("ShopPage", "ShopPanel", T("main_shop", "Shop"), Icons.ShopBag),
-                Page("AlbumPage", "AlbumPanel", T("main_album", "Album"), Icons.Album),
-                // The chat subsystem embeds its own panel here (see MainUIManager).
+                // The album and the chat subsystems embed their own panels here (see MainUIManager).
+                Ui.Layer("AlbumPage").Hidden().Children(Ui.Layer("content")),
                 Ui.Layer("ChatPage").Hidden().Children(Ui.Layer("content")).With<OpenHideTool>(t => t.hidtopcurr = true)),
             Theme.IconButton("set", Icons.Settings).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceS),
             TabBar(),
@@ -45,17 +45,22 @@ public static class MainMenuScene
                 SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),
                 SideButton("albumsp", Icons.Album, T("main_comics", "Comics"))),
             Ui.Column("RightButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleRight, -Theme.SpaceM, 120).Size(170, 620).Children(
-                SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"))),
+                SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"), ShopDot().At(AnchorPreset.TopRight, -12, -2))),
             Ui.Image("LevelPill", Theme.LevelPillBox).At(AnchorPreset.BottomCentre, 0, 300).Size(420, 96).Children(
                 Ui.Label("level", "Level 1", Theme.LevelPillText).Margin(Theme.SpaceM, 6, Theme.SpaceM, 10)),
             Theme.Button("play", Theme.PrimaryStyle, T("main_play", "Play"), Icons.Play).At(AnchorPreset.BottomCentre, 0, 110).Size(600, 170)
                 .Setup(Pulse));
 
     /// <summary>A round button with its caption under it.</summary>
-    private static NodeSpec SideButton(string name, Func<Texture?> icon, string caption) =>
+    private static NodeSpec SideButton(string name, Func<Texture?> icon, string caption, NodeSpec? extra = null) =>
         Ui.Node(name + "Slot").Size(170, 180).Children(
             Theme.IconButton(name, icon).At(AnchorPreset.TopCentre).Size(136),
-            Ui.Label("caption", caption, Theme.SideCaption).At(AnchorPreset.BottomStretch).Height(44));
+            Ui.Label("caption", caption, Theme.SideCaption).At(AnchorPreset.BottomStretch).Height(44),
+            extra);
+
+    /// <summary>The shop's reminder dot: shown while today's free gift waits.</summary>
+    private static NodeSpec ShopDot() =>
+        Ui.Node("shophd").Size(32).With<ShopReminder>().Children(Ui.Image("dot", Theme.Dot).Fill());
 
     // ---- tab pages: a host for another subsystem's panel, with its own card until one is embedded ----
 
@@ -74,7 +79,7 @@ public static class MainMenuScene
     private static NodeSpec TabBar() =>
         Ui.Image("TabBar", Theme.TabBarBox).At(AnchorPreset.BottomStretch, 0, -Theme.RadiusLarge).Margin(left: -8, right: -8).Height(TabBarHeight + Theme.RadiusLarge).Children(
             Ui.Row("tabs", expand: true, stretchAcross: true, padding: new Insets(Theme.SpaceS, Theme.SpaceS, Theme.SpaceS, Theme.RadiusLarge + Theme.SpaceS)).Fill().Children(
-                Tab("shoptoggle", Icons.ShopBag, T("main_shop", "Shop")),
+                Tab("shoptoggle", Icons.ShopBag, T("main_shop", "Shop"), ShopDot().At(AnchorPreset.TopRight, -40, -4)),
                 Tab("hometoggle", Icons.Star, T("main_home", "Home")),
                 Tab("albumtoggle", Icons.Album, T("main_album", "Album")),
                 Ui.Node("ChatSlot").Children(

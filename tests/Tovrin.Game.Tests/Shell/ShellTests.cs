@@ -141,8 +141,16 @@ public class ShellTests
         Assert.True(w.Host.Get("Pages/ShopPage").ActiveSelf);
         Assert.False(w.Host.Get("Pages/HomePage").ActiveSelf);
         Assert.True(w.Host.Get("shoptoggle/change").ActiveSelf);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("界面无法找到"));
-        Assert.True(w.Host.Get("Pages/ShopPage/placeholder").ActiveSelf);
+        // The shop's panel fills its page; the album's is not there yet, so its page keeps the card.
+        Assert.NotNull(w.Host.Find("Pages/ShopPage/content/ShopPanel"));
+        Assert.False(w.Host.Get("Pages/ShopPage/placeholder").ActiveSelf);
+        if (UITovrinMr.Instance!.panels.All(t => t.Name != "AlbumPanel"))
+        {
+            w.Host.Press("albumtoggle");
+            w.Host.Step();
+            Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("界面无法找到"));
+            Assert.True(w.Host.Get("Pages/AlbumPage/placeholder").ActiveSelf);
+        }
 
         w.Host.Press("chattoggle");
         w.Host.Step();

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
@@ -36,6 +37,32 @@ public static class ConfigServer
     internal static void Map(WebApplication app, ServerOptions options)
     {
         var texts = new TextStore(options.TextsDirectory, options.FallbackLanguage);
+
+        // The configuration request is small: a larger body is refused before it is read, not buffered first.
+        app.Use(async (context, next) =>
+        {
+            var request = context.Request;
+            if (!HttpMethods.IsPost(request.Method) || request.Path != "/")
+            {
+                await next();
+                return;
+            }
+            long limit = options.MaxConfigRequestBytes;
+            if (request.ContentLength > limit)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return;
+            }
+            if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
+            try
+            {
+                await next();
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge && !context.Response.HasStarted)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            }
+        });
 
         if (options.RequestReceived is { } observe)
         {

@@ -20,6 +20,8 @@ public sealed class ServerOptions
     public Tovrin.Content.ContentBuild? ContentBuild { get; set; }
     /// <summary>Write the web host's own log lines to the console (off when run inside the game).</summary>
     public bool ConsoleLog { get; set; } = true;
+    /// <summary>Largest body of a configuration request (POST "/"), in bytes; the game's request is about 200 bytes.</summary>
+    public long MaxConfigRequestBytes { get; set; } = 8 * 1024;
     /// <summary>The chat service's settings when the same server also plays the chat service; none = no chat role.</summary>
     public ChatServiceOptions? Chat { get; set; }
     /// <summary>Told of every request as it arrives (method, path, headers, body): an operator's trace or a test's witness.</summary>

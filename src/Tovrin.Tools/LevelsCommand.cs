@@ -20,7 +20,7 @@ public sealed class LevelsCommand : IToolCommand
     public int Run(string[] args)
     {
         string outDir = "src/Tovrin.Game/Resources/Config";
-        int count = 60, seed = 1, runs = 60, tries = 24, keep = 8, boardRuns = 50;
+        int count = 60, seed = 1, runs = 60, tries = 40, keep = 40, boardRuns = 50;
         bool infinite = true, board = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -70,28 +70,33 @@ public sealed class LevelsCommand : IToolCommand
             double modelTarget = Math.Min(1.0, Target(level) + 0.1);
             candidates.Add(designs.OrderBy(c => Score(c.Model, modelTarget)).Take(keep).ToList());
         }
+        List<List<Candidate>>? front = null;
         if (board)
         {
             if (!PlayOnBoard(candidates, boardRuns, seed * 31 + 7)) return 1;
-            // The best of several noisy measurements flatters the winner: the two front runners of each level
-            // are played again with other seeds and judged on all their runs.
-            var front = candidates.Select((c, i) => c.OrderBy(x => Score(x.Board, Target(i + 1))).Take(2).ToList()).ToList();
-            if (!PlayOnBoard(front, boardRuns * 2, seed * 31 + 8)) return 1;
+            // The best of several noisy measurements flatters the winner: the four front runners of each level
+            // are measured afresh with other seeds and many more runs, and judged on those alone, so a level
+            // plays as measured under any seed of the play tester.
+            front = candidates.Select((c, i) => c.OrderBy(x => Score(x.Board, Target(i + 1))).Take(4).ToList()).ToList();
+            foreach (var c in front.SelectMany(f => f)) c.ForgetBoardRuns();
+            if (!PlayOnBoard(front, boardRuns * 8, seed * 31 + 8)) return 1;
         }
 
         var list = new List<GameLevelData>();
         var stages = new List<TovrinLevelData>();
-        Console.WriteLine("level stages tiles kinds storeys theme        model  board");
+        Console.WriteLine("level stages tiles kinds storeys theme        model  board target");
+        double previous = 1.0;
         for (int level = 1; level <= count; level++)
         {
             double target = Target(level);
-            var best = candidates[level - 1].OrderBy(c => Score(board ? c.Board : c.Model, target)).First();
+            var best = (front ?? candidates)[level - 1].OrderBy(c => Score(board ? c.Board : c.Model, target, board ? previous : -1)).First();
+            if (board) previous = best.Board;
             var chosen = best.Stages;
             stages.AddRange(chosen);
             list.Add(Entry(level, chosen));
             Console.WriteLine($"{level,5} {chosen.Count,6} {chosen.Sum(s => s.gridStoreyDatas.Sum(StageCheck.Tiles)),5} " +
                 $"{chosen.Max(s => s.gridTypeNums.Select(g => g.gridType).Concat(s.gridStoreyDatas.SelectMany(x => x.gridTypeNums).Select(g => g.gridType)).Distinct().Count()),5} " +
-                $"{chosen.Max(s => s.gridStoreyDatas.Count),7} {best.Theme,-12} {best.Model,5:P0} {(board ? best.Board.ToString("P0") : "-"),6}");
+                $"{chosen.Max(s => s.gridStoreyDatas.Count),7} {best.Theme,-12} {best.Model,5:P0} {(board ? best.Board.ToString("P0") : "-"),6} {target,6:P0}");
         }
 
         var problems = Validate(list, stages);
@@ -133,6 +138,7 @@ public sealed class LevelsCommand : IToolCommand
         /// <summary>Share of the board runs won so far (-1 before any).</summary>
         public double Board => runs == 0 ? -1 : wins / (double)runs;
         public void AddBoardRuns(int won, int played) { wins += won; runs += played; }
+        public void ForgetBoardRuns() { wins = 0; runs = 0; }
     }
 
     private static GameLevelData Entry(int level, List<TovrinLevelData> design) => new()
@@ -196,11 +202,24 @@ public sealed class LevelsCommand : IToolCommand
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    /// <summary>Wanted share of heuristic wins: always at first, about one in four by level 60.</summary>
-    private static double Target(int level) => level == 1 ? 1.0 : Math.Max(0.25, 0.92 - 0.67 * (level - 2) / 58.0);
+    /// <summary>
+    /// Wanted share of heuristic wins: always at first, then falling evenly to about one in two by level 40. The
+    /// last twenty levels fall more slowly, to about one in three: a level won less often than that is lost
+    /// by the tester in most short series, which is no curve at all.
+    /// </summary>
+    public static double Target(int level) => level switch
+    {
+        1 => 1.0,
+        <= 40 => 0.92 - 0.67 * (level - 2) / 58.0,
+        _ => 0.44 - 0.08 * (level - 41) / 19.0,
+    };
 
-    /// <summary>Distance from the target; designs the heuristic wins in less than about one run in five are pushed far away.</summary>
-    private static double Score(double rate, double target) => Math.Abs(rate - target) + (rate < 0.22 ? 2 : 0);
+    /// <summary>
+    /// Distance from the target. Designs the heuristic wins in less than about one run in four are pushed far
+    /// away, and so are designs much harder than the level chosen before them (none when <paramref name="previous"/> is negative).
+    /// </summary>
+    private static double Score(double rate, double target, double previous = -1) =>
+        Math.Abs(rate - target) + (rate < 0.26 ? 2 : 0) + (previous >= 0 && rate < previous - 0.08 ? 1 : 0);
 
     private static double WinRate(List<TovrinLevelData> design, int runs, int seed)
     {

@@ -72,6 +72,25 @@ public sealed class HttpTests : IDisposable
         Assert.True(slow.IsConnectionError);
     }
 
+    [Theory]
+    [InlineData("localhost:5080/")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("")]
+    [InlineData("no address at all")]
+    public async Task AnAddressThatIsNoWebAddressCompletesWithAnError(string url)
+    {
+        var get = http.Send(HttpRequest.Get(url, timeoutSeconds: 5)).Completion;
+        var post = http.Send(HttpRequest.Post(url, "{}", timeoutSeconds: 5)).Completion;
+        foreach (var task in new[] { get, post })
+        {
+            var resp = await task;
+            Assert.True(task.IsCompletedSuccessfully);
+            Assert.False(resp.IsSuccess);
+            Assert.Equal(0, resp.StatusCode);
+        }
+    }
+
     [Fact]
     public async Task ProgressReachesOne()
     {

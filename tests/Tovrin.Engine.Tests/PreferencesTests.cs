@@ -37,4 +37,24 @@ public class PreferencesTests
         Assert.False(p.HasKey("a"));
         Assert.True(File.Exists(file + ".broken"));
     }
+
+    [Fact]
+    public void AFailedAtomicWriteLeavesNoTemporaryFileBehind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrin-atomic-" + Guid.NewGuid().ToString("N")[..8]);
+        // The target is a directory: the final rename fails after the temporary file was written.
+        Directory.CreateDirectory(Path.Combine(dir, "target"));
+        File.WriteAllText(Path.Combine(dir, "kept"), "old");
+        try
+        {
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(Path.Combine(dir, "target"), "new"));
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(Path.Combine(dir, "kept"), "new", backup: Path.Combine(dir, "target")));
+            Assert.Equal(["kept", "target"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+            Assert.Equal("old", File.ReadAllText(Path.Combine(dir, "kept")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

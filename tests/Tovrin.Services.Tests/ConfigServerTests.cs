@@ -104,4 +104,20 @@ public sealed class ConfigServerTests : IAsyncLifetime
         Assert.DoesNotContain("outside", answer);
         Assert.DoesNotContain("root:", answer);
     }
+
+    [Theory]
+    [InlineData(25 << 20, false)]
+    [InlineData(9000, false)]
+    [InlineData(64 << 10, true)]
+    public async Task A_configuration_request_larger_than_a_few_kilobytes_gets_413(int size, bool chunked)
+    {
+        var body = Valid[..^1] + ",\"pad\":\"" + new string('x', size) + "\"}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.Url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        // The server answers before the body is sent; a chunked body has no length to judge by and is cut off while read.
+        request.Headers.ExpectContinue = !chunked;
+        request.Headers.TransferEncodingChunked = chunked;
+        var resp = await http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, resp.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await Post(Valid)).StatusCode);
+    }
 }

@@ -70,10 +70,12 @@ public sealed class HttpService : IHttp, IDisposable
 
     private async Task<HttpResponse> Run(HttpRequest r, Action<float> progress)
     {
+        if (!Uri.TryCreate(r.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return new HttpResponse { Error = "not an http or https address", IsConnectionError = true };
         using var cts = r.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(r.TimeoutSeconds)) : new CancellationTokenSource();
         try
         {
-            using var msg = new HttpRequestMessage(new HttpMethod(r.Method), r.Url);
+            using var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
             if (r.Body != null)
             {
                 msg.Content = new ByteArrayContent(r.Body);
@@ -114,8 +116,9 @@ public sealed class HttpService : IHttp, IDisposable
         {
             return new HttpResponse { Error = "Request timeout", IsConnectionError = true };
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Every request ends in a response: whoever waits for it must never wait on a faulted task.
             return new HttpResponse { Error = e.Message, IsConnectionError = true };
         }
     }

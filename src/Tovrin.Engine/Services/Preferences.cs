@@ -99,13 +99,22 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+        try
         {
-            fs.Write(data);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(data);
+                fs.Flush(true);
+            }
+            if (backup != null && File.Exists(path)) File.Replace(tmp, path, backup, true);
+            else File.Move(tmp, path, true);
         }
-        if (backup != null && File.Exists(path)) File.Replace(tmp, path, backup, true);
-        else File.Move(tmp, path, true);
+        catch
+        {
+            // A write that failed leaves the old file as it was and nothing beside it.
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static void WriteAllText(string path, string text, string? backup = null) =>

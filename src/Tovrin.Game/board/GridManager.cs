@@ -114,6 +114,8 @@ public class GridManager : Behaviour
         stageSerial++;
         isBoardReady = false;
         isStateFinish = false;
+        // A row that filled as the previous stage ended must not carry over into this one.
+        isGameOver = false;
         startNum = 0;
         index = 0;
         foreach (var p in purchase) p.Clear();
@@ -192,7 +194,9 @@ public class GridManager : Behaviour
         InitPurchase();
         moveTask = StartTask(PrepareMoves());
         cleargridnum = 0;
-        gridnum = nowGrids.Count;
+        // Infinite stacks refill for ever and the stage is won without them: only the other tiles make progress.
+        gridnum = 0;
+        foreach (var g in nowGrids) if (!g.isInnfinite) gridnum++;
         isBoardReady = true;
 
         yield return Wait.Seconds(1.5f);
@@ -354,7 +358,7 @@ public class GridManager : Behaviour
             if (stagingGrids[i].gridData?.gridType == slot.gridData?.gridType) { at = i + 1; break; }
         }
         stagingGrids.Insert(at, slot);
-        slot.Node.SetSiblingIndex(at);
+        LayoutRow();
         nowGrids.Remove(gridUI);
         if (gridUI.isRandom) randomGrids.Remove(gridUI);
         if (coverToOthers.TryGetValue(gridUI, out var under))
@@ -362,11 +366,20 @@ public class GridManager : Behaviour
         gridUI.SuperpositionShow();
         yield return Wait.NextFrame;
 
-        undoGrid = gridUI;
-        undoPan = gridUI.Node.Parent;
-        undoSibling = gridUI.Node.GetSiblingIndex();
-        pos = gridUI.Node.Position;
-        undoStagingGrid = slot;
+        // A revive may have emptied the slot already: its tile is gone, so this pick cannot be undone.
+        if (serial == stageSerial && slot.reserveId == ticket && stagingGrids.Contains(slot))
+        {
+            undoGrid = gridUI;
+            undoPan = gridUI.Node.Parent;
+            undoSibling = gridUI.Node.GetSiblingIndex();
+            pos = gridUI.Node.Position;
+            undoStagingGrid = slot;
+        }
+        else
+        {
+            undoGrid = null;
+            undoStagingGrid = null;
+        }
         gridUI.Node.SetParent(createPos, true);
         selectNum++;
         if (selectNum % 6 == 0) RandomGridPlay();
@@ -446,6 +459,8 @@ public class GridManager : Behaviour
         run.Clear();
         if (pending) return;
         if (stagingNoneGrids.Count > 0) return;
+        // The board is cleared: the stage is won when its last tile lands, however full the row is.
+        if (IsBoardCleared()) return;
         isGameOver = true;
         FullRow();
     }
@@ -457,8 +472,7 @@ public class GridManager : Behaviour
         {
             foreach (var slot in _stagingGrids)
             {
-                stagingGrids.Remove(slot);
-                stagingNoneGrids.Add(slot);
+                FreeSlot(slot);
                 slot.Clear();
             }
             _stagingGrids.Clear();
@@ -472,12 +486,32 @@ public class GridManager : Behaviour
         {
             if (s.gridData == null) continue;
             if (pick-- > 0) continue;
-            stagingGrids.Remove(s);
-            stagingNoneGrids.Add(s);
+            FreeSlot(s);
             s.Undo();
             s.Clear();
             return;
         }
+    }
+
+    /// <summary>
+    /// Moves a reserved slot back to the free list. When it is the slot of the undo memory, that pick's tile is
+    /// gone with it and the memory is forgotten, so an undo can never free the slot a second time.
+    /// </summary>
+    private void FreeSlot(TovrinStagingGrid slot)
+    {
+        if (!stagingGrids.Remove(slot)) return;
+        stagingNoneGrids.Add(slot);
+        if (slot == undoStagingGrid)
+        {
+            undoGrid = null;
+            undoStagingGrid = null;
+        }
+    }
+
+    /// <summary>Puts the reserved and filled slots first in the row, in row order; the free ones stay behind them.</summary>
+    private void LayoutRow()
+    {
+        for (int i = 0; i < stagingGrids.Count; i++) stagingGrids[i].Node.SetSiblingIndex(i);
     }
 
     public void ClearNum()
@@ -490,7 +524,9 @@ public class GridManager : Behaviour
     {
         var ui = TovrinUIManager.Instance;
         if (ui?.statebar == null || gridnum <= 0 || ui.state <= 0) return;
-        float fill = ((float)cleargridnum / gridnum + (ui.nowstate - 1)) / ui.state;
+        // Triples of infinite-stack tiles count too, so the stage's share is capped at its whole length.
+        float share = MathF.Min(1f, (float)cleargridnum / gridnum);
+        float fill = (share + (ui.nowstate - 1)) / ui.state;
         ui.statebar.DoFillAmount(fill, duration);
     }
 
@@ -583,9 +619,8 @@ public class GridManager : Behaviour
         if (selectNum % 6 == 0) RandomGridPlay();
         if (tile.isRandom) randomGrids.Add(tile);
         var slot = undoStagingGrid;
-        if (slot != null)
+        if (slot != null && stagingGrids.Remove(slot))
         {
-            stagingGrids.Remove(slot);
             stagingNoneGrids.Add(slot);
             slot.Undo();
         }

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
@@ -7,8 +8,13 @@ namespace Tovrin.Game;
 /// <summary>Reports analytics events and user properties to the host activity, and advert revenue to the SDKs.</summary>
 public static class tovrin_Event
 {
-    // Numbers are written by the serializer in the invariant culture; non-ASCII texts stay readable.
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Numbers are written by the serializer in the invariant culture; non-ASCII texts stay readable. A number that
+    // is not finite is written as "NaN" / "Infinity" rather than refused, so reporting never breaks the caller.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     /// <summary>An attribution SDK event (name, text map). The platform host forwards it to its attribution service.</summary>
     public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent;

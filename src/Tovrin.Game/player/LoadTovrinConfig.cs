@@ -120,6 +120,7 @@ public class LoadTovrinConfig : Behaviour
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/OnlineConfig.json", t => text = t)));
         onlineinfo = LoadWithBuiltin<OnlineInfo>(text, "Config/OnlineConfig");
+        FiniteAmounts((onlineinfo.rewDatas ?? new()).Where(g => g?.redDatas != null).SelectMany(g => g.redDatas), "OnlineConfig");
         isloadonlineData = true;
         AssignLevelABC();
         MediaHooks.RaiseMediaVariantKnown(TovrinGame.Instance?.gameData.resname ?? "");
@@ -130,6 +131,18 @@ public class LoadTovrinConfig : Behaviour
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpinData.json", t => text = t)));
         spinDatas = LoadWithBuiltin<List<SpinData>>(text, "Config/SpinData");
+        FiniteAmounts(spinDatas.Where(d => d?.redDatas != null).SelectMany(d => d.redDatas), "SpinData");
+    }
+
+    /// <summary>Reward amounts that are no finite number (NaN, or too large for a float, such as 1e39) count as 0.</summary>
+    private static void FiniteAmounts(IEnumerable<RewData?> rewards, string file)
+    {
+        foreach (var r in rewards)
+        {
+            if (r == null || float.IsFinite(r.num)) continue;
+            TovrinDebug.LogRed(file + ": reward amount " + r.num.ToString(CultureInfo.InvariantCulture) + " of " + r.itemType + " is not a finite number; it counts as 0");
+            r.num = 0;
+        }
     }
 
     private IEnumerator<Wait> LoadSpItemData()
@@ -259,13 +272,16 @@ public class LoadTovrinConfig : Behaviour
         yield return Wait.For(op.Completion);
         var r = op.Completion.Result;
         GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
-        if (r.IsSuccess && IsJson(r.Text))
+        string? problem = r.Error;
+        var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;
+        if (answer != null)
         {
-            LoadGameConfig(r.Text);
+            GameDebug.Log("[GameConfig] www success:" + r.Text);
+            ApplyGameConfig(answer);
         }
         else
         {
-            GameDebug.LogRed("[PostJsonData] www error:" + (r.Error ?? "answer is not valid JSON"));
+            GameDebug.LogRed("[PostJsonData] www error:" + problem);
             UITovrinMr.Instance?.ShowTips(GetString("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
@@ -279,19 +295,49 @@ public class LoadTovrinConfig : Behaviour
         AgainABJson();
     }
 
-    /// <summary>Applies a server answer; an empty text (or one that does not parse) applies the built-in answer.</summary>
+    /// <summary>Applies a server answer; an empty text (or one that is no configuration answer) applies the built-in answer.</summary>
     public void LoadGameConfig(string text)
     {
         GameConfig? config = null;
         if (!string.IsNullOrEmpty(text))
         {
-            GameDebug.Log("[GameConfig] www success:" + text);
-            config = Parse<GameConfig>(text, "configuration answer");
+            config = ReadGameConfig(text, out var problem);
+            if (config == null) TovrinDebug.LogRed("configuration answer not applied: " + problem);
+            else GameDebug.Log("[GameConfig] www success:" + text);
         }
-        config ??= Parse<GameConfig>(World.Platform.Resources.LoadText("Config/GameConfig"), "Config/GameConfig") ?? new GameConfig();
+        config ??= ReadGameConfig(World.Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
+        ApplyGameConfig(config);
+    }
+
+    private void ApplyGameConfig(GameConfig config)
+    {
         gameConfig = config;
         SetGame();
         tovrin_Event.TrackEvent("loadingpostgamejson");
+    }
+
+    /// <summary>
+    /// A configuration answer: a JSON object whose members have the answer's types. Anything else (not JSON, an
+    /// array, null, a fraction for <c>levelCode</c>) gives none and says what was wrong.
+    /// </summary>
+    public static GameConfig? ReadGameConfig(string text, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the answer is JSON " + doc.RootElement.ValueKind.ToString().ToLowerInvariant() + ", not an object";
+                return null;
+            }
+            return doc.RootElement.Deserialize<GameConfig>(Json) ?? throw new JsonException("the answer is empty");
+        }
+        catch (JsonException e)
+        {
+            problem = "the answer is no configuration answer: " + e.Message;
+            return null;
+        }
     }
 
     private void SetGame()
@@ -367,20 +413,54 @@ public class LoadTovrinConfig : Behaviour
         var file = (isEasy ? "GameLevelData" : "GameLevelData_Hard") + LevelName() + ".json";
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/" + file, t => text = t)));
-        var list = Parse<List<GameLevelData>>(text, file);
+        var list = UsableLevels(Parse<List<GameLevelData>>(text, file), file);
         if (list == null)
         {
             var builtin = World.Platform.Resources.LoadText("Config/GameLevelData");
             if (builtin == null) TovrinDebug.LogRed("the built-in level list Config/GameLevelData is missing");
-            list = Parse<List<GameLevelData>>(builtin, "Config/GameLevelData") ?? new();
-            foreach (var e in list) e.gridLevelDatas = (e.gridLevelDatas ?? new()).Select(n => n.Replace('-', '_')).ToList();
+            list = UsableLevels(Parse<List<GameLevelData>>(builtin, "Config/GameLevelData"), "Config/GameLevelData") ?? new();
+            foreach (var e in list) e.gridLevelDatas = e.gridLevelDatas.Select(n => n.Replace('-', '_')).ToList();
         }
-        foreach (var e in list) e.gridLevelDatas ??= new();
         gameLevelDatas = list;
         if (TovrinGame.Instance != null) TovrinGame.Instance.maxLevel = gameLevelDatas.Count;
         LoadindexAdd(file);
         FirstLoadStateLevelData();
         MediaHooks.RaiseCheckResourceDownload();
+    }
+
+    /// <summary>
+    /// The entries of a level list that can be played: an empty entry, or one naming no stage, is skipped, and so is
+    /// an empty stage name, each with a log line. None when no entry is left (the caller then reads the built-in list).
+    /// </summary>
+    private static List<GameLevelData>? UsableLevels(List<GameLevelData>? list, string file)
+    {
+        if (list == null) return null;
+        var usable = new List<GameLevelData>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e == null)
+            {
+                TovrinDebug.LogRed(file + ": entry " + (i + 1) + " is null; skipped");
+                continue;
+            }
+            var names = e.gridLevelDatas ?? new();
+            if (names.Any(string.IsNullOrEmpty))
+            {
+                TovrinDebug.LogRed(file + ": level " + e.level + " lists an empty stage name; the name is skipped");
+                names = names.Where(n => !string.IsNullOrEmpty(n)).ToList();
+            }
+            if (names.Count == 0)
+            {
+                TovrinDebug.LogRed(file + ": level " + e.level + " names no stage; skipped");
+                continue;
+            }
+            e.gridLevelDatas = names;
+            usable.Add(e);
+        }
+        if (usable.Count > 0) return usable;
+        TovrinDebug.LogRed(file + " holds no usable level");
+        return null;
     }
 
     public GameLevelData? GetGameLevelData(int level) => level >= 1 && level <= gameLevelDatas.Count ? gameLevelDatas[level - 1] : null;

@@ -32,6 +32,12 @@ public class TovrinGame : Behaviour
 
     private string BackupPath => path + ".bak";
 
+    /// <summary>A save holds a few hundred bytes; a file larger than this is no save and is not read.</summary>
+    public const long MaxSaveBytes = 4 * 1024 * 1024;
+
+    /// <summary>Set when an unreadable save could not be moved aside: this run then writes nothing over it.</summary>
+    private bool saveBlocked;
+
     protected override void Awake()
     {
         if (Instance != null && !Instance.IsDestroyed) return;
@@ -70,32 +76,48 @@ public class TovrinGame : Behaviour
         if (fromBackup) SaveCarGamedata();
     }
 
-    private static TovrinGameData? TryRead(string file)
+    /// <summary>Reads a save; one that cannot be read, for whatever reason, is moved aside and gives none.</summary>
+    private TovrinGameData? TryRead(string file)
     {
+        string problem;
         try
         {
-            return TovrinSaveFile.Read(File.ReadAllBytes(file));
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxSaveBytes) problem = $"it holds {stream.Length} bytes, more than a save can";
+            else
+            {
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                return TovrinSaveFile.Read(bytes);
+            }
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            var aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(file, aside, true);
-                TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({e.Message}); kept as {Path.GetFileName(aside)}");
-            }
-            catch (IOException io)
-            {
-                TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({e.Message}) nor moved aside: {io.Message}");
-            }
-            return null;
+            problem = e.Message;
+        }
+        MoveAside(file, problem);
+        return null;
+    }
+
+    private void MoveAside(string file, string problem)
+    {
+        var aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(file, aside, true);
+            TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({problem}); kept as {Path.GetFileName(aside)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveBlocked = true;
+            TovrinDebug.LogRed($"save file {Path.GetFileName(file)} cannot be read ({problem}) nor moved aside ({e.Message}); this run's progress is not saved, so the file stays as it is");
         }
     }
 
     /// <summary>Rewrites the save from the record: a temporary file replaces it whole, the previous save stays as a backup.</summary>
     public void SaveCarGamedata()
     {
-        if (path.Length == 0) return;
+        if (path.Length == 0 || saveBlocked) return;
         try
         {
             AtomicFile.WriteAllBytes(path, TovrinSaveFile.Write(gameData), BackupPath);
@@ -117,6 +139,7 @@ public class TovrinGame : Behaviour
     /// <summary>Adds diamonds (negative to spend), held at two decimals: float32, halves to the even neighbour.</summary>
     public void SetDiamond(float change, GetItemType source)
     {
+        change = FiniteChange(change, gameData.diamond, "diamonds");
         gameData.diamond = RoundDiamond(gameData.diamond, change);
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Diamond, "dia_get", "dia_use");
@@ -130,9 +153,18 @@ public class TovrinGame : Behaviour
 
     public void SetCoin(float change, GetItemType source)
     {
+        change = FiniteChange(change, gameData.cion, "coins");
         gameData.cion += change;
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Coin, "coin_get", "coin_use");
+    }
+
+    /// <summary>A change that is no finite number, or that would make the amount none, counts as 0.</summary>
+    private static float FiniteChange(float change, float current, string what)
+    {
+        if (float.IsFinite(change) && float.IsFinite(current + change)) return change;
+        TovrinDebug.LogRed("a change of " + change.ToString(CultureInfo.InvariantCulture) + " " + what + " is not applied: the amount would not be a finite number");
+        return 0;
     }
 
     private void ReportCurrency(float change, GetItemType source, ItemType kind, string getEvent, string useEvent)

@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Game;
 
 /// <summary>
@@ -26,6 +28,8 @@ public class TovrinGameData
     public void Repair()
     {
         if (level == 0) level = 1;
+        diamond = Finite(diamond, nameof(diamond));
+        cion = Finite(cion, nameof(cion));
         signins ??= new();
         unlocklevels ??= new();
         unlockLevelAddRes ??= new();
@@ -34,5 +38,12 @@ public class TovrinGameData
         startSigninTime ??= "";
         levelname ??= "";
         resname ??= "";
+    }
+
+    private static float Finite(float amount, string name)
+    {
+        if (float.IsFinite(amount)) return amount;
+        TovrinDebug.LogRed("save file: " + name + " is " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", not a finite number; it counts as 0");
+        return 0;
     }
 }

@@ -269,6 +269,85 @@ public class StagingRowTests
     }
 
     [Fact]
+    public void LastBoardTileTakingTheSeventhSlotWinsTheStageWithoutARevive()
+    {
+        using var w = new BoardWorld();
+        w.AddLevel(2, Flat(7, K(A, 3), K(B, 4)), Flat(6, K(A, 3), K(B, 3)));
+        var gm = w.Play(2);
+        var kinds = new[] { A, B, C, GridType.Diamond, GridType.Flower, GridType.East, GridType.West };
+        var tiles = gm.nowGrids.ToList();
+        for (int i = 0; i < 7; i++) w.SetKind(tiles[i], kinds[i]);
+        foreach (var t in tiles) w.PickAndLand(t);
+
+        Assert.True(w.Host.RunUntil(() => gm.stateindex == 2 && gm.isBoardReady, 30));
+        Assert.Equal(0, PanelsShown("CoinResurrectionPanel"));
+        Assert.True(gm.freeRevive);
+        Assert.False(gm.isGameOver);
+        // The next stage plays normally: its triples vanish.
+        var next = gm.nowGrids.ToList();
+        for (int i = 0; i < 6; i++) w.SetKind(next[i], i < 3 ? A : B);
+        for (int i = 0; i < 3; i++) w.PickAndLand(next[i]);
+        Assert.Empty(gm.stagingGrids);
+    }
+
+    [Fact]
+    public void PickRightAfterATripleTakesItsPlaceInTheRowOnScreen()
+    {
+        var (w, gm, t) = Board(9, A, A, B, A, A);
+        using var _ = w;
+        w.PickAndLand(t[0]);
+        w.PickAndLand(t[1]);
+        w.PickAndLand(t[2]);
+        w.Press(t[3]);
+        Assert.True(w.Host.RunUntil(() => gm.stagingGrids.Count == 1, 60));
+        // Within the two frames in which the emptied slots still burst in place.
+        w.Press(t[4]);
+        var row = RowPropertyTests.RowChildren(gm);
+        Assert.Equal(gm.stagingGrids, row.Where(gm.stagingGrids.Contains));
+        w.Settle();
+        Assert.Equal(new GridType?[] { B, A }, w.RowKinds());
+        Assert.Equal(gm.stagingGrids, RowPropertyTests.RowChildren(gm).Take(2));
+    }
+
+    [Fact]
+    public void UndoAfterAReviveEmptiedItsSlotIsRefused()
+    {
+        var kinds = new[] { A, B, C, GridType.Diamond, GridType.Flower, GridType.East, GridType.West };
+        var (w, gm, t) = Board(9, kinds);
+        using var _ = w;
+        w.Game.gameData.undoProp = 1;
+        for (int i = 0; i < 7; i++) w.PickAndLand(t[i]);
+        Assert.True(gm.isGameOver);
+        // The panel's free revive takes the last three tiles, the undo memory's among them.
+        w.Host.RunSeconds(0.3f);
+        w.Host.Press(w.Host.Get("CoinResurrectionPanel").FindDeep("free")!);
+        w.Settle();
+        w.Host.RunSeconds(0.6f);
+        w.Host.Press("Props/Undo");
+        w.Host.RunSeconds(0.6f);
+        Assert.Equal(1, TipsShown("unable to use now"));
+        Assert.Equal(1, w.Game.gameData.undoProp);
+        var listed = gm.stagingGrids.Concat(gm.stagingNoneGrids).ToList();
+        Assert.Equal(gm.stagingObjs.OrderBy(s => s.Node.Name), listed.OrderBy(s => s.Node.Name));
+        Assert.DoesNotContain(t[6], gm.nowGrids);
+    }
+
+    [Fact]
+    public void ProgressCountsOnlyTilesThatCanBeCleared()
+    {
+        using var w = new BoardWorld();
+        // Six single tiles beside an infinite stack, whose three tiles refill for ever.
+        w.AddLevel(2, L([K(A, 3), K(B, 3)], S(false, [], Row(6).Append(P(0, 4, inf: true)).ToArray())), Flat(3, K(C, 3)));
+        var gm = w.Play(2);
+        Assert.Equal(6, gm.gridnum);
+        var singles = gm.nowGrids.Where(g => !g.isInnfinite).ToList();
+        for (int i = 0; i < 6; i++) w.SetKind(singles[i], i < 3 ? A : B);
+        for (int i = 0; i < 3; i++) w.PickAndLand(singles[i]);
+        w.Host.RunSeconds(1.1f);
+        Assert.Equal((3f / 6 + 0) / 2, TovrinUIManager.Instance!.statebar!.FillAmount, 3);
+    }
+
+    [Fact]
     public void ProgressBarMovesByTheStageShareOfEachTriple()
     {
         var (w, gm, t) = Board(6, A, A, A, B, B, B);

@@ -36,6 +36,31 @@ public class ConfigQueryTests
     }
 
     [Fact]
+    public async Task Reward_amounts_that_are_not_finite_count_as_zero()
+    {
+        await using var w = await TestWorld.Create(beforeStart: w =>
+        {
+            w.WriteResource("Config/OnlineConfig.json",
+                """{ "rewDatas": [ { "redName": "win", "redDatas": [ { "itemType": 1, "num": 1e39 }, { "itemType": 0, "num": 2 } ] } ] }""");
+            w.WriteResource("Config/SpinData.json", """[ { "redDatas": [ { "itemType": 1, "num": -1e39 } ], "probability": 1 } ]""");
+        });
+        LogSink.ClearRecent();
+        Assert.True(w.RunUntil(() => w.Config.isloadonlineData && w.Config.spinDatas.Count == 1));
+        var win = w.Config.GetGameRed("win")!;
+        Assert.Equal([0f, 2f], win.Select(r => r.num));
+        Assert.Equal(0f, w.Config.spinDatas[0].redDatas[0].num);
+        Assert.Equal(2, LogSink.Recent().Count(l => l.Contains("#ff0000") && l.Contains("not a finite number")));
+
+        w.Game.AddItems(win, GetItemType.Win);
+        w.Game.SetCoin(3, GetItemType.Win);
+        Assert.Equal((3f, 2f), (w.Game.GetCoin(), w.Game.GetDiamond()));
+        // A change that is no number is not applied, and reporting a number never throws.
+        w.Game.SetCoin(float.NaN, GetItemType.Win);
+        Assert.Equal(3f, w.Game.GetCoin());
+        Assert.Equal("""{"amount":"NaN","more":"-Infinity"}""", tovrin_Event.ToJson(new Dictionary<string, object> { ["amount"] = float.NaN, ["more"] = double.NegativeInfinity }));
+    }
+
+    [Fact]
     public async Task Level_media_counts_come_from_the_list_or_the_online_table()
     {
         await using var w = await TestWorld.Create();

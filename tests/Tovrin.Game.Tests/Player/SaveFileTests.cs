@@ -115,6 +115,67 @@ public class SaveFileTests
         Assert.Equal(game.gameData.level, TovrinSaveFile.Read(File.ReadAllBytes(dir + "/Gamedata.txt")).level);
     }
 
+    [Theory]
+    [InlineData("larger than a save can be")]
+    [InlineData("held by another program")]
+    public void A_save_that_cannot_be_read_is_moved_aside_and_never_overwritten(string why)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrin-save-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var path = dir + "/Gamedata.txt";
+        File.WriteAllBytes(path, TovrinSaveFile.Write(new TovrinGameData { level = 9, cion = 40 }));
+        FileStream? holder = null;
+        // Three gigabytes, sparse: nothing is written to the disk.
+        if (why.StartsWith("larger")) using (var f = new FileStream(path, FileMode.Open)) f.SetLength(3L << 30);
+        else holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var length = new FileInfo(path).Length;
+        LogSink.ClearRecent();
+        try
+        {
+            using var host = new HeadlessHost(PlatformServices.Headless(dir));
+            var game = new Node("root", host.World.PersistentRoot).AddComponent<TovrinGame>();
+            holder?.Dispose();
+            Assert.Equal(1, game.gameData.level);
+            game.SetLevel(2);
+            game.SetLevel(3);
+
+            var aside = Assert.Single(Directory.GetFiles(dir, "Gamedata.txt.damaged-*"));
+            Assert.Equal(length, new FileInfo(aside).Length);
+            var head = new byte[Math.Min(length, 65536)];
+            using (var f = File.OpenRead(aside)) f.ReadExactly(head);
+            Assert.Equal(9, TovrinSaveFile.Read(head).level);
+            Assert.Equal(3, TovrinSaveFile.Read(File.ReadAllBytes(path)).level);
+            Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("cannot be read"));
+        }
+        finally
+        {
+            holder?.Dispose();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Amounts_in_the_save_that_are_not_finite_count_as_zero(float amount)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrin-save-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(dir + "/Gamedata.txt", TovrinSaveFile.Write(new TovrinGameData { level = 4, cion = amount, diamond = amount }));
+        LogSink.ClearRecent();
+        using var host = new HeadlessHost(PlatformServices.Headless(dir));
+        var root = new Node("root", host.World.PersistentRoot);
+        var game = root.AddComponent<TovrinGame>();
+        root.AddComponent<UITovrinMr>();
+
+        Assert.Equal((4, 0f, 0f), (game.gameData.level, game.GetCoin(), game.GetDiamond()));
+        Assert.Equal(2, LogSink.Recent().Count(l => l.Contains("#ff0000") && l.Contains("not a finite number")));
+        game.SetCoin(5, GetItemType.Win);
+        game.SetDiamond(1.5f, GetItemType.CheckIn);
+        Assert.Equal((5f, 1.5f), (game.GetCoin(), game.GetDiamond()));
+    }
+
     [Fact]
     public void Garbage_is_refused_with_an_invalid_data_error()
     {

@@ -136,4 +136,64 @@ public class StartupTests
         Assert.Equal(fetched, w.Requests("GET", "/Config/Leveldata/1_1.json").Count);
         Assert.Equal(3, w.Config.stateLevels.Count);
     }
+
+    [Theory]
+    [InlineData("[null]", new[] { "1_1,1_2", "2_1", "3C_1" })]
+    [InlineData("""[ { "level": 1, "gridLevelDatas": [ null ] } ]""", new[] { "1_1,1_2", "2_1", "3C_1" })]
+    [InlineData("""[ null, { "level": 1, "gridLevelDatas": [ "h1", null ] }, { "level": 2, "gridLevelDatas": [ "h2" ] } ]""", new[] { "h1", "h2" })]
+    public async Task Empty_entries_of_the_served_level_list_are_skipped(string served, string[] levels)
+    {
+        await using var w = await TestWorld.Create(withServer: true, beforeStart: w =>
+        {
+            w.WriteServerFile("Config/GameLevelData.json", served);
+            w.WriteServerFile("Config/Leveldata/h1.json", TestWorld.StageJson("h1"));
+            w.WriteServerFile("Config/Leveldata/h2.json", TestWorld.StageJson("h2"));
+        });
+        LogSink.ClearRecent();
+        w.Bridge.Init("false,r,i,o,d");
+
+        Assert.True(w.RunUntil(() => w.Config.HasFinish));
+        Assert.Equal(levels, w.Config.gameLevelDatas.Select(e => string.Join(",", e.gridLevelDatas)));
+        Assert.Equal(levels.Length, w.Game.maxLevel);
+        Assert.True(w.RunUntil(() => w.Config.GetStateLevel(levels[0].Split(',')[0]) != null));
+        Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("GameLevelData.json"));
+    }
+
+    [Theory]
+    [InlineData("localhost:5080/")]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("http://")]
+    public async Task A_server_address_without_a_web_scheme_ends_in_the_network_tip(string address)
+    {
+        await using var w = await TestWorld.Create(beforeStart: w =>
+        {
+            w.Services.Settings[TovrinGame.ConfigServerSetting] = address;
+            w.Services.Settings[TovrinGame.TimeServerSetting] = address;
+        });
+        w.Bridge.Init("false,r,i,o,d");
+
+        Assert.True(w.RunUntil(() => w.Config.HasFinish, 10));
+        Assert.Equal(["Network error, please try again"], w.Tips);
+        Assert.Equal([-1], w.Game.gameData.signins);
+    }
+
+    [Theory]
+    [InlineData("[]", "array")]
+    [InlineData("null", "null")]
+    [InlineData("""{ "levelCode": 1.0 }""", "levelCode")]
+    [InlineData("""{ "levelCode": 1, "strToStrs": {} }""", "strToStrs")]
+    [InlineData("{ not json", "no configuration answer")]
+    public async Task An_answer_of_the_wrong_shape_is_treated_like_a_failed_request(string answer, string logged)
+    {
+        await using var server = await AnswerServer.StartAsync(answer);
+        await using var w = await TestWorld.Create(beforeStart: w => w.Services.Settings[TovrinGame.ConfigServerSetting] = server.Url);
+        LogSink.ClearRecent();
+        w.Bridge.Init("false,r,i,o,d");
+
+        Assert.True(w.RunUntil(() => w.Config.HasFinish));
+        Assert.Equal(["Network error, please try again"], w.Tips);
+        Assert.True(w.Config.isEasy);
+        Assert.Equal("Level #Value#", w.Config.GetString("main_start", "?"));
+        Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("[PostJsonData] www error:") && l.Contains(logged));
+    }
 }

@@ -24,8 +24,9 @@ public sealed class OfflineCompanionTests
     [Fact]
     public void She_answers_what_was_said_in_her_voice_and_the_same_talk_gets_the_same_answer()
     {
-        var said = new[] { "Hello!", "How are you today?", "You look beautiful", "I had a really bad day and I'm sad", "What do you like to do?", "Is it going to rain tomorrow?" };
+        var said = new[] { "Hello!", "How are you today?", "You look beautiful", "I had a really bad day and I'm sad", "What do you like to do?", "Is it going to rain tomorrow?", "Hey! I missed you." };
         var replies = said.Select(s => Reply(User(s))).ToList();
+        Assert.All(replies, r => Assert.DoesNotContain("* *", r)); // one gesture at a time
         Assert.Equal(said.Length, replies.Distinct().Count());
         Assert.All(replies, r => Assert.False(string.IsNullOrWhiteSpace(r)));
         Assert.Contains(replies, r => r.Contains("poems"));

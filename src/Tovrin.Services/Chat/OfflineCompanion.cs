@@ -192,7 +192,8 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
         {
             var line = lines[(int)((seed + (uint)attempt) % (uint)lines.Length)];
             var opener = openers[(int)((seed / 7 + (uint)attempt) % (uint)openers.Length)];
-            var reply = Fill(opener + " " + line, persona, address, earlier, text);
+            // A line that opens with her own gesture takes no gesture before it.
+            var reply = Fill((opener.StartsWith('*') && line.StartsWith('*') ? "" : opener + " ") + line, persona, address, earlier, text);
             if (reply != previousReply) return reply;
         }
         return Fill(openers[0] + " " + lines[0], persona, address, earlier, text) + " Really!";

@@ -159,8 +159,16 @@ public static class Theme
 
     public static readonly BoxStyle TabBarBox = Rounded(RadiusLarge, TabBar, 5, TabEdge, raycast: true);
     public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 4, PrimaryDeep);
+    public static readonly BoxStyle MenuTopShadeBox = new(() => Shapes.VerticalGradient(Black.WithAlpha(0.55f), Black.WithAlpha(0)), White);
+    public static readonly BoxStyle SideCaptionBox = Rounded(RadiusSmall, Black.WithAlpha(0.45f));
     public static readonly BoxStyle LevelPillBox = Rounded(RadiusPill, Black.WithAlpha(0.35f), 4, White.WithAlpha(0.5f));
     public static readonly BoxStyle TrackBox = Rounded(RadiusSmall, TrackBack.WithAlpha(0.7f), 3, White.WithAlpha(0.25f));
+    /// <summary>
+    /// The fill of a progress bar of the given size: a filled image crops its picture instead of slicing it, so the
+    /// picture is drawn at the bar's own proportions to keep its ends round.
+    /// </summary>
+    public static BoxStyle FillBar(int w, int h, Color fill) =>
+        new(() => BoardArt.Rounded(w, h, h / 2, fill, fill, 0), White, ImageType.Filled);
     public static readonly BoxStyle RowBox = Rounded(RadiusMedium, CreamDeep);
     public static readonly BoxStyle SwitchOnBox = Rounded(RadiusPill, Success, 4, SuccessDeep, raycast: true);
     public static readonly BoxStyle SwitchOffBox = Rounded(RadiusPill, SwitchOff, 4, InkSoft, raycast: true);

@@ -22,6 +22,8 @@ public static class LocalServices
     public const string ChatServiceSecretSetting = "ChatServiceHmacSecret";
     /// <summary>Settings of an OpenAI-compatible endpoint for the in-process chat service (none: the offline companion).</summary>
     public const string ChatEndpointSetting = "ChatModelEndpoint", ChatEndpointKeySetting = "ChatModelKey", ChatEndpointModelSetting = "ChatModelName";
+    /// <summary>Setting: milliseconds the in-process offline companion takes to answer, so her typing shows (default 600).</summary>
+    public const string ChatReplyDelaySetting = "ChatReplyDelay";
 
     /// <summary>The running server, or none when every address is configured (or the server cannot start).</summary>
     public static async Task<LocalServer?> StartIfUnconfiguredAsync(Settings settings, string cacheDirectory, CancellationToken ct = default)
@@ -114,5 +116,6 @@ public static class LocalServices
         OpenAIEndpoint = settings.Get(ChatEndpointSetting, ""),
         OpenAIKey = settings.Get(ChatEndpointKeySetting, ""),
         OpenAIModel = settings.Get(ChatEndpointModelSetting, ""),
+        OfflineReplyDelayMilliseconds = Math.Clamp(settings.GetInt(ChatReplyDelaySetting, 600), 0, 10_000),
     };
 }

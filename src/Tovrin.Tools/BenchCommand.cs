@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | listview | chat | decrypt | spin";
+    public string Summary => "speed figures: bench engine | board | listview | chatview | chat | decrypt | spin";
 
     public int Run(string[] args)
     {
@@ -17,6 +17,8 @@ public sealed class BenchCommand : IToolCommand
                 return BoardBench.Run(args[1..]);
             case "listview":
                 return ListViewBench.Run(args[1..]);
+            case "chatview":
+                return ChatViewBench.Run(args[1..]);
             case "chat":
                 return ChatBench.Run(args[1..]);
             case "decrypt":
@@ -24,7 +26,7 @@ public sealed class BenchCommand : IToolCommand
             case "spin":
                 return SpinBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chat, decrypt, spin");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chatview, chat, decrypt, spin");
                 return 2;
         }
     }

@@ -34,7 +34,8 @@ public sealed class Text : Graphic
 
     public record struct Run(string Text, Color Color, float X, float Width);
     public sealed record Line(List<Run> Runs, float Width);
-    private sealed record LayoutCache(string Content, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
+    // The runs carry the label's colour, so the colour is part of the key.
+    private sealed record LayoutCache(string Content, Color Color, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
 
     /// <summary>The plain text without markup.</summary>
     public string PlainText => string.Concat(Parse(content, RichText, Color).Select(s => s.Text));
@@ -59,7 +60,7 @@ public sealed class Text : Graphic
     {
         var c = cache;
         float w = Wrap ? width : float.PositiveInfinity;
-        if (c != null && c.Content == content && c.Size == size && c.Width == w && c.Wrap == Wrap && c.Spacing == LineSpacing)
+        if (c != null && c.Content == content && c.Color == Color && c.Size == size && c.Width == w && c.Wrap == Wrap && c.Spacing == LineSpacing)
         {
             height = c.Height; return c.Lines;
         }
@@ -111,7 +112,7 @@ public sealed class Text : Graphic
         }
         NewLine();
         height = lines.Count * metrics.LineHeight(size) * LineSpacing;
-        cache = new LayoutCache(content, size, w, Wrap, LineSpacing, lines, height);
+        cache = new LayoutCache(content, Color, size, w, Wrap, LineSpacing, lines, height);
         return lines;
     }
 

@@ -148,6 +148,28 @@ public static class Icons
         .Box(10, 34, 86, 98, 14, Theme.White)
         .Polygon(Theme.White, V(90, 58), V(118, 38), V(118, 94), V(90, 74)));
 
+    /// <summary>A paper plane flying right (the chat's send button).</summary>
+    public static Texture Send() => Paint("send", p => p
+        .Polygon(Theme.White, V(14, 20), V(118, 64), V(14, 108), V(30, 70), V(76, 64), V(30, 58)));
+
+    /// <summary>A framed landscape (picking a picture).</summary>
+    public static Texture PictureGlyph() => Paint("picture-glyph", p => p
+        .Box(10, 22, 118, 106, 16, Theme.White)
+        .EraseBox(22, 34, 106, 94, 6)
+        .Polygon(Theme.White, V(22, 94), V(50, 58), V(70, 80), V(84, 66), V(106, 90), V(106, 94))
+        .Disc(84, 50, 9, Theme.White));
+
+    /// <summary>Two people side by side (choosing a companion).</summary>
+    public static Texture People() => Paint("people", p => p
+        .Disc(88, 42, 16, Theme.White).Box(64, 66, 116, 110, 22, Theme.White)
+        .EraseDisc(48, 44, 25).EraseBox(12, 64, 86, 118, 28)
+        .Disc(48, 44, 20, Theme.White).Box(16, 70, 82, 114, 26, Theme.White));
+
+    /// <summary>A heart in white, for tinted buttons (the greeting).</summary>
+    public static Texture HeartGlyph() => Paint("heart-glyph", p => p
+        .Disc(42, 50, 27, Theme.White).Disc(86, 50, 27, Theme.White)
+        .Polygon(Theme.White, V(17, 60), V(111, 60), V(64, 112)));
+
     // ---- the three props (white, drawn on the prop buttons) ----
 
     /// <summary>Three small tiles leaving the row upwards.</summary>

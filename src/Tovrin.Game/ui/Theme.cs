@@ -159,8 +159,16 @@ public static class Theme
 
     public static readonly BoxStyle TabBarBox = Rounded(RadiusLarge, TabBar, 5, TabEdge, raycast: true);
     public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 4, PrimaryDeep);
+    public static readonly BoxStyle MenuTopShadeBox = new(() => Shapes.VerticalGradient(Black.WithAlpha(0.55f), Black.WithAlpha(0)), White);
+    public static readonly BoxStyle SideCaptionBox = Rounded(RadiusSmall, Black.WithAlpha(0.45f));
     public static readonly BoxStyle LevelPillBox = Rounded(RadiusPill, Black.WithAlpha(0.35f), 4, White.WithAlpha(0.5f));
     public static readonly BoxStyle TrackBox = Rounded(RadiusSmall, TrackBack.WithAlpha(0.7f), 3, White.WithAlpha(0.25f));
+    /// <summary>
+    /// The fill of a progress bar of the given size: a filled image crops its picture instead of slicing it, so the
+    /// picture is drawn at the bar's own proportions to keep its ends round.
+    /// </summary>
+    public static BoxStyle FillBar(int w, int h, Color fill) =>
+        new(() => BoardArt.Rounded(w, h, h / 2, fill, fill, 0), White, ImageType.Filled);
     public static readonly BoxStyle RowBox = Rounded(RadiusMedium, CreamDeep);
     public static readonly BoxStyle SwitchOnBox = Rounded(RadiusPill, Success, 4, SuccessDeep, raycast: true);
     public static readonly BoxStyle SwitchOffBox = Rounded(RadiusPill, SwitchOff, 4, InkSoft, raycast: true);
@@ -195,19 +203,51 @@ public static class Theme
     };
 
     // ---- chat: bubbles over the companion's picture ----
-    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.96f);
+    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.97f);
     public static readonly Color ChatPlayerBubble = Primary;
-    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.35f);
-    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.72f);
-    public static readonly Color ChatField = White.WithAlpha(0.95f);
-    public static readonly Color ChatLock = Color.Black.WithAlpha(0.55f);
-    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatTimeText = new(SizeCaption, White);
-    public static readonly TextStyle ChatInputText = new(SizeLabel, Ink, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatHintText = new(SizeLabel, InkSoft, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatNameText = new(SizeHeading, White, BestFit: true, Wrap: false);
+    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.38f);
+    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.78f);
+    public static readonly Color ChatField = White.WithAlpha(0.96f);
+    public static readonly Color ChatLock = Color.Black.WithAlpha(0.6f);
+    public static readonly Color ChatScrimTop = Color.FromHex("#1c1008").WithAlpha(0.35f);
+    public static readonly Color ChatScrimMiddle = Color.FromHex("#1c1008").WithAlpha(0.08f);
+    public static readonly Color ChatScrimBottom = Color.FromHex("#1c1008").WithAlpha(0.45f);
+    public static readonly Color ChatOnline = Color.FromHex("#7ee08f");
+    public static readonly Color ChatHello = Color.FromHex("#ef6f9a");
+    public static readonly Color ChatHelloDeep = Color.FromHex("#b84570");
+    public static readonly Color ChatGlass = White.WithAlpha(0.18f);
+    public static readonly Color ChatPictureStage = Color.FromHex("#140b05").WithAlpha(0.82f);
+    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft, LineSpacing: 1.08f);
+    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft, LineSpacing: 1.08f);
+    public static readonly TextStyle ChatTimeText = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTypingText = new(SizeCaption, InkSoft, TextAnchor.MiddleLeft, Wrap: false);
+    public static readonly TextStyle ChatInputText = new(SizeBody, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatHintText = new(SizeBody, InkSoft, TextAnchor.UpperLeft, Wrap: false);
+    public static readonly TextStyle ChatNameText = new(SizeHeading, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatStatusText = new(SizeCaption, ChatOnline, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTileName = new(SizeSmall, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatCaptionText = new(SizeLabel, White, BestFit: true);
+    public static readonly TextStyle ChatFailedText = new(SizeCaption, DangerLight, BestFit: true, Wrap: false);
+    public static readonly BoxStyle ChatBarBox = BoxStyle.Plain(ChatBar, raycast: true);
+    public static readonly BoxStyle ChatTopBox = BoxStyle.Plain(ChatBar with { A = 0.9f }, raycast: true);
+    public static readonly BoxStyle ChatFieldBox = Rounded(RadiusLarge, ChatField, 3, CreamDeep);
+    public static readonly BoxStyle ChatCompanionBox = Rounded(RadiusMedium, ChatCompanionBubble, 2, CreamDeep);
+    public static readonly BoxStyle ChatPlayerBox = Rounded(RadiusMedium, ChatPlayerBubble, 2, PrimaryDeep);
+    public static readonly BoxStyle ChatTimeBox = Rounded(RadiusPill, ChatTimePill);
+    public static readonly BoxStyle ChatPictureFrame = Rounded(RadiusMedium, White, 2, CreamDeep);
+    public static readonly BoxStyle ChatAvatarRing = Round(64, ChatGlass, 4, White);
+    public static readonly BoxStyle ChatTileFrame = Rounded(RadiusMedium, Cream, 5, Caramel, raycast: true);
+    public static readonly BoxStyle ChatTileNowFrame = Rounded(RadiusMedium, Cream, 8, Primary, raycast: true);
+    private static ButtonStyle ChatRound(Color face, Color lip, float size) => new(Round(64, face, 5, White), ButtonText, new Vector2(size))
+    {
+        Under = Round(64, lip), UnderOffset = new Vector2(0, -6), IconScale = 0.52f,
+    };
+    public static readonly ButtonStyle ChatSendStyle = ChatRound(Primary, PrimaryDeep, 112);
+    public static readonly ButtonStyle ChatHelloStyle = ChatRound(ChatHello, ChatHelloDeep, 112);
+    public static readonly ButtonStyle ChatPictureStyle = ChatRound(Secondary, SecondaryDeep, 112);
+    public static readonly ButtonStyle ChatTopStyle = ChatRound(Secondary, SecondaryDeep, 108);
+    public static readonly ButtonStyle ChatResendStyle = ChatRound(Danger, DangerDeep, 72);
 
     // ---- album and comics: a dusk backdrop, cream cells, dark covers over whatever is still locked ----
     public static readonly Color AlbumTop = Color.FromHex("#4a3b78");

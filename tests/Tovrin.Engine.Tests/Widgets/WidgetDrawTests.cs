@@ -431,6 +431,20 @@ public class WidgetDrawTests
             "quad #80808080 px 220,0 230,10 uv 0,0 1,1",
         ]),
 
+        ["a label recoloured after it was drawn draws in its new colour, markup colours kept"] = (f =>
+        {
+            var t = Label(f.Box("tab", 0, 0, 100, 30), "ab<color=#ff0000>c</color>", colour: "#000000");
+            var first = f.Frame();
+            t.Color = Color.FromHex("#ffffff");
+            return [.. first, Sep, .. f.Frame()];
+        }, [
+            "text #000000ff 20 0,0 \"ab\"",
+            "text #ff0000ff 20 22,0 \"c\"",
+            Sep,
+            "text #ffffffff 20 0,0 \"ab\"",
+            "text #ff0000ff 20 22,0 \"c\"",
+        ]),
+
         ["premultiplied alpha: tints reach the renderer multiplied by their alpha"] = (f =>
         {
             f.Box("orange", 0, 0, 10, 10).AddComponent(new Image { Color = new Color(1, 0.5f, 0, 0.5f) });

@@ -179,6 +179,25 @@ public class BoardBuildTests
         Assert.False(gm.purchase.Single(p => p != holder).Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    public void AHolderWhoseLinesFillOneRowShowsThatRowInTheMiddleOfItsCard(int lines, bool middle)
+    {
+        using var w = new BoardWorld();
+        w.AddLevel(3, L([K(GridType.Fish, 3)], S(false, [], Row(3))));
+        var gm = w.Play(3);
+        var holder = gm.purchase[0];
+        holder.Clear();
+        for (int k = 1; k <= lines; k++) Assert.True(holder.AddPurchaseItem(K((GridType)k, 3)));
+        holder.Init();
+        var firstRow = holder.purchaseItems[0].Node.Parent!;
+        var card = firstRow.Parent!;
+        Assert.Equal(middle, MathF.Abs(firstRow.WorldRect.Center.Y - card.WorldRect.Center.Y) < 0.5f);
+    }
+
     [Fact]
     public void OrdersStopWhenEveryHolderHasFourLines()
     {

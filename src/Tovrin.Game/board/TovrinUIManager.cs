@@ -94,7 +94,10 @@ public class TovrinUIManager : Behaviour
             player.EndReached -= VideoEnd;
             player.Prepared -= OnvideoComplete;
         }
-        if (Instance == this) UITovrinMr.Instance?.ShowTop();
+        if (Instance != this) return;
+        UITovrinMr.Instance?.ShowTop();
+        // A scene without a controller of its own (the play tester's) must not hand its stages to this one.
+        Instance = null;
     }
 
     private IEnumerable<VideoPlayer> Players

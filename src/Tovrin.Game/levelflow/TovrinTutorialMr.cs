@@ -95,6 +95,9 @@ public class TovrinTutorialMr : Behaviour
         if (step == null) yield break;
         while (step.tran == null && !step.isDialog) yield return Wait.NextFrame;
         if (step.id == 106) yield return Wait.Seconds(0.1f);
+        // The overlay comes up in front of everything and passes presses through its aperture only: over an open
+        // panel it would leave the player nothing to press, so a step waits for the panels to close.
+        while (UITovrinMr.Instance is { IsDestroyed: false } mr && KeyboardShortcuts.TopPanel(mr) != null) yield return Wait.NextFrame;
         if (step != nowStep) yield break;
         Overlay?.ShowTutorial(step);
     }

@@ -17,6 +17,42 @@ public class TutorialTests
     }
 
     [Fact]
+    public void EscapeDuringTheTutorialOpensNoPanelBeneathTheOverlay()
+    {
+        var (w, gm, top, _) = LevelOne();
+        using var __ = w;
+        var tutorial = TovrinTutorialMr.Instance!;
+        Assert.True(w.Host.RunUntil(() => tutorial.nowStep != null, 120), "the tutorial did not start");
+        w.Host.RunSeconds(0.3f);
+        // The overlay lies above every panel and lets presses through its aperture only: a quit panel opened
+        // now could not be pressed, and it would cover the pointed tile.
+        w.Host.Key(Key.Escape);
+        w.Host.RunSeconds(0.5f);
+        Assert.Null(KeyboardShortcuts.TopPanel(UITovrinMr.Instance!));
+        w.PickAndLand(top[0]);
+        Assert.Equal(103, tutorial.nowStep!.id);
+    }
+
+    [Fact]
+    public void AStepWaitsForAnOpenPanelToCloseBeforeTheOverlayComesUp()
+    {
+        var (w, gm, top, _) = LevelOne();
+        using var __ = w;
+        var mr = UITovrinMr.Instance!;
+        // The player opens the settings just before the tutorial's first step is due.
+        mr.ShowPanel("SetPanel");
+        w.Host.RunSeconds(2.5f);
+        // Over the panel the overlay would let presses through its aperture only, onto the panel's card.
+        Assert.False(mr.tutorialPanel is { Node.ActiveInHierarchy: true });
+        Assert.NotNull(KeyboardShortcuts.TopPanel(mr));
+        mr.GetPanel("SetPanel")!.Back();
+        w.Host.RunSeconds(0.5f);
+        Assert.True(mr.tutorialPanel is { Node.ActiveInHierarchy: true } o && o.aperture.ActiveSelf);
+        w.PickAndLand(top[0]);
+        Assert.Equal(103, TovrinTutorialMr.Instance!.nowStep!.id);
+    }
+
+    [Fact]
     public void StepsFollowTheTopStoreysTargetsAndOnlyThePointedTileReacts()
     {
         var (w, gm, top, plain) = LevelOne();

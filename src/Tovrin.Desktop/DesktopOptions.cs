@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>Print the frame-time and draw-batch figures when the run ends.</summary>
+    public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -30,6 +32,7 @@ public sealed class DesktopOptions
           --level N            open the game scene directly on level N
           --autoplay           let the play tester press tiles
           --demo               show the renderer's test scene
+          --stats              print frame-ms-p50, frame-ms-p99 and draw-batches-p50 at exit
           --help               show this help
         Settings are also read from environment variables TOVRIN_<NAME>.
         """;
@@ -70,6 +73,7 @@ public sealed class DesktopOptions
                 case "--level": o.Level = Positive(); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--stats": NoValue(); o.Stats = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option \"{args[i]}\"");
             }

@@ -105,9 +105,11 @@ public static class Program
         bool counted = options.Frames.HasValue;
         int exit = 0;
         bool minimised = false;
+        var stats = options.Stats ? new FrameStats() : null;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
             bool last = counted && frame >= options.Frames!.Value;
+            stats?.BeginFrame();
             window.HandleKeys();
             // A minimised window holds the game still: no frames (so no frame task waits run out) and no sound.
             if (!counted && Raylib.IsWindowMinimized() != minimised)
@@ -133,11 +135,13 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
+            stats?.EndFrame(renderer.Batches);
             if (last && options.Screenshot is { } file && !SaveScreenshot(file)) exit = 1;
             Raylib.EndDrawing();
             textures.EndFrame();
             if (last) break;
         }
+        if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
     }
 

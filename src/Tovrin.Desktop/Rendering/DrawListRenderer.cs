@@ -16,12 +16,18 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
     private const int Chunk = 3 * 1024;
     private readonly List<GlyphQuad> glyphs = new();
     private uint currentTexture;
+    private bool batchOpen;
+
+    /// <summary>Draw batches of the last <see cref="Render"/>: runs of geometry that the GPU draws in one call.</summary>
+    public int Batches { get; private set; }
 
     public static readonly Raylib_cs.Color Bars = new(12, 10, 20, 255);
 
     public void Render(DrawList list, CanvasViewport vp)
     {
         currentTexture = uint.MaxValue;
+        Batches = 0;
+        batchOpen = false;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var canvas = vp.CanvasPixels;
@@ -40,6 +46,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
                 case DrawKind.Clip:
                     var r = cmd.HasClip ? vp.ToPixels(cmd.ClipRect) : canvas;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); // flushes the batch first
+                    batchOpen = false;
                     break;
             }
         }
@@ -54,13 +61,18 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
     {
         Rlgl.DrawRenderBatchActive();
         currentTexture = uint.MaxValue;
+        batchOpen = false;
     }
 
     private void UseTexture(uint id)
     {
-        if (id == currentTexture) return;
-        Rlgl.DrawRenderBatchActive();
-        currentTexture = id;
+        if (id != currentTexture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            currentTexture = id;
+            batchOpen = false;
+        }
+        if (!batchOpen) { Batches++; batchOpen = true; }
     }
 
     private void DrawTriangles(Texture? texture, EColor color, List<DrawVertex> verts, int first, int count, CanvasViewport vp)

@@ -81,35 +81,44 @@ public static class DemoScene
         });
         new Node("WrapBox", root).SetRect(0, 170, 904, 304).AddComponent(new Image { Color = new EColor(1, 1, 1, 0.08f), RaycastTarget = false });
 
-        var sv = ScrollView.Create(root, "Scroll", 900, 560);
-        sv.Node.SetRect(0, -330, 900, 560);
+        var sv = ScrollView.Create(root, "Scroll", 440, 560);
+        sv.Node.SetRect(-230, -330, 440, 560);
         sv.Node.AddComponent(new Image { Color = new EColor(0, 0, 0, 0.35f) });
-        sv.Node.AddComponent<RectMask>();
         var content = sv.Content;
-        content.SizeDelta = new Vector2(900, 20 * 110);
+        content.SizeDelta = new Vector2(440, 20 * 110);
         for (int i = 0; i < 20; i++)
         {
             var row = new Node("Row" + i, content);
             row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1);
             row.AnchoredPosition = new Vector2(0, -i * 110 - 10);
-            row.SizeDelta = new Vector2(860, 100);
+            row.SizeDelta = new Vector2(410, 100);
             row.AddComponent(new Image { Color = i % 2 == 0 ? EColor.FromHex("#3a4f7a") : EColor.FromHex("#2e3f63") });
-            new Node("Label", row).Stretch().AddComponent(new Text { Content = $"Row {i + 1} · 第{i + 1}行 · drag or wheel", FontSize = 40 });
+            new Node("Label", row).Stretch().AddComponent(new Text { Content = $"Row {i + 1} · 第{i + 1}行", FontSize = 40 });
         }
         sv.VerticalNormalizedPosition = 0.85f;
+        RecyclingList(root);
 
-        // A video when the settings name one: demoVideo (a file or a built-in clip), demoVideoSpeed (0 holds the first frame).
+        // Two players of the video the settings name (demoVideo: a file or a built-in clip): the left one plays
+        // at demoVideoSpeed (1 unless given) and loops, the right one holds its first frame at speed 0.
         if (root.World!.Platform.Settings["demoVideo"] is { Length: > 0 } clip)
         {
-            var screen = new Node("Video", root).SetRect(330, 170, 300, 225);
-            var raw = screen.AddComponent(new RawImage());
-            var player = root.World.Platform.Video.Create();
+            var speed = float.TryParse(root.World.Platform.Settings["demoVideoSpeed"], System.Globalization.CultureInfo.InvariantCulture, out var sp) ? sp : 1;
             var label = new Node("VideoState", root).SetRect(330, 30, 400, 50).AddComponent(new Text { Content = "video: opening", FontSize = 30 });
-            player.Speed = float.TryParse(root.World.Platform.Settings["demoVideoSpeed"], System.Globalization.CultureInfo.InvariantCulture, out var sp) ? sp : 1;
-            player.Prepared += p => { raw.Texture = p.Output; label.Content = $"video: {p.Width}×{p.Height}"; };
-            player.EndReached += p => label.Content = "video: ended";
-            player.Play(clip);
-            screen.AddComponent(new VideoOwner(player));
+            int ends = 0;
+            for (int i = 0; i < 2; i++)
+            {
+                var screen = new Node("Video" + i, root).SetRect(250 + i * 170, 170, 150, 225);
+                var player = screen.AddComponent<VideoPlayer>();
+                player.Target = screen.AddComponent(new RawImage());
+                player.PlaybackSpeed = i == 0 ? speed : 0;
+                player.IsLooping = i == 0;
+                if (i == 0)
+                {
+                    player.Prepared += p => label.Content = $"video: {p.Width}×{p.Height}";
+                    player.EndReached += p => label.Content = $"video: {p.Width}×{p.Height}, looped {++ends}";
+                }
+                player.Play(clip);
+            }
         }
 
         var strip = new Node("Strip", root).SetRect(0, -730, 1000, 160);
@@ -129,10 +138,31 @@ public static class DemoScene
         new Node("Footer", root).SetRect(0, -860, 1000, 80).AddComponent(new Text { Content = "Ünïcödé ✓ ★ € — Привет — 日本語 한국어", FontSize = 44, Color = EColor.FromHex("#b0c4ff") });
     }
 
-    /// <summary>Releases the demo's video player with the scene.</summary>
-    private sealed class VideoOwner(IVideoPlayer player) : Behaviour
+    // 5,000 rows of varying heights, made only while in view: drag, fling or wheel through them.
+    private static void RecyclingList(Node root)
     {
-        protected override void OnDestroy() => player.Dispose();
+        var bubble = Shapes.RoundedRect(22);
+        var template = new Template("bubble", parent =>
+        {
+            var row = new Node("row", parent).SetRect(0, 0, 440, 100);
+            var back = new Node("bubble", row).Stretch(10, 6, 10, 6);
+            back.AddComponent(new Image { Sprite = bubble, Type = ImageType.Sliced });
+            new Node("label", back).Stretch(18, 8, 18, 8).AddComponent(new Text { FontSize = 32, Alignment = TextAnchor.MiddleLeft, Color = EColor.FromHex("#1d2340") });
+            return row;
+        });
+        var list = RecyclingListView.Create(root, "List", 440, 560);
+        list.Node.SetRect(230, -330, 440, 560);
+        list.Node.AddComponent(new Image { Color = new EColor(0, 0, 0, 0.35f) });
+        list.Init(5000, (view, i) =>
+        {
+            var row = view.NewRow(template);
+            var text = row.Find("bubble/label")!.GetComponent<Text>()!;
+            text.Content = i % 3 == 0 ? $"{i + 1}: a longer row that wraps onto a second line" : $"{i + 1}: 第{i + 1}行";
+            row.Find("bubble")!.GetComponent<Image>()!.Color = i % 2 == 0 ? EColor.FromHex("#e8ecff") : EColor.FromHex("#ffe9c8");
+            row.SizeDelta = new Vector2(0, (i % 3 == 0 ? 2 : 1) * 40 + 28);
+            return row;
+        });
+        list.ScrollToRow(2500);
     }
 
     private sealed class Spinner : Behaviour

@@ -1,3 +1,4 @@
+using Tovrin.Content;
 using Tovrin.Engine;
 using Tovrin.Game;
 using Tovrin.Services;
@@ -7,6 +8,8 @@ namespace Tovrin.Desktop;
 /// <summary>
 /// Starts the configuration server (and the chat service) in-process on a free loopback port when a server
 /// address is not configured, and points the game's address settings at it, so one command runs the whole game.
+/// Its content folder is the media tree in the cache directory, built in the background on first start (and
+/// completed on later starts when a run stopped half-way); until a file is made, a request for it waits.
 /// </summary>
 public static class LocalServices
 {
@@ -21,9 +24,11 @@ public static class LocalServices
     public const string ChatEndpointSetting = "ChatModelEndpoint", ChatEndpointKeySetting = "ChatModelKey", ChatEndpointModelSetting = "ChatModelName";
 
     /// <summary>The running server, or none when every address is configured (or the server cannot start).</summary>
-    public static async Task<RunningServer?> StartIfUnconfiguredAsync(Settings settings, string? contentRoot = null, CancellationToken ct = default)
+    public static async Task<LocalServer?> StartIfUnconfiguredAsync(Settings settings, string cacheDirectory, CancellationToken ct = default)
     {
         if (AddressSettings.All(k => settings.Get(k, "").Length > 0)) return null;
+        var buildCancel = new CancellationTokenSource();
+        var build = StartContent(settings, Path.Combine(cacheDirectory, "content"), buildCancel.Token);
         try
         {
             var server = await ConfigServer.StartAsync(new ServerOptions
@@ -31,17 +36,69 @@ public static class LocalServices
                 Port = 0,
                 ConsoleLog = false,
                 LevelCode = settings.GetInt("LocalLevelCode", 0),
-                ContentRoot = contentRoot ?? BuiltinResources.DefaultRoot,
+                ContentRoot = build?.OutputDirectory ?? BuiltinResources.DefaultRoot,
+                ContentBuild = build,
                 Chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings),
             }, ct);
             foreach (var k in AddressSettings)
                 if (settings.Get(k, "").Length == 0) settings[k] = server.Url;
             GameDebug.Log("local configuration server at " + server.Url);
-            return server;
+            return new LocalServer(server, build, buildCancel);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
             GameDebug.LogRed("local configuration server could not start, playing offline: " + e.Message);
+            buildCancel.Cancel();
+            buildCancel.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>Starts (or resumes) the media build; none when it cannot run, and then the server serves the
+    /// built-in configuration without media.</summary>
+    private static ContentBuild? StartContent(Settings settings, string root, CancellationToken ct)
+    {
+        int lastTenth = -1;
+        var gate = new object();
+        try
+        {
+            var build = ContentBuild.Start(new ContentOptions
+            {
+                OutputDirectory = root,
+                ResourcesDirectory = BuiltinResources.DefaultRoot,
+                Keys = MediaKeys.FromBase64(settings[MediaKeys.KeySetting], settings[MediaKeys.IvSetting]),
+                // Beside a running game: fewer threads, below normal priority.
+                Workers = 2,
+                LowPriority = true,
+                RequireVideos = false,
+                OnNotice = n => GameDebug.LogRed("content: " + n),
+                OnProgress = p =>
+                {
+                    int tenth = (int)(p.Fraction * 10);
+                    lock (gate)
+                    {
+                        if (tenth <= lastTenth || p.Made == 0) return;
+                        lastTenth = tenth;
+                    }
+                    GameDebug.Log($"content: {p.Done}/{p.Total} media files ready ({p.Fraction * 100:0}%)");
+                },
+            }, ct);
+            var start = build.Progress;
+            if (start.Done < start.Total)
+                GameDebug.Log($"content: making the media in {root} in the background ({start.Total - start.Done} of {start.Total} files to make)");
+            else GameDebug.Log($"content: media ready in {root}");
+            build.Completion.ContinueWith(t =>
+            {
+                var p = build.Progress;
+                if (t.IsCanceled) GameDebug.Log($"content: stopped with {p.Done}/{p.Total} files ready; the next start goes on");
+                else if (t.Exception?.InnerException is { } e) GameDebug.LogRed("content: " + e.Message);
+                else if (p.Made > 0) GameDebug.Log($"content: {p.Made} media files made in {(int)p.Elapsed.TotalMinutes}:{p.Elapsed.Seconds:00}");
+            }, TaskScheduler.Default);
+            return build;
+        }
+        catch (Exception e) when (e is ContentBuildException or IOException or UnauthorizedAccessException)
+        {
+            GameDebug.LogRed("content: the media cannot be built (" + e.Message + "); serving the built-in configuration only");
             return null;
         }
     }

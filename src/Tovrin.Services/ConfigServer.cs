@@ -68,6 +68,20 @@ public static class ConfigServer
         // The time server role: any answer will do, its Date header is what counts.
         app.MapGet("/", () => Results.Text("ok"));
 
+        if (options.ContentBuild is { } build)
+        {
+            app.Use(async (context, next) =>
+            {
+                var path = context.Request.Path.Value;
+                if ((HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method)) && path is { Length: > 1 })
+                {
+                    try { await build.WaitUntilReadyAsync(path, context.RequestAborted); }
+                    catch (OperationCanceledException) { return; }
+                }
+                await next();
+            });
+        }
+
         if (options.ContentRoot != null && Directory.Exists(options.ContentRoot))
         {
             app.UseStaticFiles(new StaticFileOptions

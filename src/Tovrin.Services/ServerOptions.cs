@@ -15,6 +15,9 @@ public sealed class ServerOptions
     public string FallbackLanguage { get; set; } = "en";
     /// <summary>The content folder served as plain files ("/Config/...", "/ResourceData/..."); none = no content role.</summary>
     public string? ContentRoot { get; set; }
+    /// <summary>A build still making the content folder's media: a request for a file it will make waits until the file
+    /// is there (the build makes it next), so clients see media only once they are whole.</summary>
+    public Tovrin.Content.ContentBuild? ContentBuild { get; set; }
     /// <summary>Write the web host's own log lines to the console (off when run inside the game).</summary>
     public bool ConsoleLog { get; set; } = true;
     /// <summary>The chat service's settings when the same server also plays the chat service; none = no chat role.</summary>

@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | chat";
+    public string Summary => "speed figures: bench engine | board | listview | chat | decrypt";
 
     public int Run(string[] args)
     {
@@ -15,10 +15,14 @@ public sealed class BenchCommand : IToolCommand
                 return EngineBench.Run(args[1..]);
             case "board":
                 return BoardBench.Run(args[1..]);
+            case "listview":
+                return ListViewBench.Run(args[1..]);
             case "chat":
                 return ChatBench.Run(args[1..]);
+            case "decrypt":
+                return DecryptBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, chat");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chat, decrypt");
                 return 2;
         }
     }

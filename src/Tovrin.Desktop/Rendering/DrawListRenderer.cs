@@ -38,10 +38,10 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    DrawTriangles(cmd.Texture, cmd.Color, verts, cmd.FirstVertex, cmd.VertexCount, vp);
+                    DrawTriangles(cmd.Texture, cmd.PremultipliedColor, verts, cmd.FirstVertex, cmd.VertexCount, vp);
                     break;
                 case DrawKind.Text when cmd.Text is { Length: > 0 } text:
-                    DrawText(text, cmd.TextPosition, cmd.FontSize, cmd.Color, vp);
+                    DrawText(text, cmd.TextPosition, cmd.FontSize, cmd.PremultipliedColor, vp);
                     break;
                 case DrawKind.Clip:
                     var r = cmd.HasClip ? vp.ToPixels(cmd.ClipRect) : canvas;
@@ -75,9 +75,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
         if (!batchOpen) { Batches++; batchOpen = true; }
     }
 
-    private void DrawTriangles(Texture? texture, EColor color, List<DrawVertex> verts, int first, int count, CanvasViewport vp)
+    private void DrawTriangles(Texture? texture, EColor premultiplied, List<DrawVertex> verts, int first, int count, CanvasViewport vp)
     {
-        if (color.A <= 0 || count < 3) return;
+        if (premultiplied.A <= 0 || count < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
         UseTexture(id);
         count -= count % 3;
@@ -87,7 +87,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
             Rlgl.CheckRenderBatchLimit(n);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(id);
-            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+            Rlgl.Color4f(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
             for (int i = first + start, end = first + start + n; i < end; i++)
             {
                 var v = verts[i];
@@ -98,9 +98,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
         }
     }
 
-    private void DrawText(string text, Vector2 topLeft, float size, EColor color, CanvasViewport vp)
+    private void DrawText(string text, Vector2 topLeft, float size, EColor premultiplied, CanvasViewport vp)
     {
-        if (color.A <= 0 || size <= 0) return;
+        if (premultiplied.A <= 0 || size <= 0) return;
         glyphs.Clear();
         font.Layout(text, size, glyphs);
         foreach (var g in glyphs)
@@ -109,7 +109,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(g.TextureId);
-            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+            Rlgl.Color4f(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
             float u0 = g.Source.X / g.AtlasWidth, v0 = g.Source.Y / g.AtlasHeight;
             float u1 = (g.Source.X + g.Source.Width) / g.AtlasWidth, v1 = (g.Source.Y + g.Source.Height) / g.AtlasHeight;
             var a = vp.CanvasToWindow(topLeft + g.Offset);

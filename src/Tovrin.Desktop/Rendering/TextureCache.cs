@@ -46,7 +46,7 @@ public sealed class TextureCache : IDisposable
         {
             int n = texture.Width * texture.Height * 4;
             if (scratch.Length < n) scratch = new byte[n];
-            Premultiply(texture.Pixels.AsSpan(0, n), scratch.AsSpan(0, n));
+            PremultipliedAlpha.Convert(texture.Pixels.AsSpan(0, n), scratch.AsSpan(0, n));
             fixed (byte* p = scratch)
             {
                 if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
@@ -70,22 +70,6 @@ public sealed class TextureCache : IDisposable
             else if (e.Uploads == DynamicAfterUploads) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         return e.Id;
-    }
-
-    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)
-    {
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255) { output[i] = rgba[i]; output[i + 1] = rgba[i + 1]; output[i + 2] = rgba[i + 2]; }
-            else
-            {
-                output[i] = (byte)((rgba[i] * a + 127) / 255);
-                output[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                output[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            }
-            output[i + 3] = (byte)a;
-        }
     }
 
     /// <summary>Ends a frame: releases copies of textures that are gone or have not been drawn for a while.

@@ -8,7 +8,8 @@ namespace Tovrin.Desktop;
 /// <summary>
 /// Video players on the system's libvlc. When libvlc cannot be loaded the game still runs: <see cref="Available"/>
 /// is false (the game shows pictures instead) and players stand in with a plain frame that ends after a moment,
-/// so nothing waits forever for a video.
+/// so nothing waits forever for a video. Players are ticked by their owners (the engine's video component);
+/// the factory only keeps track of them to release any still open when the window closes.
 /// </summary>
 public sealed class VlcVideoFactory : IVideoFactory, IDisposable
 {
@@ -65,14 +66,6 @@ public sealed class VlcVideoFactory : IVideoFactory, IDisposable
             players.Add(new WeakReference<IVideoPlayer>(p));
         }
         return p;
-    }
-
-    /// <summary>Uploads new frames and raises the players' events; once per frame on the main thread.</summary>
-    public void Tick(float dt)
-    {
-        IVideoPlayer[] live;
-        lock (players) live = players.Select(w => w.TryGetTarget(out var p) ? p : null).OfType<IVideoPlayer>().ToArray();
-        foreach (var p in live) p.Tick(dt);
     }
 
     public void Dispose()

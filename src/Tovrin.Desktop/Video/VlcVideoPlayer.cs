@@ -5,10 +5,11 @@ using Tovrin.Engine;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Plays a built-in clip ("Video/x") or a local file with libvlc, decoding into memory. libvlc hands each frame
-/// over on its own thread in BGRA order; it is converted to RGBA there under a lock, and the main thread's
+/// Plays a built-in clip (a resource path) or a local file with libvlc, decoding into memory. libvlc hands each
+/// frame over on its own thread in BGRA order; it is converted to RGBA there under a lock, and the main thread's
 /// <see cref="Tick"/> copies the newest frame into <see cref="Output"/> and raises the events. libvlc has no
-/// speed 0: the player pauses on the first frame it shows instead (also when only preparing).
+/// speed 0: the player pauses on the first frame it shows instead (also when only preparing). Looping and
+/// rewinding reopen the source, which is quick for local files and avoids seeking an ended player.
 /// </summary>
 public sealed class VlcVideoPlayer : IVideoPlayer
 {
@@ -28,12 +29,15 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private int bufferWidth, bufferHeight;
     private byte[] frame = [];
     private int frameWidth, frameHeight;
+    // Main thread: the picture's size within the buffer, 0 until known for the open source.
+    private int visibleWidth, visibleHeight;
+    private byte[] cropped = [];
     private bool frameReady, gotFrame;
     private volatile bool ended, failed;
 
     // Main thread.
     private float speed = 1;
-    private bool prepared, playing, pausedOnHold, raisePrepared;
+    private bool prepared, playing, pausedOnHold, raisePrepared, disposed;
     // Read on libvlc's thread: while set, only the first frame after opening is kept.
     private volatile bool hold;
 
@@ -53,6 +57,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     }
 
     public string? Source { get; private set; }
+    public bool Looping { get; set; }
     public bool IsPrepared => prepared;
     public bool IsPlaying => playing;
     public int Width { get; private set; }
@@ -67,33 +72,53 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         set
         {
             speed = Math.Max(0, value);
+            if (disposed) return;
             if (speed <= 0) { hold = true; return; }
-            if (pausedOnHold || hold) { hold = false; if (pausedOnHold && playing) player.SetPause(false); pausedOnHold = false; }
-            player.SetRate(speed);
+            if (playing) Resume();
+            else player.SetRate(speed);
         }
     }
 
     public void Play(string source)
     {
-        if (source == Source && prepared && !ended)
+        if (disposed) return;
+        if (source == Source && media != null && !ended)
         {
             playing = true;
-            if (speed > 0) { hold = false; if (pausedOnHold) player.SetPause(false); pausedOnHold = false; player.SetRate(speed); }
+            if (speed > 0) Resume();
             return;
         }
         Open(source, holdFirst: speed <= 0);
         playing = true;
     }
 
+    private void Resume()
+    {
+        hold = false;
+        if (pausedOnHold) player.SetPause(false);
+        pausedOnHold = false;
+        player.SetRate(speed);
+    }
+
     public void Prepare(string source)
     {
+        if (disposed) return;
         Open(source, holdFirst: true);
         playing = false;
     }
 
-    private void Open(string source, bool holdFirst)
+    public void Rewind()
+    {
+        if (disposed || Source == null) return;
+        Open(Source, holdFirst: speed <= 0 || !playing, keepPrepared: prepared);
+    }
+
+    private void Open(string source, bool holdFirst, bool keepPrepared = false)
     {
         StopPlayer();
+        // A source opened again (loop, rewind) keeps its size and target and is not announced a second time.
+        prepared = keepPrepared;
+        visibleWidth = visibleHeight = 0;
         Source = source;
         var file = File.Exists(source) && Path.IsPathRooted(source) ? source : resources.ResolveFile(source);
         if (file == null)
@@ -110,8 +135,10 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     public void Stop()
     {
+        if (disposed) return;
         StopPlayer();
         playing = false;
+        Source = null;
     }
 
     private void StopPlayer()
@@ -125,24 +152,25 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     public void Tick(float dt)
     {
+        if (disposed) return;
         if (failed)
         {
             failed = false;
             playing = false;
             TovrinDebug.LogRed("video playback failed: " + Source);
         }
+        bool haveFrame;
         lock (gate)
         {
+            haveFrame = gotFrame;
             if (frameReady)
             {
                 frameReady = false;
-                Width = frameWidth; Height = frameHeight;
-                Output ??= new Texture(frameWidth, frameHeight, null, "video");
-                Output.Update(frameWidth, frameHeight, frame.AsSpan(0, frameWidth * frameHeight * 4));
+                UploadFrame();
                 if (!prepared) { prepared = true; raisePrepared = true; }
             }
         }
-        if (prepared && hold && !pausedOnHold && !ended)
+        if (haveFrame && hold && !pausedOnHold && !ended)
         {
             player.SetPause(true);
             pausedOnHold = true;
@@ -150,9 +178,40 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (raisePrepared) { raisePrepared = false; Prepared?.Invoke(this); }
         if (ended && playing)
         {
-            playing = false;
-            EndReached?.Invoke(this);
+            if (Looping && Source != null)
+            {
+                Open(Source, holdFirst: false, keepPrepared: true);
+                EndReached?.Invoke(this);
+            }
+            else
+            {
+                playing = false;
+                EndReached?.Invoke(this);
+            }
         }
+    }
+
+    // libvlc's decoded buffer may be padded beyond the picture (to whole blocks); the picture's own size
+    // comes from the player once it shows frames, and only that part reaches the texture.
+    private void UploadFrame()
+    {
+        if (visibleWidth == 0)
+        {
+            uint px = 0, py = 0;
+            bool known = player.Size(0, ref px, ref py) && px > 0 && py > 0 && px <= frameWidth && py <= frameHeight;
+            (visibleWidth, visibleHeight) = known ? ((int)px, (int)py) : (frameWidth, frameHeight);
+        }
+        int w = Math.Min(visibleWidth, frameWidth), h = Math.Min(visibleHeight, frameHeight);
+        Width = w; Height = h;
+        Output ??= new Texture(w, h, null, "video");
+        if (w == frameWidth)
+        {
+            Output.Update(w, h, frame.AsSpan(0, w * h * 4));
+            return;
+        }
+        if (cropped.Length != w * h * 4) cropped = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) frame.AsSpan(y * frameWidth * 4, w * 4).CopyTo(cropped.AsSpan(y * w * 4));
+        Output.Update(w, h, cropped);
     }
 
     // ---- libvlc's thread ----
@@ -209,6 +268,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        playing = false;
         StopPlayer();
         player.Dispose();
         lock (gate)

@@ -136,7 +136,7 @@ public sealed class World : IDisposable
         var m = n.LocalMatrix * parent;
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g) alpha *= g.Alpha;
+            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         Rect? inner = clip;
         bool masks = false;
@@ -158,12 +158,16 @@ public sealed class World : IDisposable
         if (masks) drawList.SetClip(clip);
     }
 
+    // The canvas bounds of a node's rectangle (all four corners, so a rotated mask clips to its whole extent).
     private static Rect CanvasRect(Node n, in Matrix3x2 m)
     {
         var r = n.Rect;
         var a = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMin, r.YMax), m));
         var b = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMax, r.YMin), m));
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        var c = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMin, r.YMin), m));
+        var d = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMax, r.YMax), m));
+        return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     /// <summary>The topmost active raycast target containing a world point (masks and canvas groups respected).</summary>
@@ -174,7 +178,7 @@ public sealed class World : IDisposable
         if (!n.ActiveSelf || n.IsDestroyed) return null;
         foreach (var c in n.Components)
         {
-            if (c is CanvasGroup g && !g.BlocksRaycasts) blocks = false;
+            if (c is CanvasGroup { Enabled: true, BlocksRaycasts: false }) blocks = false;
             if (c is RectMask && c.Enabled && !n.ContainsWorldPoint(p)) return null;
         }
         var kids = n.Children;

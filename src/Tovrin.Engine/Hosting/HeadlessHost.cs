@@ -20,11 +20,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Step(TimeStep);
         World.BuildDrawList();
-        TickVideos?.Invoke(TimeStep);
     }
-
-    /// <summary>Hook for headless video players to advance with the frames.</summary>
-    public event Action<float>? TickVideos;
 
     public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
 
@@ -67,6 +63,18 @@ public sealed class HeadlessHost : IDisposable
         World.Input.KeyDown(key);
         World.Input.KeyUp(key);
         Step();
+    }
+
+    /// <summary>Runs a window script at this host's fixed steps until it finishes or <paramref name="maxFrames"/> have run; returns its exit status.</summary>
+    public int RunScript(ScriptRunner runner, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames && !runner.Finished; i++)
+        {
+            Step();
+            runner.AfterFrame(Drawn);
+        }
+        runner.Stopped();
+        return runner.ExitCode;
     }
 
     public DrawList Drawn => World.LastDrawList;

@@ -61,7 +61,10 @@ public class Image : Graphic
     {
         var (bl, bb, br, bt) = Sprite!.Border;
         float s = SliceScale;
-        float l = MathF.Min(bl * s, r.Width / 2), rr = MathF.Min(br * s, r.Width / 2), b = MathF.Min(bb * s, r.Height / 2), t = MathF.Min(bt * s, r.Height / 2);
+        float l = bl * s, rr = br * s, b = bb * s, t = bt * s;
+        // Borders wider than the rectangle shrink together, keeping their proportions (corners stay round).
+        if (l + rr > r.Width && l + rr > 0) { float k = r.Width / (l + rr); l *= k; rr *= k; }
+        if (b + t > r.Height && b + t > 0) { float k = r.Height / (b + t); b *= k; t *= k; }
         float[] xs = { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
         float[] ys = { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
         float w = Sprite.Width, h = Sprite.Height;
@@ -115,22 +118,5 @@ public class Image : Graphic
         float tx = d.X > 1e-6f ? (r.XMax - c.X) / d.X : d.X < -1e-6f ? (r.XMin - c.X) / d.X : float.MaxValue;
         float ty = d.Y > 1e-6f ? (r.YMax - c.Y) / d.Y : d.Y < -1e-6f ? (r.YMin - c.Y) / d.Y : float.MaxValue;
         return c + d * MathF.Min(tx, ty);
-    }
-}
-
-/// <summary>Shows any texture (video frames, render targets) stretched over the rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture? Texture { get; set; }
-    /// <summary>Part of the texture shown (x, y, width, height in 0..1, y from the bottom).</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    internal override void Populate(DrawList list, in Matrix3x2 m, float alpha)
-    {
-        var c = Tint(Color, alpha);
-        if (c.A <= 0 || Texture == null) return;
-        var r = Node.Rect;
-        var uv = UvRect;
-        Quad(list, Texture, c, m, r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMin, uv.XMax, uv.YMax);
     }
 }

@@ -28,6 +28,7 @@ public abstract class LayoutGroup : Component
     protected void Place(Node c, float x, float y, Vector2 size)
     {
         c.AnchorMin = c.AnchorMax = new Vector2(0, 1);
+        c.SizeDelta = size; // the child gets the size it was measured at (a preferred size, or its stretched size)
         c.AnchoredPosition = new Vector2(x + c.Pivot.X * size.X * c.LocalScale.X, -y - (1 - c.Pivot.Y) * size.Y * c.LocalScale.Y);
     }
 

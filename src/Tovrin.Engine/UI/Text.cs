@@ -14,12 +14,16 @@ public sealed class Text : Graphic
     private string content = "";
     private LayoutCache? cache;
     // The size best fit settled on for this content and rectangle, so it is not searched again every frame.
-    private (string, float, float, float)? fitKey;
+    private (string, float, float, float, bool, float)? fitKey;
     private float fitSize;
 
     public Text() { RaycastTarget = false; }
 
-    public string Content { get => content; set { content = value ?? ""; cache = null; } }
+    public string Content
+    {
+        get => content;
+        set { value ??= ""; if (value == content) return; content = value; cache = null; }
+    }
     public float FontSize { get; set; } = 40;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
@@ -64,6 +68,21 @@ public sealed class Text : Graphic
         var runs = new List<Run>();
         float x = 0;
         void NewLine() { lines.Add(new Line(runs, x)); runs = new List<Run>(); x = 0; }
+        // The spaces where a line wraps belong to neither line, so they do not shift an aligned line.
+        void WrapLine()
+        {
+            while (runs.Count > 0)
+            {
+                var r = runs[^1];
+                int keep = r.Text.TrimEnd(' ').Length;
+                if (keep == r.Text.Length) break;
+                if (keep == 0) { runs.RemoveAt(runs.Count - 1); continue; }
+                runs[^1] = r with { Text = r.Text[..keep], Width = r.Width - metrics.MeasureWidth(" ", size) * (r.Text.Length - keep) };
+                break;
+            }
+            x = runs.Count > 0 ? runs[^1].X + runs[^1].Width : 0;
+            NewLine();
+        }
         foreach (var seg in Parse(content, RichText, Color))
         {
             var parts = seg.Text.Replace("\r\n", "\n").Split('\n');
@@ -73,11 +92,7 @@ public sealed class Text : Graphic
                 foreach (var word in Words(parts[pi]))
                 {
                     float ww = metrics.MeasureWidth(word, size);
-                    if (x > 0 && x + ww > w + 0.5f && !string.IsNullOrWhiteSpace(word))
-                    {
-                        NewLine();
-                        if (word == " ") continue;
-                    }
+                    if (x > 0 && x + ww > w + 0.5f && word != " ") WrapLine();
                     if (ww > w && word.Length > 1)
                     {
                         // A single word wider than the line is broken by characters.
@@ -85,7 +100,7 @@ public sealed class Text : Graphic
                         {
                             var s = ch.ToString();
                             float cw = metrics.MeasureWidth(s, size);
-                            if (x > 0 && x + cw > w + 0.5f) NewLine();
+                            if (x > 0 && x + cw > w + 0.5f) WrapLine();
                             AddRun(runs, s, seg.Color, ref x, cw);
                         }
                         continue;
@@ -170,12 +185,12 @@ public sealed class Text : Graphic
         var lines = Layout(size, r.Width, out float height);
         if (BestFit)
         {
-            var key = (content, FontSize, r.Width, r.Height);
+            var key = (content, FontSize, r.Width, r.Height, Wrap, LineSpacing);
             if (fitKey != key)
             {
                 while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
                 {
-                    size -= 2;
+                    size = MathF.Max(FontSize / 2, size - 2);
                     lines = Layout(size, r.Width, out height);
                 }
                 fitKey = key; fitSize = size;

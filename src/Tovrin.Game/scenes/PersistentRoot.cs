@@ -16,6 +16,7 @@ public static class PersistentRoot
         root.AddComponent<DontDesLoad>();
         root.AddComponent<TovrinGame>();
         root.AddComponent<LoadTovrinConfig>();
+        root.AddComponent<LoadResourceManager>();
         root.AddComponent<AndroidCallBack>();
         root.AddComponent<AttributionStartup>();
         root.AddComponent<SoundManager>();

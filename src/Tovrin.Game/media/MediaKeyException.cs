@@ -1,0 +1,4 @@
+namespace Tovrin.Game;
+
+/// <summary>The media key or IV setting cannot be used; nothing can be decrypted until it is mended.</summary>
+public sealed class MediaKeyException(string message) : Exception(message);

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop.Tests;
+
+/// <summary>The libvlc player on a real one-second 72 × 128 clip (the set-up installs libvlc).</summary>
+public sealed class VlcVideoPlayerTests : IDisposable
+{
+    private static readonly string Clip = Path.Combine(AppContext.BaseDirectory, "Fixtures", "tiny.mp4");
+    private readonly VlcVideoFactory factory = new(new BuiltinResources(AppContext.BaseDirectory));
+
+    public void Dispose() => factory.Dispose();
+
+    /// <summary>Ticks the players as frames would, in real time, until the condition holds.</summary>
+    private static bool TickUntil(Func<bool> condition, double seconds, params IVideoPlayer[] players)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            foreach (var p in players) p.Tick(1f / 60);
+            if (condition()) return true;
+            Thread.Sleep(10);
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void Prepares_at_the_clip_size_holds_the_first_frame_at_speed_0_and_plays_to_the_end_at_speed_1()
+    {
+        Assert.True(factory.Available);
+        using var player = factory.Create();
+        int prepared = 0, ends = 0;
+        player.Prepared += _ => prepared++;
+        player.EndReached += _ => ends++;
+        player.Prepare(Clip);
+        Assert.True(TickUntil(() => prepared == 1, 15, player));
+        Assert.Equal((72, 128), (player.Width, player.Height));
+        Assert.Equal((72, 128), (player.Output!.Width, player.Output.Height));
+        Assert.False(player.IsPlaying);
+
+        player.Speed = 0;
+        player.Play(Clip);
+        int version = player.Output.Version;
+        Assert.False(TickUntil(() => ends > 0, 2.5, player));
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Output.Version - version, 0, 1);
+
+        player.Speed = 1;
+        Assert.True(TickUntil(() => ends == 1, 15, player));
+        Assert.False(player.IsPlaying);
+        Assert.True(player.Output.Version > version + 1);
+        Assert.Equal(1, prepared);
+    }
+
+    [Fact]
+    public void Two_players_at_once_one_looping_and_both_released()
+    {
+        var looping = factory.Create();
+        var once = factory.Create();
+        int loops = 0, ends = 0;
+        looping.EndReached += _ => loops++;
+        once.EndReached += _ => ends++;
+        looping.Looping = true;
+        looping.Play(Clip);
+        once.Play(Clip);
+        Assert.True(TickUntil(() => loops >= 2 && ends == 1, 20, looping, once));
+        Assert.True(looping.IsPlaying);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(1, ends);
+        looping.Dispose();
+        looping.Dispose();
+        once.Dispose();
+        Assert.False(looping.IsPlaying);
+    }
+}

@@ -44,11 +44,21 @@ public static class Program
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
+        // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
+        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its
+        // address), the font look-up while the window opens, the audio device in the background, libvlc on first use.
+        var localServer = LocalServices.StartIfUnconfigured(settings, paths.CacheDirectory);
+        var fontFiles = Task.Run(SystemFonts.Find);
         using var window = new GameWindow();
         try { window.Open(); }
-        catch (InvalidOperationException ex) { Console.Error.WriteLine("Tovrin: " + ex.Message); return 1; }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("Tovrin: " + ex.Message);
+            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return 1;
+        }
 
-        using var fonts = new FontAtlas(SystemFonts.Find());
+        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult());
         using var textures = new TextureCache();
         using var audio = new RaylibAudio(resources);
         using var video = new VlcVideoFactory(resources);
@@ -78,9 +88,8 @@ public static class Program
             },
         };
 
-        // The configuration, content and time server runs in-process on a loopback port when no server
-        // addresses are configured, so one command gives the whole game; the desktop plays the host activity.
-        var localServer = LocalServices.StartIfUnconfiguredAsync(settings, paths.CacheDirectory).GetAwaiter().GetResult();
+        // The configuration, content and time server runs in-process on a loopback port when no server addresses are
+        // configured (started above), so one command gives the whole game; the desktop plays the host activity.
         using var hostActivity = new DesktopHostActivity(services);
         services.Host = hostActivity;
 

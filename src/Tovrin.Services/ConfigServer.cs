@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
@@ -23,7 +24,20 @@ public static class ConfigServer
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (!options.ConsoleLog) builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)
+        {
+            builder.WebHost.UseUrls($"http://{bound.Address}:{bound.Port}");
+            builder.WebHost.UseSockets(o =>
+            {
+                o.CreateBoundListenSocket = _ => socket;
+                if (options.IoQueues > 0) o.IOQueueCount = options.IoQueues;
+            });
+        }
+        else
+        {
+            builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+            if (options.IoQueues > 0) builder.WebHost.UseSockets(o => o.IOQueueCount = options.IoQueues);
+        }
         if (options.Chat != null) ChatService.AddServices(builder.Services, options.Chat);
         var app = builder.Build();
         Map(app, options);

@@ -149,9 +149,8 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         float k = emPixels * heightEm / pixelSize;
         float shift = baseline - file.Ascent * emPixels;
         GlyphInfo* info;
-        fixed (byte* data = file.Data)
         fixed (int* cp = cps)
-            info = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
+            info = Raylib.LoadFontData(file.Pointer, file.Length, pixelSize, cp, cps.Length, FontType.Default);
         if (info == null)
         {
             TovrinDebug.LogRed($"font {file.Path} could not be rasterised; its characters use the built-in font");
@@ -238,6 +237,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     public void Dispose()
     {
         foreach (var f in faces) if (f.Owned) { Rlgl.UnloadTexture(f.TextureId); f.Owned = false; }
+        foreach (var f in faces) f.File?.Dispose();
         glyphs.Clear();
     }
 }

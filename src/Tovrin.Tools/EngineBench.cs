@@ -32,14 +32,15 @@ public static class EngineBench
                 }
             }
         }
+        // Each tween shuttles its node between two points for good (a reusable tween played forward, then backward),
+        // so the steady state has 300 tweens running and none made or dropped.
         int tweening = 0;
-        void StartTween(Node n)
+        foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300))
         {
-            var t = n.DoMove(new Vector2(rng.Next(-500, 500), rng.Next(-900, 900)), 0.5f + (float)rng.NextDouble());
-            t.OnComplete(() => StartTween(n));
+            var t = n.DoMove(new Vector2(rng.Next(-500, 500), rng.Next(-900, 900)), 0.5f + (float)rng.NextDouble()).SetAutoKill(false);
+            t.OnComplete(() => { if (t.IsBackwards) t.PlayForward(); else t.PlayBackwards(); });
+            tweening++;
         }
-        foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300)) { StartTween(n); tweening++; }
-
         for (int i = 0; i < 1500; i++) host.Step(); // long enough for the JIT to settle on optimised code
         var samples = new double[600];
         var sw = new Stopwatch();

@@ -65,11 +65,11 @@ public class Image : Graphic
         // Borders wider than the rectangle shrink together, keeping their proportions (corners stay round).
         if (l + rr > r.Width && l + rr > 0) { float k = r.Width / (l + rr); l *= k; rr *= k; }
         if (b + t > r.Height && b + t > 0) { float k = r.Height / (b + t); b *= k; t *= k; }
-        float[] xs = { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
-        float[] ys = { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
         float w = Sprite.Width, h = Sprite.Height;
-        float[] us = { 0, bl / w, 1 - br / w, 1 };
-        float[] vs = { 0, bb / h, 1 - bt / h, 1 };
+        ReadOnlySpan<float> xs = [r.XMin, r.XMin + l, r.XMax - rr, r.XMax];
+        ReadOnlySpan<float> ys = [r.YMin, r.YMin + b, r.YMax - t, r.YMax];
+        ReadOnlySpan<float> us = [0, bl / w, 1 - br / w, 1];
+        ReadOnlySpan<float> vs = [0, bb / h, 1 - bt / h, 1];
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])

@@ -58,12 +58,13 @@ public static class Program
             return 1;
         }
 
-        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult());
-        using var textures = new TextureCache();
+        using var atlas = new TextureAtlas();
+        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult(), atlas);
+        using var textures = new TextureCache(atlas);
         using var audio = new RaylibAudio(resources);
         using var video = new VlcVideoFactory(resources);
-        var renderer = new DrawListRenderer(textures, fonts);
-        fonts.BeforeRebuild = renderer.Flush;
+        var renderer = new DrawListRenderer(textures, fonts, atlas);
+        atlas.BeforeWrite = renderer.Flush;
         textures.BeforeUpload = renderer.Flush;
 
         var services = new PlatformServices

@@ -27,13 +27,16 @@ measure() {
   echo "\$(( (t1 - t0) / 1000 )) \$(cat "$work/rss")" >> "\$out"
 }
 export TOVRIN_ADASKCONSENT=false
-# A data directory that has seen one run, as a player's second start.
-"$game" --data-dir "$work/data" --frames 60 >/dev/null 2>&1
-"$game" --data-dir "$work/data25" --frames 60 --level 25 >/dev/null 2>&1
+# A data directory that has seen earlier runs, as a player's later start: the first start makes the media in the
+# background (half a minute), which would otherwise go on during the measured runs.
+for try in 1 2 3 4 5 6 7 8; do
+  "$game" --data-dir "$work/data" --frames 900 > "$work/warm" 2>&1 || true
+  grep -q "content: media ready" "$work/warm" && break
+done
 for i in \$(seq $runs); do
   measure "$work/bare" "$bare"
   measure "$work/first" "$game" --data-dir "$work/data" --frames 1
-  measure "$work/level" "$game" --data-dir "$work/data25" --frames 600 --level 25
+  measure "$work/level" "$game" --data-dir "$work/data" --frames 600 --level 25
 done
 INNER
 xvfb-run -a -s "-screen 0 1280x1400x24" bash "$work/inner.sh"

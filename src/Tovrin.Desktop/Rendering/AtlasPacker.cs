@@ -82,6 +82,20 @@ public sealed class AtlasPacker
         }
     }
 
+    /// <summary>Halves a cell (sides even) in place: each pixel of the result, in the buffer's first rows, is the
+    /// mean of a 2 × 2 block, as a mipmap level is made from the one above it.</summary>
+    public static void HalveCell(Span<byte> cell, int width, int height)
+    {
+        int w = width / 2, h = height / 2;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int a = ((2 * y) * width + 2 * x) * 4, b = a + width * 4, o = (y * w + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    cell[o + k] = (byte)((cell[a + k] + cell[a + 4 + k] + cell[b + k] + cell[b + 4 + k] + 2) >> 2);
+            }
+    }
+
     private void Place(int index, int left, int bottom, int width)
     {
         int right = left + width;

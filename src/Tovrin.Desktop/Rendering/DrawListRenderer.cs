@@ -8,7 +8,7 @@ namespace Tovrin.Desktop;
 
 /// <summary>
 /// Draws the engine's draw list into the window. A first pass puts every picture and glyph the frame uses on the
-/// GPU (atlas pages written, their mipmaps made once); the second sends triangles and glyph quads through raylib's
+/// GPU; the second sends triangles and glyph quads through raylib's
 /// render batch in triangle mode, where consecutive commands that share a texture (an atlas page, mostly), the
 /// blend and the clip become one draw call. Plain-colour geometry is drawn from the atlas's white picture, so it
 /// joins the batches around it. Clips become scissor rectangles inside the canvas area. Textures hold
@@ -66,7 +66,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Uploads what the commands draw with and lays out their texts, then makes the atlas pages' mipmaps.</summary>
+    /// <summary>Uploads what the commands draw with and lays out their texts (placing new glyphs on the atlas).</summary>
     private void Prepare(ReadOnlySpan<DrawCommand> commands)
     {
         slots.Clear();
@@ -83,7 +83,6 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
             if (cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
                 font.Layout(text, cmd.FontSize, glyphs);
         }
-        atlas.Commit();
     }
 
     /// <summary>Draws the queued geometry (before a texture it uses is replaced).</summary>

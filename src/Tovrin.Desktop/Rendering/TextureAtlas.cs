@@ -6,22 +6,24 @@ namespace Tovrin.Desktop;
 /// Pages of small pictures on shared GPU textures, so that a frame drawing many of them (tile faces, shadows, icons,
 /// panel pieces, glyphs) binds few textures and the renderer draws it in few batches. Pages hold premultiplied
 /// alpha with mipmaps, like the pictures' own textures would; each picture sits in a gutter of its own edge pixels
-/// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A page whose pictures are all released is
-/// emptied for reuse (and, beyond the first, given back). Mipmaps are remade once per frame for the pages written
-/// (<see cref="Commit"/>), before anything is drawn from them.
+/// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A picture's mipmaps are made on the CPU
+/// for its cell alone and written with it (remaking a whole page's on the GPU takes a tenth of a second in a
+/// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
+/// size. A page whose pictures are all released is emptied for reuse (and, beyond the first, given back).
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
     /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
     public const int MaxSide = 512;
+    /// <summary>Mipmap levels below the full size: each halves the cell, whose sides are multiples of 2^Levels.</summary>
+    public const int Levels = 3;
 
     private sealed class Page(uint id)
     {
         public readonly uint Id = id;
         public readonly AtlasPacker Packer = new(PageSize, PageSize);
         public int Live;
-        public bool Written = true;
     }
 
     private readonly List<Page?> pages = new();
@@ -54,8 +56,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         if (index < 0)
         {
             index = pages.IndexOf(null);
-            var page = new Page(Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1));
-            Raylib.SetTextureWrap(Texture(page.Id, 1), TextureWrap.Clamp);
+            var page = new Page(NewPage());
             if (index < 0) { index = pages.Count; pages.Add(page); } else pages[index] = page;
             if (!page.Packer.TryPack(width, height, out x, out y)) throw new InvalidOperationException("an empty atlas page has no room");
         }
@@ -74,9 +75,16 @@ public sealed unsafe class TextureAtlas : IDisposable
         if (cell.Length < cw * ch * 4) cell = new byte[cw * ch * 4];
         AtlasPacker.FillCell(rgba, region.Width, region.Height, cell);
         BeforeWrite?.Invoke();
+        int x = region.X - AtlasPacker.Padding, y = region.Y - AtlasPacker.Padding;
         fixed (byte* p = cell)
-            Rlgl.UpdateTexture(page.Id, region.X - AtlasPacker.Padding, region.Y - AtlasPacker.Padding, cw, ch, PixelFormat.UncompressedR8G8B8A8, p);
-        page.Written = true;
+        {
+            Gl.BindTexture(Gl.Texture2D, page.Id);
+            for (int level = 0; level <= Levels; level++)
+            {
+                if (level > 0) AtlasPacker.HalveCell(cell, cw >> (level - 1), ch >> (level - 1));
+                Gl.TexSubImage2D(Gl.Texture2D, level, x >> level, y >> level, cw >> level, ch >> level, Gl.Rgba, Gl.UnsignedByte, p);
+            }
+        }
     }
 
     /// <summary>Gives a picture's place back. Its room is reused once every picture of its page is gone.</summary>
@@ -93,22 +101,20 @@ public sealed unsafe class TextureAtlas : IDisposable
         pages[region.Page] = null;
     }
 
-    /// <summary>Remakes the mipmaps of the pages written since the last call; call before drawing from them.</summary>
-    public void Commit()
+    /// <summary>An empty page with its mipmap levels, filtered trilinearly, clamped at its edges.</summary>
+    private static uint NewPage()
     {
-        foreach (var page in pages)
-        {
-            if (page is not { Written: true }) continue;
-            BeforeWrite?.Invoke();
-            var tex = Texture(page.Id, 1);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            page.Written = false;
-        }
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        Gl.BindTexture(Gl.Texture2D, id);
+        for (int level = 1; level <= Levels; level++)
+            Gl.TexImage2D(Gl.Texture2D, level, Gl.Rgba8, PageSize >> level, PageSize >> level, 0, Gl.Rgba, Gl.UnsignedByte, null);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureBaseLevel, 0);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMaxLevel, Levels);
+        var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = Levels + 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return id;
     }
-
-    private static Texture2D Texture(uint id, int mipmaps) =>
-        new() { Id = id, Width = PageSize, Height = PageSize, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public void Dispose()
     {

@@ -24,8 +24,8 @@ public static class MainMenuScene
             Ui.Layer("Pages").Margin(bottom: TabBarHeight).Children(
                 HomePage(),
                 Page("ShopPage", "ShopPanel", T("main_shop", "Shop"), Icons.ShopBag),
-                Page("AlbumPage", "AlbumPanel", T("main_album", "Album"), Icons.Album),
-                // The chat subsystem embeds its own panel here (see MainUIManager).
+                // The album and the chat subsystems embed their own panels here (see MainUIManager).
+                Ui.Layer("AlbumPage").Hidden().Children(Ui.Layer("content")),
                 Ui.Layer("ChatPage").Hidden().Children(Ui.Layer("content")).With<OpenHideTool>(t => t.hidtopcurr = true)),
             Theme.IconButton("set", Icons.Settings).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceS),
             TabBar(),

@@ -176,6 +176,52 @@ public static class Icons
             .Line(new(12, 70), new(66, 26), 8, Theme.White).Arrowhead(new(84, 24), new(1, -0.1f), 16, Theme.White)
             .ToTexture("icon-shuffle"));
 
+    // ---- album and comics ----
+
+    /// <summary>An arrow down into a tray (white): save to the pictures folder.</summary>
+    public static Texture Download() => Paint("download", p => p
+        .Line(V(64, 16), V(64, 70), 16, Theme.White).Arrowhead(V(64, 92), V(0, 1), 34, Theme.White)
+        .Line(V(20, 84), V(20, 108), 12, Theme.White).Line(V(108, 84), V(108, 108), 12, Theme.White)
+        .Line(V(20, 108), V(108, 108), 12, Theme.White));
+
+    /// <summary>An open book (colour): the chapters of a story.</summary>
+    public static Texture Book() => Paint("book", p => p
+        .Polygon(Theme.CaramelDeep, V(8, 30), V(64, 42), V(120, 30), V(120, 108), V(64, 120), V(8, 108))
+        .Polygon(Theme.Cream, V(16, 26), V(62, 38), V(62, 110), V(16, 98))
+        .Polygon(Theme.CreamDeep, V(66, 38), V(112, 26), V(112, 98), V(66, 110))
+        .Line(V(24, 50), V(54, 58), 4, Theme.Caramel).Line(V(24, 66), V(54, 74), 4, Theme.Caramel)
+        .Line(V(74, 58), V(104, 50), 4, Theme.Caramel).Line(V(74, 74), V(104, 66), 4, Theme.Caramel));
+
+    /// <summary>
+    /// The picture shown in an album or comics cell until its own arrives: a soft lilac card with a faint
+    /// landscape, stretched over any cell.
+    /// </summary>
+    public static Texture PhotoPlaceholder() => Shapes.Cached("photo-placeholder", () =>
+    {
+        var p = new ShapePainter(256, 256).Box(0, 0, 256, 256, 0, Theme.White).Shade(Theme.AlbumPlaceholderTop, Theme.AlbumPlaceholderBottom, 0, 256);
+        var mark = Theme.AlbumPlaceholderMark;
+        p.Polygon(mark, V(48, 184), V(104, 112), V(140, 154), V(164, 128), V(208, 184)).Disc(170, 86, 16, mark);
+        return p.ToTexture("photo-placeholder");
+    });
+
+    /// <summary>A hand pointing up with its index finger; the finger's tip is at the top, a little left of centre.</summary>
+    public static Texture Finger() => Paint("finger", p => p
+        .Box(31, 2, 59, 72, 14, Theme.CaramelDeep)
+        .Box(25, 48, 109, 122, 26, Theme.CaramelDeep)
+        .Box(9, 66, 43, 100, 16, Theme.CaramelDeep)
+        .Box(35, 6, 55, 72, 10, Theme.RoleSkin)
+        .Disc(64, 58, 12, Theme.RoleSkin).Disc(82, 60, 12, Theme.RoleSkin).Disc(98, 64, 11, Theme.RoleSkin)
+        .Box(29, 54, 105, 116, 22, Theme.RoleSkin)
+        .Box(13, 70, 41, 96, 12, Theme.RoleSkin)
+        .Box(38, 10, 52, 24, 6, Theme.White.WithAlpha(0.6f))
+        .Box(31, 108, 103, 126, 6, Theme.Secondary));
+
+    /// <summary>A house (white, for tinting).</summary>
+    public static Texture Home() => Paint("home", p => p
+        .Polygon(Theme.White, V(10, 64), V(64, 14), V(118, 64))
+        .Box(26, 56, 102, 114, 8, Theme.White)
+        .EraseBox(54, 80, 74, 114, 5));
+
     /// <summary>Every icon by name (a gallery, and checks that each one paints).</summary>
     public static IReadOnlyDictionary<string, Func<Texture>> All { get; } = new Dictionary<string, Func<Texture>>
     {
@@ -183,5 +229,6 @@ public static class Icons
         ["shop"] = ShopBag, ["album"] = Album, ["chat"] = ChatBubble, ["calendar"] = Calendar, ["wheel"] = Wheel,
         ["close"] = Close, ["back"] = Back, ["settings"] = Settings, ["play"] = Play, ["check"] = Check, ["plus"] = Plus,
         ["music"] = Music, ["speaker"] = Speaker, ["video"] = Video, ["remove"] = Remove, ["undo"] = Undo, ["shuffle"] = Shuffle,
+        ["download"] = Download, ["book"] = Book,
     };
 }

@@ -19,6 +19,8 @@ public class KeyboardShortcuts : Behaviour
         if (MainUIManager.Instance is { IsDestroyed: false } menu && !menu.IsReady) return;
         var top = TopPanel(mr);
         if (top != null) { top.Back(); return; }
+        // The main menu's album page closes its own views first.
+        if (mr.menuAlbum is AlbumPanel { Node.ActiveInHierarchy: true } album && album.BackOneStep()) return;
         if (TovrinGame.Instance is { islevel: true }) mr.ShowPanel("QuitPanel", null, false);
         else mr.ShowPanel("SetPanel", null, false);
     }

@@ -44,6 +44,18 @@ public static class Theme
     public static readonly Color SceneTop = Color.FromHex("#24506b");
     public static readonly Color SceneBottom = Color.FromHex("#0d2230");
     public static readonly Color SceneGlow = Color.FromHex("#5fa8d3").WithAlpha(0.12f);
+    // the level's reward media: the veil over them during play, the wipe's bright edge and its sparks
+    public static readonly Color Clear = Color.Clear;
+    public static readonly Color VeilTop = Color.FromHex("#0d2230").WithAlpha(0.55f);
+    public static readonly Color VeilBottom = Color.FromHex("#0d2230").WithAlpha(0.8f);
+    public static readonly Color WipeEdge = Color.FromHex("#fff3c4").WithAlpha(0.75f);
+    public static readonly Color WipeLine = Color.FromHex("#fffbe8");
+    public static readonly IReadOnlyList<Color> SparkColours = new[] { "#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7" }.Select(Color.FromHex).ToArray();
+    // the level's panels: the viewer's backdrop, the rays and confetti of a won level, the coin reward's figure
+    public static readonly Color ViewerBack = Color.FromHex("#05080c").WithAlpha(0.94f);
+    public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
+    public static readonly IReadOnlyList<Color> ConfettiColours = new[] { "#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff" }.Select(Color.FromHex).ToArray();
+    public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
     public static readonly Color TrackBack = Color.FromHex("#07131b");
@@ -196,6 +208,61 @@ public static class Theme
     public static readonly TextStyle ChatHintText = new(SizeLabel, InkSoft, TextAnchor.UpperLeft);
     public static readonly TextStyle ChatNameText = new(SizeHeading, White, BestFit: true, Wrap: false);
     public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
+
+    // ---- album and comics: a dusk backdrop, cream cells, dark covers over whatever is still locked ----
+    public static readonly Color AlbumTop = Color.FromHex("#4a3b78");
+    public static readonly Color AlbumBottom = Color.FromHex("#1c2340");
+    public static readonly Color AlbumPhotoBack = Color.FromHex("#d8cdea");
+    public static readonly Color AlbumLock = Color.FromHex("#140f26").WithAlpha(0.72f);
+    public static readonly Color AlbumLockVeil = Color.FromHex("#140f26").WithAlpha(0.5f);
+    public static readonly Color AlbumBarTrack = Color.FromHex("#140f26").WithAlpha(0.45f);
+    public static readonly Color AlbumBarFill = Success;
+    public static readonly Color AlbumTabOff = White.WithAlpha(0.14f);
+    public static readonly Color AlbumTabEdge = White.WithAlpha(0.3f);
+    public static readonly Color AlbumViewer = Color.FromHex("#07060d").WithAlpha(0.96f);
+    public static readonly Color AlbumReaderBar = Color.FromHex("#140f26").WithAlpha(0.88f);
+    public static readonly Color AlbumPlaceholderTop = Color.FromHex("#d9cdf2");
+    public static readonly Color AlbumPlaceholderBottom = Color.FromHex("#a592d6");
+    public static readonly Color AlbumPlaceholderMark = White.WithAlpha(0.7f);
+
+    public static readonly TextStyle AlbumTitleText = new(SizeTitle, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumTabText = new(SizeLabel, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumTagText = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumLockText = new(SizeSmall, White, BestFit: true);
+    public static readonly TextStyle AlbumBarText = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumNoteText = new(SizeLabel, White, BestFit: true);
+    public static readonly TextStyle AlbumPriceText = new(SizeLabel, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumCountText = new(SizeSmall, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumChapterText = new(SizeLabel, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumWalletText = new(SizeSmall, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+
+    public static readonly BoxStyle AlbumBackdrop = new(() => Shapes.VerticalGradient(AlbumTop, AlbumBottom), White, Raycast: true);
+    public static readonly BoxStyle AlbumCellBox = Rounded(RadiusMedium, Cream, 5, Caramel, raycast: true);
+    public static readonly BoxStyle AlbumPhotoBox = Rounded(RadiusSmall, AlbumPhotoBack);
+    public static readonly BoxStyle AlbumLockBox = Rounded(RadiusMedium, AlbumLock);
+    public static readonly BoxStyle AlbumVeilBox = Rounded(RadiusSmall, AlbumLockVeil);
+    public static readonly BoxStyle AlbumBarTrackBox = Rounded(RadiusSmall, AlbumBarTrack);
+    public static readonly BoxStyle AlbumTagBox = Rounded(RadiusPill, Primary, 3, PrimaryDeep);
+    public static readonly BoxStyle AlbumFreeBox = Rounded(RadiusSmall, Success, 3, SuccessDeep);
+    public static readonly BoxStyle AlbumTabOffBox = Rounded(RadiusPill, AlbumTabOff, 3, AlbumTabEdge, raycast: true);
+    public static readonly BoxStyle AlbumTabOnBox = Rounded(RadiusPill, Primary, 4, PrimaryDeep);
+    public static readonly BoxStyle AlbumTabLockedBox = Rounded(RadiusPill, Steel.WithAlpha(0.35f), 3, AlbumTabEdge, raycast: true);
+    public static readonly BoxStyle AlbumViewerBox = BoxStyle.Plain(AlbumViewer, raycast: true);
+    public static readonly BoxStyle AlbumReaderBarBox = BoxStyle.Plain(AlbumReaderBar, raycast: true);
+    public static readonly BoxStyle AlbumCardBox = Rounded(RadiusLarge, Cream, 6, Caramel, raycast: true);
+    public static readonly BoxStyle AlbumMarkerBox = Round(24, Ink.WithAlpha(0.75f), 3, White);
+    public static readonly BoxStyle AlbumPlayBox = Round(56, Black.WithAlpha(0.5f), 4, White.WithAlpha(0.85f));
+
+    /// <summary>The unlock-all button of the album (a diamond price on it).</summary>
+    public static readonly ButtonStyle AlbumUnlockStyle = Chunky(DiamondDeep, SecondaryDeep, new Vector2(470, 140), ButtonText);
+    /// <summary>The unlock-by-advert button on a locked album item.</summary>
+    public static readonly ButtonStyle AlbumAdStyle = Chunky(Success, SuccessDeep, new Vector2(230, 84), ButtonTextSmall);
+    /// <summary>The buy buttons of the comics (a coin or diamond price on them).</summary>
+    public static readonly ButtonStyle AlbumBuyStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 96), ButtonTextSmall);
+    public static readonly ButtonStyle AlbumSaveStyle = new(Round(44, Primary, 4, White), ButtonText, new Vector2(88))
+    {
+        Under = Round(44, PrimaryDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.56f,
+    };
 
     // ---- building blocks ----
 

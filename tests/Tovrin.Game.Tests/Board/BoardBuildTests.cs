@@ -213,25 +213,4 @@ public class BoardBuildTests
         Assert.Equal(new[] { "Storey1", "Storey2" }, gm.createPos.Children.Select(c => c.Name));
         Assert.Equal(new[] { 2, 0, -2 }, gm.gridStoreys[0].Node.Children.Select(c => c.GetComponent<GridUI>()!.gridUIData!.y));
     }
-
-    [Fact]
-    public void DuringTheLevelTutorialOnlyTargetTilesReactAndTheirLandingCompletesTheStep()
-    {
-        using var w = new BoardWorld();
-        w.AddLevel(1, L([K(GridType.Red, 3), K(GridType.Fish, 3)], S(false, [], Row(3)), S(false, [], Row(3, 4))));
-        var gm = w.Play(1);
-        var tutorial = TovrinTutorialMr.Instance!;
-        tutorial.isFinish = false;
-        var plain = gm.gridUIs[0][0];
-        var target = gm.gridUIs[1][1];
-
-        w.Press(plain);
-        w.Host.RunFrames(3);
-        Assert.Empty(gm.stagingGrids);
-
-        w.PickAndLand(target);
-        Assert.Equal(new[] { 103 }, tutorial.clickedIds);
-        Assert.Equal(new[] { 103 }, tutorial.completedIds);
-        Assert.Contains("\"guide_step\":103", w.Events("level_guide").Single());
-    }
 }

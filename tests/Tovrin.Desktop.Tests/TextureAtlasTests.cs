@@ -32,7 +32,7 @@ public class TextureAtlasTests
                 for (int row = 0; row < lh; row++)
                     Array.Copy(cell, row * lw * 4, Levels[level], (((cy >> level) + row) * pw + (cx >> level)) * 4, lw * 4);
             }
-            return new AtlasRegion(0, 1, x, y, w, h, Page);
+            return new AtlasRegion(0, x, y, w, h);
         }
     }
 
@@ -117,7 +117,7 @@ public class TextureAtlasTests
         }
         foreach (var (px, w, h, region) in pictures)
         {
-            var slot = region.Slot;
+            var slot = region.SlotOn(1, Page, Page);
             // Corners and edges (where clamping matters), then points inside.
             var uvs = new List<Vector2> { new(0, 0), new(1, 1), new(0, 1), new(1, 0), new(0.5f, 0), new(1, 0.5f) };
             for (int k = 0; k < 40; k++) uvs.Add(new Vector2((float)rng.NextDouble(), (float)rng.NextDouble()));
@@ -142,7 +142,7 @@ public class TextureAtlasTests
                 for (float u = 0; u <= 1; u += 0.125f)
                     for (float v = 0; v <= 1; v += 0.125f)
                     {
-                        var got = Sample(page.Levels[level], Page >> level, Page >> level, region.Slot.Map(new Vector2(u, v)));
+                        var got = Sample(page.Levels[level], Page >> level, Page >> level, region.SlotOn(1, Page, Page).Map(new Vector2(u, v)));
                         Assert.True(Vector4.Distance(got, colour) < 0.01f, $"level {level} at ({u}, {v}): {got}, not {colour}");
                     }
     }
@@ -150,10 +150,14 @@ public class TextureAtlasTests
     [Fact]
     public void A_slot_maps_the_pictures_corners_onto_its_rectangle_of_the_page()
     {
-        var slot = new AtlasRegion(0, 7, 24, 40, 100, 50, 2048).Slot;
+        // A page of 2048 × 512 that grew to 2048 × 1024 keeps the region's pixels, so its coordinates halve in v.
+        var region = new AtlasRegion(0, 24, 40, 100, 50);
+        var slot = region.SlotOn(7, 2048, 512);
         Assert.Equal(7u, slot.Id);
-        Assert.Equal(new Vector2(24f / 2048, 40f / 2048), slot.Map(Vector2.Zero));
-        Assert.Equal(new Vector2(124f / 2048, 90f / 2048), slot.Map(Vector2.One));
+        Assert.Equal(new Vector2(24f / 2048, 40f / 512), slot.Map(Vector2.Zero));
+        Assert.Equal(new Vector2(124f / 2048, 90f / 512), slot.Map(Vector2.One));
+        var grown = region.SlotOn(8, 2048, 1024);
+        Assert.Equal(new Vector2(124f / 2048, 90f / 1024), grown.Map(Vector2.One));
         Assert.Equal(new Vector2(0.25f, 0.5f), TextureSlot.Whole(3).Map(new Vector2(0.25f, 0.5f)));
     }
 }

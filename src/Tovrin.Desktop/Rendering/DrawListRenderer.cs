@@ -69,20 +69,28 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
     /// <summary>Uploads what the commands draw with and lays out their texts (placing new glyphs on the atlas).</summary>
     private void Prepare(ReadOnlySpan<DrawCommand> commands)
     {
-        slots.Clear();
-        firstGlyph.Clear();
-        glyphs.Clear();
-        var white = atlas.White.Slot;
-        // The white picture's centre: every vertex samples pure white there, at any mipmap level.
-        var centre = new TextureSlot(white.Id, (white.U0 + white.U1) / 2, (white.V0 + white.V1) / 2, (white.U0 + white.U1) / 2, (white.V0 + white.V1) / 2);
-        for (int i = 0; i < commands.Length; i++)
+        // A page that grows while the frame is prepared moves to a new texture: the pass is then taken again (it
+        // adds nothing new the second time), so every slot points at the textures that are drawn from.
+        int generation;
+        do
         {
-            ref readonly var cmd = ref commands[i];
-            slots.Add(cmd.Kind == DrawKind.Triangles ? cmd.Texture == null ? centre : textures.Get(cmd.Texture) : default);
-            firstGlyph.Add(glyphs.Count);
-            if (cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
-                font.Layout(text, cmd.FontSize, glyphs);
-        }
+            generation = atlas.Generation;
+            slots.Clear();
+            firstGlyph.Clear();
+            glyphs.Clear();
+            var white = atlas.Slot(atlas.White);
+            // The white picture's centre: every vertex samples pure white there, at any mipmap level.
+            float u = (white.U0 + white.U1) / 2, v = (white.V0 + white.V1) / 2;
+            var centre = new TextureSlot(white.Id, u, v, u, v);
+            for (int i = 0; i < commands.Length; i++)
+            {
+                ref readonly var cmd = ref commands[i];
+                slots.Add(cmd.Kind == DrawKind.Triangles ? cmd.Texture == null ? centre : textures.Get(cmd.Texture) : default);
+                firstGlyph.Add(glyphs.Count);
+                if (cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
+                    font.Layout(text, cmd.FontSize, glyphs);
+            }
+        } while (generation != atlas.Generation);
     }
 
     /// <summary>Draws the queued geometry (before a texture it uses is replaced).</summary>
@@ -130,13 +138,12 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         for (int i = first; i < end; i++)
         {
             var g = glyphs[i];
-            UseTexture(g.TextureId);
+            UseTexture(g.Slot.Id);
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(g.TextureId);
+            Rlgl.SetTexture(g.Slot.Id);
             Rlgl.Color4f(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
-            float u0 = g.Source.X / g.AtlasWidth, v0 = g.Source.Y / g.AtlasHeight;
-            float u1 = (g.Source.X + g.Source.Width) / g.AtlasWidth, v1 = (g.Source.Y + g.Source.Height) / g.AtlasHeight;
+            float u0 = g.Slot.U0, v0 = g.Slot.V0, u1 = g.Slot.U1, v1 = g.Slot.V1;
             var a = vp.CanvasToWindow(topLeft + g.Offset);
             var b = vp.CanvasToWindow(topLeft + g.Offset + g.Size);
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);

@@ -47,7 +47,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             entries[texture.Id] = e;
         }
         e.LastUsed = frame;
-        if (e.Version == texture.Version && (e.Id != 0 || e.Region != null)) return e.Slot;
+        if (e.Version == texture.Version && (e.Id != 0 || e.Region != null)) return e.Region is { } placed ? atlas.Slot(placed) : e.Slot;
         BeforeUpload?.Invoke();
         lock (texture.SyncRoot)
         {
@@ -66,15 +66,13 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             if (e.Region is { } kept) atlas.Write(kept, pixels);
             else if (e.Id == 0 && !dynamic && TextureAtlas.Fits(texture.Width, texture.Height))
             {
-                var r = atlas.Add(texture.Width, texture.Height, pixels);
-                e.Region = r;
-                e.Slot = r.Slot;
+                e.Region = atlas.Add(texture.Width, texture.Height, pixels);
             }
             else Upload(e, texture, pixels, dynamic);
             e.Width = texture.Width; e.Height = texture.Height;
             e.Version = texture.Version;
         }
-        return e.Slot;
+        return e.Region is { } region2 ? atlas.Slot(region2) : e.Slot;
     }
 
     /// <summary>A texture of its own: mipmapped while it is a picture, bilinear once it keeps changing.</summary>

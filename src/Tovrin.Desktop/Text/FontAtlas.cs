@@ -5,9 +5,9 @@ using Tovrin.Engine;
 
 namespace Tovrin.Desktop;
 
-/// <summary>One glyph to draw: the atlas texture, the source rectangle in atlas pixels and the destination
-/// rectangle relative to the text's top-left corner, in the units of the text.</summary>
-public readonly record struct GlyphQuad(uint TextureId, int AtlasWidth, int AtlasHeight, Rectangle Source, Vector2 Offset, Vector2 Size);
+/// <summary>One glyph to draw: where it lies on its texture and the destination rectangle relative to the text's
+/// top-left corner, in the units of the text.</summary>
+public readonly record struct GlyphQuad(TextureSlot Slot, Vector2 Offset, Vector2 Size);
 
 /// <summary>
 /// The text font: system faces rasterised by raylib, glyph by glyph as the game first uses each character, onto
@@ -31,9 +31,9 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         public int Width, Height;
     }
 
-    /// <summary>A glyph: its texture and rectangle there (none for blank glyphs), and placement and advance in units
-    /// of <see cref="BaseSize"/>.</summary>
-    private readonly record struct Glyph(Face Face, uint TextureId, int TextureWidth, int TextureHeight, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
+    /// <summary>A glyph: its place on the atlas, or on the built-in font's texture (none for blank glyphs), and
+    /// placement and advance in units of <see cref="BaseSize"/>.</summary>
+    private readonly record struct Glyph(Face Face, AtlasRegion? Region, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
 
     private readonly List<Face> faces;
     private readonly Dictionary<int, Glyph> glyphs = new();
@@ -91,8 +91,14 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         foreach (var r in text.EnumerateRunes())
         {
             if (!TryGlyph(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
-            if (g.Source.Width > 0 && g.Source.Height > 0 && g.TextureId != 0)
-                output.Add(new GlyphQuad(g.TextureId, g.TextureWidth, g.TextureHeight, g.Source, new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s), g.Size * s));
+            if (g.Source.Width > 0 && g.Source.Height > 0)
+            {
+                var at = new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s);
+                if (g.Region is { } region) output.Add(new GlyphQuad(atlas.Slot(region), at, g.Size * s));
+                else if (g.Face.TextureId != 0)
+                    output.Add(new GlyphQuad(new TextureSlot(g.Face.TextureId, g.Source.X / g.Face.Width, g.Source.Y / g.Face.Height,
+                        (g.Source.X + g.Source.Width) / g.Face.Width, (g.Source.Y + g.Source.Height) / g.Face.Height), at, g.Size * s));
+            }
             x += g.Advance * s;
         }
     }
@@ -173,7 +179,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
                 if (!inked)
                 {
                     // Blank glyphs (spaces) only advance.
-                    glyphs[cps[i]] = new Glyph(face, 0, 0, 0, default, offset, size, adv * k);
+                    glyphs[cps[i]] = new Glyph(face, null, default, offset, size, adv * k);
                     continue;
                 }
                 // White with premultiplied alpha, like every picture the renderer draws, in a ring of one clear
@@ -191,8 +197,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
                     }
                 var region = atlas.Add(w, h, rgba);
                 regions.Add(region);
-                glyphs[cps[i]] = new Glyph(face, region.TextureId, region.PageSize, region.PageSize,
-                    new Rectangle(region.X, region.Y, w, h), offset, size, adv * k);
+                glyphs[cps[i]] = new Glyph(face, region, new Rectangle(region.X, region.Y, w, h), offset, size, adv * k);
             }
         }
         finally { Raylib.UnloadFontData(info, cps.Length); }
@@ -217,7 +222,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         float k = (float)BaseSize / font.BaseSize;
         // The built-in font has no advances; raylib spaces its glyphs by a tenth of the size.
         float adv = g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX + font.BaseSize / 10f;
-        glyphs[cp] = new Glyph(builtin, builtin.TextureId, builtin.Width, builtin.Height, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
+        glyphs[cp] = new Glyph(builtin, null, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
     }
 
     public void Dispose()

@@ -21,7 +21,9 @@ public static class ConfigServer
 {
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The options come bound already, so the host's own configuration files are read once, not watched: a watch
+        // walks the whole content folder tree with a file-system watcher on every directory.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (!options.ConsoleLog) builder.Logging.ClearProviders();
         if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)

@@ -47,14 +47,14 @@ public static class Program
         // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
         // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its
         // address), the font look-up while the window opens, the audio device in the background, libvlc on first use.
-        var localServer = LocalServices.StartIfUnconfigured(settings, paths.CacheDirectory);
+        // Disposed last, after the window: it waits for the server's stop, begun as the game ends.
+        using var localServer = LocalServices.StartIfUnconfigured(settings, paths.CacheDirectory);
         var fontFiles = Task.Run(SystemFonts.Find);
         using var window = new GameWindow();
         try { window.Open(); }
         catch (InvalidOperationException ex)
         {
             Console.Error.WriteLine("Tovrin: " + ex.Message);
-            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 1;
         }
 
@@ -114,7 +114,7 @@ public static class Program
         }
         finally
         {
-            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            localServer?.BeginStop();
         }
     }
 

@@ -28,9 +28,10 @@ public static class LocalServices
     /// <summary>
     /// The server, or none when every address is configured (or no loopback port can be had). The port is bound at
     /// once, so the address settings are set before this returns; the server and the media build start on a worker
-    /// thread, and requests made meanwhile wait in the socket's backlog until the server takes them.
+    /// thread when <see cref="LocalServer.Start"/> is called, and requests made meanwhile wait in the socket's backlog
+    /// until the server takes them.
     /// </summary>
-    public static LocalServer? StartIfUnconfigured(Settings settings, string cacheDirectory)
+    public static LocalServer? PrepareIfUnconfigured(Settings settings, string cacheDirectory)
     {
         if (AddressSettings.All(k => settings.Get(k, "").Length > 0)) return null;
         Socket socket;
@@ -48,14 +49,13 @@ public static class LocalServices
         var url = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}/";
         foreach (var k in AddressSettings)
             if (settings.Get(k, "").Length == 0) settings[k] = url;
-        var cancel = new CancellationTokenSource();
-        var started = Task.Run(() => StartAsync(settings, cacheDirectory, socket, url, cancel.Token));
-        return new LocalServer(url, started, cancel);
+        return new LocalServer(url, socket,
+            ct => StartContent(settings, Path.Combine(cacheDirectory, "content"), ct),
+            (build, ct) => StartAsync(settings, build, socket, url, ct));
     }
 
-    private static async Task<(RunningServer?, ContentBuild?)> StartAsync(Settings settings, string cacheDirectory, Socket socket, string url, CancellationToken ct)
+    private static async Task<RunningServer?> StartAsync(Settings settings, ContentBuild? build, Socket socket, string url, CancellationToken ct)
     {
-        var build = StartContent(settings, Path.Combine(cacheDirectory, "content"), ct);
         try
         {
             var server = await ConfigServer.StartAsync(new ServerOptions
@@ -70,14 +70,14 @@ public static class LocalServices
                 Chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings),
             }, ct);
             GameDebug.Log("local configuration server at " + url);
-            return (server, build);
+            return server;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
         {
             if (e is not OperationCanceledException) GameDebug.LogRed("local configuration server could not start, playing offline: " + e.Message);
             // Refuses the waiting and later connections, so requests fail at once and the game falls back.
             socket.Dispose();
-            return (null, build);
+            return null;
         }
     }
 

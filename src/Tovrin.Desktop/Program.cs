@@ -45,10 +45,12 @@ public static class Program
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
         // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
-        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its
-        // address), the font look-up while the window opens, the audio device in the background, libvlc on first use.
-        // Disposed last, after the window: it waits for the server's stop, begun as the game ends.
-        using var localServer = LocalServices.StartIfUnconfigured(settings, paths.CacheDirectory);
+        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its address
+        // and its first requests wait for it), the font look-up while the window opens, the audio device in the
+        // background, libvlc on first use. The server is disposed last, after the window: that waits for the stop
+        // begun as the game ends.
+        using var localServer = LocalServices.PrepareIfUnconfigured(settings, paths.CacheDirectory);
+        localServer?.Start();
         var fontFiles = Task.Run(SystemFonts.Find);
         using var window = new GameWindow();
         try { window.Open(); }

@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public string? Script { get; private set; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>Print the frame-time and draw-batch figures when the run ends.</summary>
+    public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -36,6 +38,7 @@ public sealed class DesktopOptions
                                type TEXT, screenshot FILE, dump FILE, expect-text TEXT, quit
                                (# starts a comment); a failing line exits with status 1
           --demo               show the renderer's test scene
+          --stats              print frame-ms-p50, frame-ms-p99 and draw-batches-p50 at exit
           --help               show this help
         Settings are also read from environment variables TOVRIN_<NAME>.
         """;
@@ -77,6 +80,7 @@ public sealed class DesktopOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--stats": NoValue(); o.Stats = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option \"{args[i]}\"");
             }

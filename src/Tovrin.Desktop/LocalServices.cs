@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Tovrin.Content;
 using Tovrin.Engine;
 using Tovrin.Game;
@@ -25,33 +27,58 @@ public static class LocalServices
     /// <summary>Setting: milliseconds the in-process offline companion takes to answer, so her typing shows (default 600).</summary>
     public const string ChatReplyDelaySetting = "ChatReplyDelay";
 
-    /// <summary>The running server, or none when every address is configured (or the server cannot start).</summary>
-    public static async Task<LocalServer?> StartIfUnconfiguredAsync(Settings settings, string cacheDirectory, CancellationToken ct = default)
+    /// <summary>
+    /// The server, or none when every address is configured (or no loopback port can be had). The port is bound at
+    /// once, so the address settings are set before this returns; the server and the media build start on a worker
+    /// thread when <see cref="LocalServer.Start"/> is called, and requests made meanwhile wait in the socket's backlog
+    /// until the server takes them.
+    /// </summary>
+    public static LocalServer? PrepareIfUnconfigured(Settings settings, string cacheDirectory)
     {
         if (AddressSettings.All(k => settings.Get(k, "").Length > 0)) return null;
-        var buildCancel = new CancellationTokenSource();
-        var build = StartContent(settings, Path.Combine(cacheDirectory, "content"), buildCancel.Token);
+        Socket socket;
+        try
+        {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch (SocketException e)
+        {
+            GameDebug.LogRed("local configuration server could not start, playing offline: " + e.Message);
+            return null;
+        }
+        var url = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}/";
+        foreach (var k in AddressSettings)
+            if (settings.Get(k, "").Length == 0) settings[k] = url;
+        return new LocalServer(url, socket,
+            ct => StartContent(settings, Path.Combine(cacheDirectory, "content"), ct),
+            (build, ct) => StartAsync(settings, build, socket, url, ct));
+    }
+
+    private static async Task<RunningServer?> StartAsync(Settings settings, ContentBuild? build, Socket socket, string url, CancellationToken ct)
+    {
         try
         {
             var server = await ConfigServer.StartAsync(new ServerOptions
             {
-                Port = 0,
+                ListenSocket = socket,
+                // A handful of requests at a time from one player: one I/O thread is plenty.
+                IoQueues = 1,
                 ConsoleLog = false,
                 LevelCode = settings.GetInt("LocalLevelCode", 0),
                 ContentRoot = build?.OutputDirectory ?? BuiltinResources.DefaultRoot,
                 ContentBuild = build,
                 Chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings),
             }, ct);
-            foreach (var k in AddressSettings)
-                if (settings.Get(k, "").Length == 0) settings[k] = server.Url;
-            GameDebug.Log("local configuration server at " + server.Url);
-            return new LocalServer(server, build, buildCancel);
+            GameDebug.Log("local configuration server at " + url);
+            return server;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
         {
-            GameDebug.LogRed("local configuration server could not start, playing offline: " + e.Message);
-            buildCancel.Cancel();
-            buildCancel.Dispose();
+            if (e is not OperationCanceledException) GameDebug.LogRed("local configuration server could not start, playing offline: " + e.Message);
+            // Refuses the waiting and later connections, so requests fail at once and the game falls back.
+            socket.Dispose();
             return null;
         }
     }

@@ -44,16 +44,29 @@ public static class Program
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
+        // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
+        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its address
+        // and its first requests wait for it), the font look-up while the window opens, the audio device in the
+        // background, libvlc on first use. The server is disposed last, after the window: that waits for the stop
+        // begun as the game ends.
+        using var localServer = LocalServices.PrepareIfUnconfigured(settings, paths.CacheDirectory);
+        localServer?.Start();
+        var fontFiles = Task.Run(SystemFonts.Find);
         using var window = new GameWindow();
         try { window.Open(); }
-        catch (InvalidOperationException ex) { Console.Error.WriteLine("Tovrin: " + ex.Message); return 1; }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("Tovrin: " + ex.Message);
+            return 1;
+        }
 
-        using var fonts = new FontAtlas(SystemFonts.Find());
-        using var textures = new TextureCache();
+        using var atlas = new TextureAtlas();
+        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult(), atlas);
+        using var textures = new TextureCache(atlas);
         using var audio = new RaylibAudio(resources);
         using var video = new VlcVideoFactory(resources);
-        var renderer = new DrawListRenderer(textures, fonts);
-        fonts.BeforeRebuild = renderer.Flush;
+        var renderer = new DrawListRenderer(textures, fonts, atlas);
+        atlas.BeforeWrite = renderer.Flush;
         textures.BeforeUpload = renderer.Flush;
 
         var services = new PlatformServices
@@ -79,9 +92,8 @@ public static class Program
             },
         };
 
-        // The configuration, content and time server runs in-process on a loopback port when no server
-        // addresses are configured, so one command gives the whole game; the desktop plays the host activity.
-        var localServer = LocalServices.StartIfUnconfiguredAsync(settings, paths.CacheDirectory).GetAwaiter().GetResult();
+        // The configuration, content and time server runs in-process on a loopback port when no server addresses are
+        // configured (started above), so one command gives the whole game; the desktop plays the host activity.
         using var hostActivity = new DesktopHostActivity(services);
         services.Host = hostActivity;
 
@@ -105,7 +117,7 @@ public static class Program
         }
         finally
         {
-            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            localServer?.BeginStop();
         }
     }
 
@@ -125,9 +137,11 @@ public static class Program
         bool counted = options.Frames.HasValue || runner != null;
         int exit = 0;
         bool minimised = false;
+        var stats = options.Stats ? new FrameStats() : null;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
             bool last = options.Frames.HasValue && frame >= options.Frames.Value;
+            stats?.BeginFrame();
             window.HandleKeys();
             // A minimised window holds the game still: no frames (so no frame task waits run out) and no sound.
             if (!counted && Raylib.IsWindowMinimized() != minimised)
@@ -152,6 +166,7 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
+            stats?.EndFrame(renderer.Batches);
             if (runner is { Finished: false })
             {
                 // Between drawing and presenting, so that a script's screenshot shows this frame.
@@ -171,6 +186,7 @@ public static class Program
             exit = 1;
         }
         else if (runner != null) Console.WriteLine($"script: finished after {runner.Frames} frames");
+        if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tovrin.Engine;
 
@@ -61,9 +62,11 @@ public sealed class DrawList
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Node? source)
     {
         int first = Vertices.Count;
+        CollectionsMarshal.SetCount(Vertices, first + 6);
+        var v = CollectionsMarshal.AsSpan(Vertices).Slice(first, 6);
         // p0..p3 go around the quad; two triangles (0,1,2) (0,2,3).
-        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p1, uv1)); Vertices.Add(new(p2, uv2));
-        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p2, uv2)); Vertices.Add(new(p3, uv3));
+        v[0] = new(p0, uv0); v[1] = new(p1, uv1); v[2] = new(p2, uv2);
+        v[3] = new(p0, uv0); v[4] = new(p2, uv2); v[5] = new(p3, uv3);
         Append(tex, color, first, 6, source);
     }
 

@@ -65,11 +65,11 @@ public class Image : Graphic
         // Borders wider than the rectangle shrink together, keeping their proportions (corners stay round).
         if (l + rr > r.Width && l + rr > 0) { float k = r.Width / (l + rr); l *= k; rr *= k; }
         if (b + t > r.Height && b + t > 0) { float k = r.Height / (b + t); b *= k; t *= k; }
-        float[] xs = { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
-        float[] ys = { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
         float w = Sprite.Width, h = Sprite.Height;
-        float[] us = { 0, bl / w, 1 - br / w, 1 };
-        float[] vs = { 0, bb / h, 1 - bt / h, 1 };
+        ReadOnlySpan<float> xs = [r.XMin, r.XMin + l, r.XMax - rr, r.XMax];
+        ReadOnlySpan<float> ys = [r.YMin, r.YMin + b, r.YMax - t, r.YMax];
+        ReadOnlySpan<float> us = [0, bl / w, 1 - br / w, 1];
+        ReadOnlySpan<float> vs = [0, bb / h, 1 - bt / h, 1];
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
@@ -82,24 +82,29 @@ public class Image : Graphic
         float start = FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
         float sweep = 360f * fillAmount * (FillClockwise ? -1 : 1);
         var centre = r.Center;
-        var angles = new List<float> { start, start + sweep };
-        // Include the rectangle's corners that fall inside the sweep so the fan follows its edges exactly.
-        float[] corners =
-        {
+        // The sweep's ends and the rectangle's corners that fall inside it, so the fan follows its edges exactly
+        // (4 corners × 5 turns at most, on the stack).
+        Span<float> angles = stackalloc float[22];
+        int n = 0;
+        angles[n++] = start;
+        angles[n++] = start + sweep;
+        ReadOnlySpan<float> corners =
+        [
             Deg(MathF.Atan2(r.YMax - centre.Y, r.XMax - centre.X)), Deg(MathF.Atan2(r.YMax - centre.Y, r.XMin - centre.X)),
             Deg(MathF.Atan2(r.YMin - centre.Y, r.XMin - centre.X)), Deg(MathF.Atan2(r.YMin - centre.Y, r.XMax - centre.X)),
-        };
+        ];
         foreach (var k in corners)
             for (int turn = -2; turn <= 2; turn++)
             {
                 float a = k + 360 * turn;
-                if (sweep < 0 ? a < start && a > start + sweep : a > start && a < start + sweep) angles.Add(a);
+                if (sweep < 0 ? a < start && a > start + sweep : a > start && a < start + sweep) angles[n++] = a;
             }
+        angles = angles[..n];
         angles.Sort();
         if (sweep < 0) angles.Reverse();
         int first = list.Vertices.Count;
         var cuv = Uv(centre, r);
-        for (int i = 0; i + 1 < angles.Count; i++)
+        for (int i = 0; i + 1 < angles.Length; i++)
         {
             var p0 = Edge(centre, r, angles[i]); var p1 = Edge(centre, r, angles[i + 1]);
             list.AddTriangle(ToCanvas(centre, m), cuv, ToCanvas(p0, m), Uv(p0, r), ToCanvas(p1, m), Uv(p1, r));

@@ -183,25 +183,29 @@ public sealed class Text : Graphic
         float scale = Node.LossyScale.Y;
         if (scale <= 0.001f) return;
         float size = FontSize;
-        var lines = Layout(size, r.Width, out float height);
-        if (BestFit)
+        List<Line> lines;
+        float height;
+        var key = (content, FontSize, r.Width, r.Height, Wrap, LineSpacing);
+        // A settled best fit is laid out at its own size only, so the one cached layout serves every frame.
+        if (BestFit && fitKey == key) lines = Layout(size = fitSize, r.Width, out height);
+        else
         {
-            var key = (content, FontSize, r.Width, r.Height, Wrap, LineSpacing);
-            if (fitKey != key)
+            lines = Layout(size, r.Width, out height);
+            if (BestFit)
             {
-                while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
+                while (size > FontSize / 2 && (height > r.Height + 0.5f || Widest(lines) > r.Width + 0.5f))
                 {
                     size = MathF.Max(FontSize / 2, size - 2);
                     lines = Layout(size, r.Width, out height);
                 }
                 fitKey = key; fitSize = size;
             }
-            else if (fitSize != size) { size = fitSize; lines = Layout(size, r.Width, out height); }
         }
         var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
         ITextColourEffect? effect = null;
-        foreach (var comp in Node.Components)
-            if (comp is ITextColourEffect e && comp.Enabled) { effect = e; break; }
+        var comps = Node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITextColourEffect e && comps[i].Enabled) { effect = e; break; }
         float lh = metrics.LineHeight(size) * LineSpacing;
         int a = (int)Alignment;
         int col = a % 3, row = a / 3;
@@ -224,13 +228,26 @@ public sealed class Text : Graphic
         }
     }
 
+    private static float Widest(List<Line> lines)
+    {
+        float w = 0;
+        for (int i = 0; i < lines.Count; i++) w = MathF.Max(w, lines[i].Width);
+        return w;
+    }
+
+    // One string per character drawn on its own, made once rather than every frame.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<char, string> charStrings = new();
+    private static readonly Func<char, string> makeCharString = c => c.ToString();
+
+    private static string CharString(char c) => charStrings.GetOrAdd(c, makeCharString);
+
     // A colour effect colours each character by where it stands, so a run is drawn character by character.
     private void PerCharacter(DrawList list, in Matrix3x2 m, float alpha, ITextColourEffect effect, ITextMetrics metrics, Run run, float x, float y, float size, float scale)
     {
         float at = 0;
         for (int i = 0; i < run.Text.Length; i++)
         {
-            var ch = run.Text[i].ToString();
+            var ch = CharString(run.Text[i]);
             float w = metrics.MeasureWidth(ch, size);
             if (!string.IsNullOrWhiteSpace(ch))
             {

@@ -209,7 +209,7 @@ public sealed class ShapePainter
     public ShapePainter Ellipse(float cx, float cy, float rx, float ry, Color c)
     {
         float k = MathF.Min(rx, ry);
-        Fill(c, p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
+        Fill(c, new Bounds(cx - rx, cy - ry, cx + rx, cy + ry), p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
         return this;
     }
 
@@ -222,7 +222,7 @@ public sealed class ShapePainter
         float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
         var u0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
         var u1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-        Fill(c, p =>
+        Fill(c, Bounds.Around(new(cx, cy), r), p =>
         {
             var v = new Vector2(p.X - cx, cy - p.Y);
             float h0 = -(u0.X * v.Y - u0.Y * v.X), h1 = -(v.X * u1.Y - v.Y * u1.X);

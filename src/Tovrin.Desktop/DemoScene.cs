@@ -81,22 +81,22 @@ public static class DemoScene
         });
         new Node("WrapBox", root).SetRect(0, 170, 904, 304).AddComponent(new Image { Color = new EColor(1, 1, 1, 0.08f), RaycastTarget = false });
 
-        var sv = ScrollView.Create(root, "Scroll", 900, 560);
-        sv.Node.SetRect(0, -330, 900, 560);
+        var sv = ScrollView.Create(root, "Scroll", 440, 560);
+        sv.Node.SetRect(-230, -330, 440, 560);
         sv.Node.AddComponent(new Image { Color = new EColor(0, 0, 0, 0.35f) });
-        sv.Node.AddComponent<RectMask>();
         var content = sv.Content;
-        content.SizeDelta = new Vector2(900, 20 * 110);
+        content.SizeDelta = new Vector2(440, 20 * 110);
         for (int i = 0; i < 20; i++)
         {
             var row = new Node("Row" + i, content);
             row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0.5f, 1);
             row.AnchoredPosition = new Vector2(0, -i * 110 - 10);
-            row.SizeDelta = new Vector2(860, 100);
+            row.SizeDelta = new Vector2(410, 100);
             row.AddComponent(new Image { Color = i % 2 == 0 ? EColor.FromHex("#3a4f7a") : EColor.FromHex("#2e3f63") });
-            new Node("Label", row).Stretch().AddComponent(new Text { Content = $"Row {i + 1} · 第{i + 1}行 · drag or wheel", FontSize = 40 });
+            new Node("Label", row).Stretch().AddComponent(new Text { Content = $"Row {i + 1} · 第{i + 1}行", FontSize = 40 });
         }
         sv.VerticalNormalizedPosition = 0.85f;
+        RecyclingList(root);
 
         // Two players of the video the settings name (demoVideo: a file or a built-in clip): the left one plays
         // at demoVideoSpeed (1 unless given) and loops, the right one holds its first frame at speed 0.
@@ -136,6 +136,33 @@ public static class DemoScene
         new Node("Label", sliced).Stretch().AddComponent(new Text { Content = "sliced 9-grid", FontSize = 36 });
 
         new Node("Footer", root).SetRect(0, -860, 1000, 80).AddComponent(new Text { Content = "Ünïcödé ✓ ★ € — Привет — 日本語 한국어", FontSize = 44, Color = EColor.FromHex("#b0c4ff") });
+    }
+
+    // 5,000 rows of varying heights, made only while in view: drag, fling or wheel through them.
+    private static void RecyclingList(Node root)
+    {
+        var bubble = Shapes.RoundedRect(22);
+        var template = new Template("bubble", parent =>
+        {
+            var row = new Node("row", parent).SetRect(0, 0, 440, 100);
+            var back = new Node("bubble", row).Stretch(10, 6, 10, 6);
+            back.AddComponent(new Image { Sprite = bubble, Type = ImageType.Sliced });
+            new Node("label", back).Stretch(18, 8, 18, 8).AddComponent(new Text { FontSize = 32, Alignment = TextAnchor.MiddleLeft, Color = EColor.FromHex("#1d2340") });
+            return row;
+        });
+        var list = RecyclingListView.Create(root, "List", 440, 560);
+        list.Node.SetRect(230, -330, 440, 560);
+        list.Node.AddComponent(new Image { Color = new EColor(0, 0, 0, 0.35f) });
+        list.Init(5000, (view, i) =>
+        {
+            var row = view.NewRow(template);
+            var text = row.Find("bubble/label")!.GetComponent<Text>()!;
+            text.Content = i % 3 == 0 ? $"{i + 1}: a longer row that wraps onto a second line" : $"{i + 1}: 第{i + 1}行";
+            row.Find("bubble")!.GetComponent<Image>()!.Color = i % 2 == 0 ? EColor.FromHex("#e8ecff") : EColor.FromHex("#ffe9c8");
+            row.SizeDelta = new Vector2(0, (i % 3 == 0 ? 2 : 1) * 40 + 28);
+            return row;
+        });
+        list.ScrollToRow(2500);
     }
 
     private sealed class Spinner : Behaviour

@@ -16,8 +16,12 @@ public sealed class DesktopOptions
     /// <summary>Open the game scene directly on this level (0 = main menu).</summary>
     public int Level { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>A window script to run (see <see cref="Tovrin.Engine.WindowScript"/>).</summary>
+    public string? Script { get; private set; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>Print the frame-time and draw-batch figures when the run ends.</summary>
+    public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -29,7 +33,12 @@ public sealed class DesktopOptions
           --screenshot FILE    write a PNG of the last frame to FILE
           --level N            open the game scene directly on level N
           --autoplay           let the play tester press tiles
+          --script FILE        run the commands in FILE, one a line, at fixed 1/60 s steps:
+                               wait N, wait-for NAME|PATH [FRAMES], press NAME|PATH, key KEY,
+                               type TEXT, screenshot FILE, dump FILE, expect-text TEXT, quit
+                               (# starts a comment); a failing line exits with status 1
           --demo               show the renderer's test scene
+          --stats              print frame-ms-p50, frame-ms-p99 and draw-batches-p50 at exit
           --help               show this help
         Settings are also read from environment variables TOVRIN_<NAME>.
         """;
@@ -69,7 +78,9 @@ public sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--level": o.Level = Positive(); break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--script": o.Script = Value(); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--stats": NoValue(); o.Stats = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option \"{args[i]}\"");
             }

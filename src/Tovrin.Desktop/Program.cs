@@ -27,20 +27,46 @@ public static class Program
             return 2;
         }
 
+        WindowScript? script = null;
+        if (options.Script != null)
+        {
+            // The script is read before the window opens, so a mistyped line costs no start-up.
+            try { script = WindowScript.Parse(File.ReadAllText(options.Script)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Tovrin: cannot read the script {options.Script}: {ex.Message}");
+                return 2;
+            }
+            catch (ScriptException ex) { Console.Error.WriteLine(ex.Message); return 1; }
+        }
+
         var paths = options.DataDir != null ? AppPaths.ForDirectory(Path.GetFullPath(options.DataDir)) : AppPaths.Xdg();
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
+        // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
+        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its address
+        // and its first requests wait for it), the font look-up while the window opens, the audio device in the
+        // background, libvlc on first use. The server is disposed last, after the window: that waits for the stop
+        // begun as the game ends.
+        using var localServer = LocalServices.PrepareIfUnconfigured(settings, paths.CacheDirectory);
+        localServer?.Start();
+        var fontFiles = Task.Run(SystemFonts.Find);
         using var window = new GameWindow();
         try { window.Open(); }
-        catch (InvalidOperationException ex) { Console.Error.WriteLine("Tovrin: " + ex.Message); return 1; }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("Tovrin: " + ex.Message);
+            return 1;
+        }
 
-        using var fonts = new FontAtlas(SystemFonts.Find());
-        using var textures = new TextureCache();
+        using var atlas = new TextureAtlas();
+        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult(), atlas);
+        using var textures = new TextureCache(atlas);
         using var audio = new RaylibAudio(resources);
         using var video = new VlcVideoFactory(resources);
-        var renderer = new DrawListRenderer(textures, fonts);
-        fonts.BeforeRebuild = renderer.Flush;
+        var renderer = new DrawListRenderer(textures, fonts, atlas);
+        atlas.BeforeWrite = renderer.Flush;
         textures.BeforeUpload = renderer.Flush;
 
         var services = new PlatformServices
@@ -53,7 +79,8 @@ public static class Program
             Audio = audio,
             Video = video,
             Clipboard = new RaylibClipboard(),
-            Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory),
+            Gallery = new DesktopGalleryPicker(() => MainThreadDispatcher.Instance, paths.PicturesDirectory,
+                settings.Get(DesktopGalleryPicker.PickerSetting, "").Equals("game", StringComparison.OrdinalIgnoreCase)),
             Browser = new DesktopBrowser(),
             MediaScanner = new DesktopMediaScanner(),
             Settings = settings,
@@ -65,9 +92,8 @@ public static class Program
             },
         };
 
-        // The configuration, content and time server runs in-process on a loopback port when no server
-        // addresses are configured, so one command gives the whole game; the desktop plays the host activity.
-        var localServer = LocalServices.StartIfUnconfiguredAsync(settings).GetAwaiter().GetResult();
+        // The configuration, content and time server runs in-process on a loopback port when no server addresses are
+        // configured (started above), so one command gives the whole game; the desktop plays the host activity.
         using var hostActivity = new DesktopHostActivity(services);
         services.Host = hostActivity;
 
@@ -81,11 +107,17 @@ public static class Program
                 DesktopHostActivity.SendStartupMessage(world);
             }
             if (options.Autoplay) StartAutoplay(world);
-            return Run(window, world, renderer, textures, audio, options);
+            ScriptRunner? runner = null;
+            if (script != null)
+            {
+                runner = new ScriptRunner(script, world, TakeScreenshot);
+                runner.Said += Console.WriteLine;
+            }
+            return Run(window, world, renderer, textures, audio, options, runner);
         }
         finally
         {
-            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            localServer?.BeginStop();
         }
     }
 
@@ -97,17 +129,19 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, DesktopOptions options)
+        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner)
     {
         var input = new RaylibInput();
-        // A counted run (automation, CI) steps fixed 1/60 s frames, so its last frame shows the same moment
+        // A counted or scripted run (automation, CI) steps fixed 1/60 s frames, so a frame shows the same moment
         // however fast the machine draws.
-        bool counted = options.Frames.HasValue;
+        bool counted = options.Frames.HasValue || runner != null;
         int exit = 0;
         bool minimised = false;
+        var stats = options.Stats ? new FrameStats() : null;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
-            bool last = counted && frame >= options.Frames!.Value;
+            bool last = options.Frames.HasValue && frame >= options.Frames.Value;
+            stats?.BeginFrame();
             window.HandleKeys();
             // A minimised window holds the game still: no frames (so no frame task waits run out) and no sound.
             if (!counted && Raylib.IsWindowMinimized() != minimised)
@@ -132,12 +166,38 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
+            stats?.EndFrame(renderer.Batches);
+            if (runner is { Finished: false })
+            {
+                // Between drawing and presenting, so that a script's screenshot shows this frame.
+                runner.AfterFrame(list);
+                if (runner.Failure != null || runner.QuitRequested) last = true;
+            }
+            if (last && runner is { Finished: false }) runner.Stopped();
             if (last && options.Screenshot is { } file && !SaveScreenshot(file)) exit = 1;
             Raylib.EndDrawing();
             textures.EndFrame();
             if (last) break;
         }
+        runner?.Stopped(); // the window was closed before the script finished
+        if (runner?.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure.Message);
+            exit = 1;
+        }
+        else if (runner != null) Console.WriteLine($"script: finished after {runner.Frames} frames");
+        if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
+    }
+
+    private static string? TakeScreenshot(string full)
+    {
+        try
+        {
+            Screenshot.Save(full);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return ex.Message; }
     }
 
     private static bool SaveScreenshot(string file)

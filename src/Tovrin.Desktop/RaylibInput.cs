@@ -30,6 +30,9 @@ public sealed class RaylibInput
     /// <summary>Keys that repeat while held (for editing text).</summary>
     private static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
 
+    // Reused every frame: a frame without typing allocates nothing.
+    private readonly System.Text.StringBuilder typed = new();
+
     public void Poll(InputSystem input, CanvasViewport vp)
     {
         var mouse = vp.WindowToCanvas(Raylib.GetMousePosition());
@@ -44,7 +47,7 @@ public sealed class RaylibInput
             if (Raylib.IsKeyPressed(rk) || (Repeats(k) && Raylib.IsKeyPressedRepeat(rk))) input.KeyDown(k);
             if (Raylib.IsKeyReleased(rk)) input.KeyUp(k);
         }
-        var typed = new System.Text.StringBuilder();
+        typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) input.TextInput(typed.ToString());

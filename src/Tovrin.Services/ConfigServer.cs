@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
@@ -21,10 +22,25 @@ public static class ConfigServer
 {
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The options come bound already, so the host's own configuration files are read once, not watched: a watch
+        // walks the whole content folder tree with a file-system watcher on every directory.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (!options.ConsoleLog) builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)
+        {
+            builder.WebHost.UseUrls($"http://{bound.Address}:{bound.Port}");
+            builder.WebHost.UseSockets(o =>
+            {
+                o.CreateBoundListenSocket = _ => socket;
+                if (options.IoQueues > 0) o.IOQueueCount = options.IoQueues;
+            });
+        }
+        else
+        {
+            builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+            if (options.IoQueues > 0) builder.WebHost.UseSockets(o => o.IOQueueCount = options.IoQueues);
+        }
         if (options.Chat != null) ChatService.AddServices(builder.Services, options.Chat);
         var app = builder.Build();
         Map(app, options);
@@ -94,6 +110,20 @@ public static class ConfigServer
 
         // The time server role: any answer will do, its Date header is what counts.
         app.MapGet("/", () => Results.Text("ok"));
+
+        if (options.ContentBuild is { } build)
+        {
+            app.Use(async (context, next) =>
+            {
+                var path = context.Request.Path.Value;
+                if ((HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method)) && path is { Length: > 1 })
+                {
+                    try { await build.WaitUntilReadyAsync(path, context.RequestAborted); }
+                    catch (OperationCanceledException) { return; }
+                }
+                await next();
+            });
+        }
 
         if (options.ContentRoot != null && Directory.Exists(options.ContentRoot))
         {

@@ -15,6 +15,14 @@ public sealed class ServerOptions
     public string FallbackLanguage { get; set; } = "en";
     /// <summary>The content folder served as plain files ("/Config/...", "/ResourceData/..."); none = no content role.</summary>
     public string? ContentRoot { get; set; }
+    /// <summary>A build still making the content folder's media: a request for a file it will make waits until the file
+    /// is there (the build makes it next), so clients see media only once they are whole.</summary>
+    public Tovrin.Content.ContentBuild? ContentBuild { get; set; }
+    /// <summary>A socket already bound (and listening) to serve on, in place of <see cref="Host"/> and <see cref="Port"/>:
+    /// its address is known before the server starts, and connections made meanwhile wait in its backlog.</summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+    /// <summary>Threads that carry the sockets' reads and writes (0 = one per processor, the server's default).</summary>
+    public int IoQueues { get; set; }
     /// <summary>Write the web host's own log lines to the console (off when run inside the game).</summary>
     public bool ConsoleLog { get; set; } = true;
     /// <summary>Largest body of a configuration request (POST "/"), in bytes; the game's request is about 200 bytes.</summary>

@@ -4,7 +4,7 @@ namespace Tovrin.Tools;
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
-    public string Summary => "speed figures: bench engine | board | chat | decrypt";
+    public string Summary => "speed figures: bench engine | board | listview | chatview | chat | decrypt | spin";
 
     public int Run(string[] args)
     {
@@ -15,12 +15,18 @@ public sealed class BenchCommand : IToolCommand
                 return EngineBench.Run(args[1..]);
             case "board":
                 return BoardBench.Run(args[1..]);
+            case "listview":
+                return ListViewBench.Run(args[1..]);
+            case "chatview":
+                return ChatViewBench.Run(args[1..]);
             case "chat":
                 return ChatBench.Run(args[1..]);
             case "decrypt":
                 return DecryptBench.Run(args[1..]);
+            case "spin":
+                return SpinBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, chat, decrypt");
+                Console.Error.WriteLine($"bench: unknown target \"{target}\"; targets: engine, board, listview, chatview, chat, decrypt, spin");
                 return 2;
         }
     }

@@ -32,28 +32,34 @@ public static class EngineBench
                 }
             }
         }
+        // Each tween shuttles its node between two points for good (a reusable tween played forward, then backward),
+        // so the steady state has 300 tweens running and none made or dropped.
         int tweening = 0;
-        void StartTween(Node n)
+        foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300))
         {
-            var t = n.DoMove(new Vector2(rng.Next(-500, 500), rng.Next(-900, 900)), 0.5f + (float)rng.NextDouble());
-            t.OnComplete(() => StartTween(n));
+            var t = n.DoMove(new Vector2(rng.Next(-500, 500), rng.Next(-900, 900)), 0.5f + (float)rng.NextDouble()).SetAutoKill(false);
+            t.OnComplete(() => { if (t.IsBackwards) t.PlayForward(); else t.PlayBackwards(); });
+            tweening++;
         }
-        foreach (var n in nodes.Where((_, i) => i % 6 == 1).Take(300)) { StartTween(n); tweening++; }
-
         for (int i = 0; i < 1500; i++) host.Step(); // long enough for the JIT to settle on optimised code
-        var samples = new List<double>();
+        var samples = new double[600];
         var sw = new Stopwatch();
-        for (int i = 0; i < 600; i++)
+        // Steady state: the same frames measured again for the managed bytes they allocate (a tween that ends
+        // starts the next one, which allocates; frames with no such turn-over allocate nothing).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < samples.Length; i++)
         {
             sw.Restart();
             host.Step();
             sw.Stop();
-            samples.Add(sw.Elapsed.TotalMicroseconds);
+            samples[i] = sw.Elapsed.TotalMicroseconds;
         }
-        samples.Sort();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(samples);
         Console.WriteLine($"nodes {nodes.Count}, tweens {world.Tweens.Count}, draw commands {host.Drawn.Commands.Count}, vertices {host.Drawn.Vertices.Count}");
         Console.WriteLine($"frame p10 {samples[60]:F1} us, p90 {samples[540]:F1} us");
-        Console.WriteLine($"engine-frame-us {samples[samples.Count / 2]:F1}");
+        Console.WriteLine($"engine-frame-us {samples[samples.Length / 2]:F1}");
+        Console.WriteLine($"engine-alloc-bytes-per-frame {allocated / samples.Length}");
         return 0;
     }
 }

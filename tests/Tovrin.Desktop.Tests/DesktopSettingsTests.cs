@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovrin.Desktop;
+using Tovrin.Engine;
 
 namespace Tovrin.Desktop.Tests;
 

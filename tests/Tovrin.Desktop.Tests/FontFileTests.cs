@@ -95,6 +95,25 @@ public class FontFileTests : IDisposable
     }
 
     [Fact]
+    public void AFaceOfACollectionIsMadeStandaloneWithoutWritingTheFile()
+    {
+        WriteCollection();
+        var before = File.ReadAllBytes(file);
+        File.SetAttributes(file, FileAttributes.ReadOnly);
+
+        using var cjk = FontFile.Load(file, 1, out var error);
+        Assert.Null(error);
+        Assert.NotNull(cjk);
+        Assert.Equal(before.Length, cjk.Length);
+        Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(cjk.Data));
+        using var again = FontFile.Load(file, 0, out _);
+        Assert.True(again!.Covers('A'));
+
+        Assert.Equal(before, File.ReadAllBytes(file));
+        File.SetAttributes(file, FileAttributes.Normal);
+    }
+
+    [Fact]
     public void RefusesWhatIsNotAFont()
     {
         File.WriteAllText(file, "this is not a font at all");

@@ -25,6 +25,15 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Libvlc_is_loaded_by_the_first_question_about_video_not_before()
+    {
+        using var lazy = new VlcVideoFactory(new BuiltinResources(AppContext.BaseDirectory));
+        Assert.False(lazy.Loaded);
+        Assert.True(lazy.Available);
+        Assert.True(lazy.Loaded);
+    }
+
+    [Fact]
     public void Prepares_at_the_clip_size_holds_the_first_frame_at_speed_0_and_plays_to_the_end_at_speed_1()
     {
         Assert.True(factory.Available);

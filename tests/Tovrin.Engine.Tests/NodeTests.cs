@@ -17,7 +17,8 @@ public class NodeTests
         Assert.Equal(["c", "b", "a"], parent.Children.Select(x => x.Name));
         Assert.Equal(2, a.GetSiblingIndex());
         host.Step();
-        var order = host.Drawn.Commands.Where(d => d.Source != null).Select(d => d.Source!.Name).ToList();
+        // The three white quads merge into one command; the pieces keep who drew what, in order.
+        var order = host.Drawn.Pieces.Where(d => d.Source != null).Select(d => d.Source!.Name).ToList();
         Assert.Equal(["c", "b", "a"], order);
     }
 

@@ -78,6 +78,33 @@ public sealed class ConfigServerTests : IAsyncLifetime
         Assert.NotNull(time.Headers.Date);
     }
 
+    // Raw request lines, as a hostile client sends them: no client-side clean-up of the path.
+    [Theory]
+    [InlineData("/../secret.txt")]
+    [InlineData("/Config/../../secret.txt")]
+    [InlineData("/Config/%2e%2e/%2e%2e/secret.txt")]
+    [InlineData("/Config/..%2f..%2fsecret.txt")]
+    [InlineData("/Config/..%5c..%5csecret.txt")]
+    [InlineData("/Config\\..\\..\\secret.txt")]
+    [InlineData("/%2e%2e/secret.txt")]
+    [InlineData("//secret.txt")]
+    [InlineData("/%2Fetc%2Fpasswd")]
+    [InlineData("/Config/%00../secret.txt")]
+    [InlineData("/.%2e/secret.txt")]
+    public async Task Raw_paths_that_climb_out_of_the_content_folder_get_nothing_from_outside(string target)
+    {
+        var uri = new Uri(server.Url);
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(uri.Host, uri.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: {uri.Host}\r\nConnection: close\r\n\r\n"));
+        var answer = await new StreamReader(stream, Encoding.UTF8).ReadToEndAsync();
+        var status = answer.Split(' ', 3)[1];
+        Assert.Contains(status, new[] { "400", "404" });
+        Assert.DoesNotContain("outside", answer);
+        Assert.DoesNotContain("root:", answer);
+    }
+
     [Theory]
     [InlineData(25 << 20, false)]
     [InlineData(9000, false)]

@@ -24,8 +24,9 @@ public sealed class OfflineCompanionTests
     [Fact]
     public void She_answers_what_was_said_in_her_voice_and_the_same_talk_gets_the_same_answer()
     {
-        var said = new[] { "Hello!", "How are you today?", "You look beautiful", "I had a really bad day and I'm sad", "What do you like to do?", "Is it going to rain tomorrow?" };
+        var said = new[] { "Hello!", "How are you today?", "You look beautiful", "I had a really bad day and I'm sad", "What do you like to do?", "Is it going to rain tomorrow?", "Hey! I missed you." };
         var replies = said.Select(s => Reply(User(s))).ToList();
+        Assert.All(replies, r => Assert.DoesNotContain("* *", r)); // one gesture at a time
         Assert.Equal(said.Length, replies.Distinct().Count());
         Assert.All(replies, r => Assert.False(string.IsNullOrWhiteSpace(r)));
         Assert.Contains(replies, r => r.Contains("poems"));
@@ -50,4 +51,19 @@ public sealed class OfflineCompanionTests
             Assert.NotEqual(previous, Reply(new ChatMessage(ChatRole.Assistant, previous), User("hi " + i)));
         }
     }
+
+    [Theory]
+    [InlineData("Good to see you again!", false)]
+    [InlineData("Nice to see you, Lune", false)]
+    [InlineData("See you tomorrow!", true)]
+    [InlineData("Goodnight", true)]
+    public void Glad_to_see_you_is_a_greeting_and_see_you_a_goodbye(string said, bool goodbye)
+    {
+        var farewells = new[] { "Leaving already", "Goodnight,", "See you later" };
+        Assert.Equal(goodbye, farewells.Any(Reply(User(said)).Contains));
+    }
+
+    [Fact]
+    public void Asked_whether_she_likes_something_she_answers_about_that_thing() =>
+        Assert.Contains("rainy days", Reply(User("Do you like rainy days? I think they are cozy.")), StringComparison.OrdinalIgnoreCase);
 }

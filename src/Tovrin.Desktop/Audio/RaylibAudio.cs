@@ -7,6 +7,8 @@ namespace Tovrin.Desktop;
 /// Music and sound effects through raylib's audio device. Clips are built-in resources "Audio/&lt;name&gt;"
 /// (wav, ogg or mp3): effects are decoded once and played through aliases, music is streamed. Without an output
 /// device (a virtual screen has no sound card) players keep time silently; a missing clip is reported once.
+/// The device opens on a worker thread (a sound server can take a while to answer), so the window draws meanwhile;
+/// the first player waits for it.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
@@ -17,15 +19,21 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly List<RaylibAudioPlayer> players = new();
     private bool paused;
 
-    public bool DeviceReady { get; }
+    private readonly Task<bool> device;
+
+    public bool DeviceReady => device.GetAwaiter().GetResult();
 
     public RaylibAudio(BuiltinResources resources)
     {
         this.resources = resources;
         silent = new SilentAudio(resources);
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady) TovrinDebug.LogYellow("no audio output device; running without sound");
+        device = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            bool ready = Raylib.IsAudioDeviceReady();
+            if (!ready) TovrinDebug.LogYellow("no audio output device; running without sound");
+            return ready;
+        });
     }
 
     public IAudioPlayer CreatePlayer(string clip, bool stream)
@@ -64,7 +72,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Keeps music streams fed; once per frame on the main thread.</summary>
     public void Update()
     {
-        if (paused) return;
+        if (paused || players.Count == 0) return;
         foreach (var p in players) p.Update();
     }
 

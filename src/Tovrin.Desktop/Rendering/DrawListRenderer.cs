@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovrin.Engine;
 using EColor = Tovrin.Engine.Color;
@@ -6,40 +7,56 @@ using EColor = Tovrin.Engine.Color;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Draws the engine's draw list into the window: triangles and glyphs go through raylib's render batch in
-/// triangle mode, the batch is flushed whenever the texture changes, and clips become scissor rectangles
-/// inside the canvas area. Textures hold premultiplied alpha and blend that way; tints are premultiplied too.
+/// Draws the engine's draw list into the window. A first pass puts every picture and glyph the frame uses on the
+/// GPU; the second sends triangles and glyph quads through raylib's
+/// render batch in triangle mode, where consecutive commands that share a texture (an atlas page, mostly), the
+/// blend and the clip become one draw call. Plain-colour geometry is drawn from the atlas's white picture, so it
+/// joins the batches around it. Clips become scissor rectangles inside the canvas area. Textures hold
+/// premultiplied alpha and blend that way; tints are premultiplied too.
 /// </summary>
-public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
+public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, TextureAtlas atlas)
 {
     /// <summary>Vertices sent per batch check (raylib's default batch holds 32768).</summary>
     private const int Chunk = 3 * 1024;
     private readonly List<GlyphQuad> glyphs = new();
-    private uint currentTexture;
+    // Per command of the list being drawn: its texture slot (triangles) or its first glyph (text).
+    private readonly List<TextureSlot> slots = new();
+    private readonly List<int> firstGlyph = new();
+    private uint runTexture;
+    private bool runOpen;
+
+    /// <summary>Draw batches of the last <see cref="Render"/>: runs of geometry that the GPU draws in one call.</summary>
+    public int Batches { get; private set; }
 
     public static readonly Raylib_cs.Color Bars = new(12, 10, 20, 255);
 
     public void Render(DrawList list, CanvasViewport vp)
     {
-        currentTexture = uint.MaxValue;
+        var commands = CollectionsMarshal.AsSpan(list.Commands);
+        Prepare(commands);
+        Batches = 0;
+        runOpen = false;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var canvas = vp.CanvasPixels;
         Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.Width, canvas.Height);
-        var verts = list.Vertices;
-        foreach (var cmd in list.Commands)
+        var verts = CollectionsMarshal.AsSpan(list.Vertices);
+        for (int i = 0; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    DrawTriangles(cmd.Texture, cmd.Color, verts, cmd.FirstVertex, cmd.VertexCount, vp);
+                    DrawTriangles(slots[i], cmd.PremultipliedColor, verts.Slice(cmd.FirstVertex, cmd.VertexCount), vp);
                     break;
-                case DrawKind.Text when cmd.Text is { Length: > 0 } text:
-                    DrawText(text, cmd.TextPosition, cmd.FontSize, cmd.Color, vp);
+                case DrawKind.Text when cmd.Text is { Length: > 0 }:
+                    int end = i + 1 < firstGlyph.Count ? firstGlyph[i + 1] : glyphs.Count;
+                    DrawGlyphs(firstGlyph[i], end, cmd.TextPosition, cmd.PremultipliedColor, vp);
                     break;
                 case DrawKind.Clip:
                     var r = cmd.HasClip ? vp.ToPixels(cmd.ClipRect) : canvas;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); // flushes the batch first
+                    runOpen = false;
                     break;
             }
         }
@@ -49,57 +66,84 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font)
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Uploads what the commands draw with and lays out their texts (placing new glyphs on the atlas).</summary>
+    private void Prepare(ReadOnlySpan<DrawCommand> commands)
+    {
+        // A page that grows while the frame is prepared moves to a new texture: the pass is then taken again (it
+        // adds nothing new the second time), so every slot points at the textures that are drawn from.
+        int generation;
+        do
+        {
+            generation = atlas.Generation;
+            slots.Clear();
+            firstGlyph.Clear();
+            glyphs.Clear();
+            var white = atlas.Slot(atlas.White);
+            // The white picture's centre: every vertex samples pure white there, at any mipmap level.
+            float u = (white.U0 + white.U1) / 2, v = (white.V0 + white.V1) / 2;
+            var centre = new TextureSlot(white.Id, u, v, u, v);
+            for (int i = 0; i < commands.Length; i++)
+            {
+                ref readonly var cmd = ref commands[i];
+                slots.Add(cmd.Kind == DrawKind.Triangles ? cmd.Texture == null ? centre : textures.Get(cmd.Texture) : default);
+                firstGlyph.Add(glyphs.Count);
+                if (cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
+                    font.Layout(text, cmd.FontSize, glyphs);
+            }
+        } while (generation != atlas.Generation);
+    }
+
     /// <summary>Draws the queued geometry (before a texture it uses is replaced).</summary>
     public void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        currentTexture = uint.MaxValue;
+        runOpen = false;
     }
 
+    /// <summary>Counts a new batch when the texture changes or after a clip; raylib's batch starts a new draw call
+    /// there itself.</summary>
     private void UseTexture(uint id)
     {
-        if (id == currentTexture) return;
-        Rlgl.DrawRenderBatchActive();
-        currentTexture = id;
+        if (runOpen && id == runTexture) return;
+        runTexture = id;
+        runOpen = true;
+        Batches++;
     }
 
-    private void DrawTriangles(Texture? texture, EColor color, List<DrawVertex> verts, int first, int count, CanvasViewport vp)
+    private void DrawTriangles(TextureSlot slot, EColor premultiplied, ReadOnlySpan<DrawVertex> verts, CanvasViewport vp)
     {
-        if (color.A <= 0 || count < 3) return;
-        uint id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
-        UseTexture(id);
-        count -= count % 3;
+        int count = verts.Length - verts.Length % 3;
+        if (premultiplied.A <= 0 || count < 3) return;
+        UseTexture(slot.Id);
+        float su = slot.U1 - slot.U0, sv = slot.V1 - slot.V0;
         for (int start = 0; start < count; start += Chunk)
         {
             int n = Math.Min(Chunk, count - start);
             Rlgl.CheckRenderBatchLimit(n);
             Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(id);
-            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
-            for (int i = first + start, end = first + start + n; i < end; i++)
+            Rlgl.SetTexture(slot.Id);
+            Rlgl.Color4f(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
+            for (int i = start, end = start + n; i < end; i++)
             {
-                var v = verts[i];
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                ref readonly var v = ref verts[i];
+                Rlgl.TexCoord2f(slot.U0 + v.Uv.X * su, slot.V0 + v.Uv.Y * sv);
                 Rlgl.Vertex2f(v.Position.X * vp.Scale + vp.OffsetX, v.Position.Y * vp.Scale + vp.OffsetY);
             }
             Rlgl.End();
         }
     }
 
-    private void DrawText(string text, Vector2 topLeft, float size, EColor color, CanvasViewport vp)
+    private void DrawGlyphs(int first, int end, Vector2 topLeft, EColor premultiplied, CanvasViewport vp)
     {
-        if (color.A <= 0 || size <= 0) return;
-        glyphs.Clear();
-        font.Layout(text, size, glyphs);
-        foreach (var g in glyphs)
+        for (int i = first; i < end; i++)
         {
-            UseTexture(g.TextureId);
+            var g = glyphs[i];
+            UseTexture(g.Slot.Id);
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(g.TextureId);
-            Rlgl.Color4f(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
-            float u0 = g.Source.X / g.AtlasWidth, v0 = g.Source.Y / g.AtlasHeight;
-            float u1 = (g.Source.X + g.Source.Width) / g.AtlasWidth, v1 = (g.Source.Y + g.Source.Height) / g.AtlasHeight;
+            Rlgl.SetTexture(g.Slot.Id);
+            Rlgl.Color4f(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
+            float u0 = g.Slot.U0, v0 = g.Slot.V0, u1 = g.Slot.U1, v1 = g.Slot.V1;
             var a = vp.CanvasToWindow(topLeft + g.Offset);
             var b = vp.CanvasToWindow(topLeft + g.Offset + g.Size);
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);

@@ -5,16 +5,19 @@ namespace Tovrin.Desktop;
 
 /// <summary>
 /// GPU copies of the engine's textures, by texture id. A texture is uploaded when first drawn and again when its
-/// version changes; copies not drawn for a while are released (and uploaded again if they come back). Copies
-/// hold premultiplied alpha, so that filtering never pulls the colour of transparent pixels into the edges.
-/// Pictures get mipmaps (smooth when drawn small); a texture that keeps changing (video, render targets) is
-/// filtered bilinearly without them.
+/// version changes; copies not drawn for a while, or whose texture is gone (its scene was unloaded), are released
+/// (and uploaded again if they come back). Copies hold premultiplied alpha, so that filtering never pulls the
+/// colour of transparent pixels into the edges. Small pictures go onto the shared atlas pages, with mipmaps;
+/// larger ones get a texture of their own with mipmaps (smooth when drawn small); a texture that keeps changing
+/// (video, render targets) gets a texture of its own, filtered bilinearly without them.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache(TextureAtlas atlas) : IDisposable
 {
     private sealed class Entry
     {
         public uint Id;
+        public AtlasRegion? Region;
+        public TextureSlot Slot;
         public int Width, Height, Version, LastUsed, Uploads;
         public WeakReference<Texture> Source = null!;
     }
@@ -23,16 +26,20 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads after which a texture counts as changing and loses its mipmaps.</summary>
     private const int DynamicAfterUploads = 3;
     private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> released = new();
     private int frame;
     private byte[] scratch = [];
 
     public int Count => entries.Count;
 
+    /// <summary>Copies on atlas pages (the rest have a texture of their own).</summary>
+    public int InAtlas => entries.Values.Count(e => e.Region != null);
+
     /// <summary>Called before a GPU texture is written or replaced, so queued geometry using it is drawn first.</summary>
     public Action? BeforeUpload { get; set; }
 
-    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when new or changed.</summary>
-    public unsafe uint Get(Texture texture)
+    /// <summary>Where <paramref name="texture"/> lies on the GPU, uploading it when new or changed.</summary>
+    public unsafe TextureSlot Get(Texture texture)
     {
         if (!entries.TryGetValue(texture.Id, out var e))
         {
@@ -40,52 +47,56 @@ public sealed class TextureCache : IDisposable
             entries[texture.Id] = e;
         }
         e.LastUsed = frame;
-        if (e.Version == texture.Version && e.Id != 0) return e.Id;
+        if (e.Version == texture.Version && (e.Id != 0 || e.Region != null)) return e.Region is { } placed ? atlas.Slot(placed) : e.Slot;
         BeforeUpload?.Invoke();
         lock (texture.SyncRoot)
         {
             int n = texture.Width * texture.Height * 4;
             if (scratch.Length < n) scratch = new byte[n];
-            Premultiply(texture.Pixels.AsSpan(0, n), scratch.AsSpan(0, n));
-            fixed (byte* p = scratch)
-            {
-                if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
-                    Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-                else
-                {
-                    if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                    e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    e.Width = texture.Width; e.Height = texture.Height;
-                    Raylib.SetTextureWrap(new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureWrap.Clamp);
-                }
-            }
-            e.Version = texture.Version;
+            var pixels = scratch.AsSpan(0, n);
+            PremultipliedAlpha.Convert(texture.Pixels.AsSpan(0, n), pixels);
             e.Uploads++;
-            var tex = new Texture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (e.Uploads < DynamicAfterUploads)
+            bool same = e.Width == texture.Width && e.Height == texture.Height;
+            bool dynamic = e.Uploads >= DynamicAfterUploads;
+            if (e.Region is { } region && (!same || dynamic))
             {
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                atlas.Release(region);
+                e.Region = null;
             }
-            else if (e.Uploads == DynamicAfterUploads) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (e.Region is { } kept) atlas.Write(kept, pixels);
+            else if (e.Id == 0 && !dynamic && TextureAtlas.Fits(texture.Width, texture.Height))
+            {
+                e.Region = atlas.Add(texture.Width, texture.Height, pixels);
+            }
+            else Upload(e, texture, pixels, dynamic);
+            e.Width = texture.Width; e.Height = texture.Height;
+            e.Version = texture.Version;
         }
-        return e.Id;
+        return e.Region is { } region2 ? atlas.Slot(region2) : e.Slot;
     }
 
-    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> output)
+    /// <summary>A texture of its own: mipmapped while it is a picture, bilinear once it keeps changing.</summary>
+    private static unsafe void Upload(Entry e, Texture texture, Span<byte> pixels, bool dynamic)
     {
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        fixed (byte* p = pixels)
         {
-            int a = rgba[i + 3];
-            if (a == 255) { output[i] = rgba[i]; output[i + 1] = rgba[i + 1]; output[i + 2] = rgba[i + 2]; }
+            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
+                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             else
             {
-                output[i] = (byte)((rgba[i] * a + 127) / 255);
-                output[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                output[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                Raylib.SetTextureWrap(new Texture2D { Id = e.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureWrap.Clamp);
             }
-            output[i + 3] = (byte)a;
         }
+        e.Slot = TextureSlot.Whole(e.Id);
+        var tex = new Texture2D { Id = e.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!dynamic)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
     }
 
     /// <summary>Ends a frame: releases copies of textures that are gone or have not been drawn for a while.
@@ -94,17 +105,25 @@ public sealed class TextureCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        foreach (var (key, e) in entries.ToArray())
+        released.Clear();
+        foreach (var (key, e) in entries)
+            if (frame - e.LastUsed >= ReleaseAfterFrames || !e.Source.TryGetTarget(out _)) released.Add(key);
+        foreach (var key in released)
         {
-            if (frame - e.LastUsed < ReleaseAfterFrames && e.Source.TryGetTarget(out _)) continue;
+            var e = entries[key];
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            if (e.Region is { } r) atlas.Release(r);
             entries.Remove(key);
         }
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        foreach (var e in entries.Values)
+        {
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            if (e.Region is { } r) atlas.Release(r);
+        }
         entries.Clear();
     }
 }

@@ -4,20 +4,28 @@ using Tovrin.Engine;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Picks one picture with the desktop's file chooser (zenity, else kdialog). Without either the pick ends with
-/// none. The chooser runs beside the game; the result arrives on the main thread, scaled to the longest side.
+/// Picks one picture with the desktop's file chooser (zenity, else kdialog), or, without either (or when the
+/// setting asks for it), with the game's own picker over the pictures folder. The chooser runs beside the game;
+/// the result arrives on the main thread, scaled to the longest side.
 /// </summary>
-public sealed class DesktopGalleryPicker(Func<MainThreadDispatcher?> dispatcher, string startDirectory) : IGalleryPicker
+public sealed class DesktopGalleryPicker(Func<MainThreadDispatcher?> dispatcher, string startDirectory, bool inGameOnly = false) : IGalleryPicker
 {
+    /// <summary>Setting: "game" always uses the game's own picker (scripted runs cannot answer a desktop dialog).</summary>
+    public const string PickerSetting = "GalleryPicker";
+
     private int busy;
+    private FolderGalleryPicker? inGame;
+
+    /// <summary>The game's own picker: the pictures folder and the folder above it (the user's own pictures).</summary>
+    public FolderGalleryPicker InGame => inGame ??= new FolderGalleryPicker(
+        new[] { startDirectory, Path.GetDirectoryName(startDirectory.TrimEnd('/')) ?? startDirectory }.Distinct().ToArray());
 
     public void PickImage(int maxSize, Action<Texture?> done)
     {
-        var chooser = Chooser();
+        var chooser = inGameOnly ? null : Chooser();
         if (chooser == null)
         {
-            TovrinDebug.Log("no file chooser (zenity or kdialog) installed; no picture picked");
-            done(null);
+            InGame.PickImage(maxSize, done);
             return;
         }
         if (Interlocked.Exchange(ref busy, 1) == 1) { done(null); return; }

@@ -5,13 +5,13 @@ using Tovrin.Engine;
 
 namespace Tovrin.Desktop;
 
-/// <summary>One glyph to draw: the atlas texture, the source rectangle in atlas pixels and the destination
-/// rectangle relative to the text's top-left corner, in the units of the text.</summary>
-public readonly record struct GlyphQuad(uint TextureId, int AtlasWidth, int AtlasHeight, Rectangle Source, Vector2 Offset, Vector2 Size);
+/// <summary>One glyph to draw: where it lies on its texture and the destination rectangle relative to the text's
+/// top-left corner, in the units of the text.</summary>
+public readonly record struct GlyphQuad(TextureSlot Slot, Vector2 Offset, Vector2 Size);
 
 /// <summary>
-/// The text font: system faces rasterised by raylib, packed into atlases that hold exactly the characters the
-/// game has used so far; a new character rebuilds the atlas of the face that has it. Each character is drawn
+/// The text font: system faces rasterised by raylib, glyph by glyph as the game first uses each character, onto
+/// the shared texture atlas (so text batches with the pictures around it). Each character is drawn
 /// with the first face that covers it, all faces scaled to one em size and set on one baseline; raylib's
 /// built-in font stands in when there is no system font. Also the engine's text metrics, so that layout
 /// measures exactly what is drawn.
@@ -22,21 +22,18 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     public const int BaseSize = 64;
     /// <summary>Line height as a multiple of the font size (the glyph box is centred in it).</summary>
     public const float LineFactor = 1.2f;
-    // Room around each glyph, so the smaller mipmap levels do not mix neighbours.
-    private const int Padding = 8;
-    private const int AtlasWidth = 2048;
 
     private sealed class Face(FontFile? file)
     {
         public readonly FontFile? File = file;
-        public readonly SortedSet<int> Codepoints = new();
+        public readonly HashSet<int> Codepoints = new();
         public uint TextureId;
         public int Width, Height;
-        public bool Owned;
     }
 
-    /// <summary>A glyph of a face: atlas rectangle, and placement and advance in units of <see cref="BaseSize"/>.</summary>
-    private readonly record struct Glyph(Face Face, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
+    /// <summary>A glyph: its place on the atlas, or on the built-in font's texture (none for blank glyphs), and
+    /// placement and advance in units of <see cref="BaseSize"/>.</summary>
+    private readonly record struct Glyph(Face Face, AtlasRegion? Region, Rectangle Source, Vector2 Offset, Vector2 Size, float Advance);
 
     private readonly List<Face> faces;
     private readonly Dictionary<int, Glyph> glyphs = new();
@@ -46,14 +43,17 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     private readonly int mainThread = Environment.CurrentManagedThreadId;
     private readonly object gate = new();
     private readonly float emPixels, baseline;
+    private readonly TextureAtlas atlas;
+    private readonly List<AtlasRegion> regions = new();
+    private readonly List<FontFile> files;
     private Face? builtin;
+    private byte[] bordered = [];
 
-    /// <summary>Called before an atlas texture is replaced, so queued geometry using it is drawn first.</summary>
-    public Action? BeforeRebuild { get; set; }
-
-    public FontAtlas(IEnumerable<FontFile> files)
+    public FontAtlas(IEnumerable<FontFile> files, TextureAtlas atlas)
     {
-        faces = files.Select(f => new Face(f)).ToList();
+        this.atlas = atlas;
+        this.files = files.ToList();
+        faces = this.files.Select(f => new Face(f)).ToList();
         var main = faces.FirstOrDefault()?.File;
         emPixels = main == null ? BaseSize : BaseSize / (main.Ascent - main.Descent);
         baseline = main == null ? BaseSize * 0.8f : main.Ascent * emPixels;
@@ -91,8 +91,14 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         foreach (var r in text.EnumerateRunes())
         {
             if (!TryGlyph(Map(r.Value), out var g)) { x += fontSize * 0.55f; continue; }
-            if (g.Source.Width > 0 && g.Source.Height > 0 && g.Face.TextureId != 0)
-                output.Add(new GlyphQuad(g.Face.TextureId, g.Face.Width, g.Face.Height, g.Source, new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s), g.Size * s));
+            if (g.Source.Width > 0 && g.Source.Height > 0)
+            {
+                var at = new Vector2(x + g.Offset.X * s, top + g.Offset.Y * s);
+                if (g.Region is { } region) output.Add(new GlyphQuad(atlas.Slot(region), at, g.Size * s));
+                else if (g.Face.TextureId != 0)
+                    output.Add(new GlyphQuad(new TextureSlot(g.Face.TextureId, g.Source.X / g.Face.Width, g.Source.Y / g.Face.Height,
+                        (g.Source.X + g.Source.Width) / g.Face.Width, (g.Source.Y + g.Source.Height) / g.Face.Height), at, g.Size * s));
+            }
             x += g.Advance * s;
         }
     }
@@ -103,7 +109,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     /// <summary>Tabs and other controls are drawn as spaces.</summary>
     private static int Map(int cp) => cp < 32 ? ' ' : cp;
 
-    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, rebuilding atlases as needed.
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, rasterising the new ones.
     /// Rasterising needs the window's graphics context, which lives on the main thread; elsewhere widths of
     /// new characters are estimated until the main thread meets them.</summary>
     private void Ensure(string text)
@@ -115,17 +121,19 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
             if (!glyphs.ContainsKey(cp) && !substitutes.ContainsKey(cp)) pending.Add(cp);
         }
         if (pending.Count == 0) return;
-        var rebuild = new HashSet<Face>();
+        var added = new Dictionary<Face, List<int>>();
         var unresolved = new List<int>();
         foreach (var cp in pending)
         {
             var face = faces.FirstOrDefault(f => f.File!.Covers(cp))
                 ?? faces.FirstOrDefault(f => f.File!.Covers(0xFFFD)) ?? faces.FirstOrDefault(f => f.File!.Covers('?'));
             if (face == null) { unresolved.Add(cp); continue; }
-            if (face.Codepoints.Add(face.File!.Covers(cp) ? cp : face.File.Covers(0xFFFD) ? 0xFFFD : '?')) rebuild.Add(face);
+            int drawn = face.File!.Covers(cp) ? cp : face.File.Covers(0xFFFD) ? 0xFFFD : '?';
+            if (!face.Codepoints.Add(drawn)) continue;
+            if (!added.TryGetValue(face, out var list)) added[face] = list = new List<int>();
+            list.Add(drawn);
         }
-        if (rebuild.Count > 0) BeforeRebuild?.Invoke();
-        foreach (var face in rebuild) Build(face);
+        foreach (var (face, cps) in added) Build(face, cps.ToArray());
         // Characters no face has are drawn as the replacement character of the face that stood in.
         foreach (var cp in pending)
         {
@@ -138,20 +146,18 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         foreach (var cp in unresolved.Distinct()) AddBuiltin(cp);
     }
 
-    /// <summary>Rasterises a face's characters and packs them into a fresh atlas texture (shelf packing).</summary>
-    private unsafe void Build(Face face)
+    /// <summary>Rasterises new characters of a face and places each glyph on the texture atlas.</summary>
+    private unsafe void Build(Face face, int[] cps)
     {
         var file = face.File!;
-        var cps = face.Codepoints.ToArray();
         float heightEm = file.Ascent - file.Descent;
         int pixelSize = Math.Max(8, (int)MathF.Round(emPixels * heightEm));
         // Units of BaseSize per rasterised pixel, and the shift that puts this face's baseline on the main one.
         float k = emPixels * heightEm / pixelSize;
         float shift = baseline - file.Ascent * emPixels;
         GlyphInfo* info;
-        fixed (byte* data = file.Data)
         fixed (int* cp = cps)
-            info = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
+            info = Raylib.LoadFontData(file.Pointer, file.Length, pixelSize, cp, cps.Length, FontType.Default);
         if (info == null)
         {
             TovrinDebug.LogRed($"font {file.Path} could not be rasterised; its characters use the built-in font");
@@ -161,53 +167,37 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         }
         try
         {
-            // Shelf packing: glyphs left to right in rows as tall as the row's tallest glyph.
-            var places = new (int X, int Y)[cps.Length];
-            int x = Padding, y = Padding, row = 0;
-            for (int i = 0; i < cps.Length; i++)
-            {
-                var img = info[i].Image;
-                if (x + img.Width + Padding > AtlasWidth) { x = Padding; y += row + 2 * Padding; row = 0; }
-                places[i] = (x, y);
-                x += img.Width + 2 * Padding;
-                row = Math.Max(row, img.Height);
-            }
-            int width = AtlasWidth, height = Math.Max(1, y + row + Padding);
-            if (y == Padding) width = Math.Max(1, x);
-            var rgba = new byte[width * height * 4];
-            var inked = new bool[cps.Length];
-            for (int i = 0; i < cps.Length; i++)
-            {
-                var img = info[i].Image;
-                if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
-                var src = (byte*)img.Data;
-                inked[i] = new ReadOnlySpan<byte>(src, img.Width * img.Height).ContainsAnyExcept((byte)0);
-                for (int gy = 0; gy < img.Height; gy++)
-                    for (int gx = 0; gx < img.Width; gx++)
-                    {
-                        int o = ((places[i].Y + gy) * width + places[i].X + gx) * 4;
-                        // White glyphs with premultiplied alpha, like every texture the renderer draws.
-                        rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = src[gy * img.Width + gx];
-                    }
-            }
-            if (face.Owned) Rlgl.UnloadTexture(face.TextureId);
-            fixed (byte* p = rgba) face.TextureId = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            face.Width = width; face.Height = height; face.Owned = true;
-            var tex = new Texture2D { Id = face.TextureId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // Mipmaps keep small text smooth: the glyphs are rasterised large and drawn at any size.
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             for (int i = 0; i < cps.Length; i++)
             {
                 var g = info[i];
                 var img = g.Image;
-                // One pixel of the atlas's empty border on each side keeps bilinear edges soft.
-                var source = new Rectangle(places[i].X - 1, places[i].Y - 1, img.Width + 2, img.Height + 2);
                 float adv = g.AdvanceX != 0 ? g.AdvanceX : img.Width + g.OffsetX;
-                // Blank glyphs (spaces) only advance.
-                glyphs[cps[i]] = new Glyph(face, inked[i] ? source : default,
-                    new Vector2((g.OffsetX - 1) * k, (g.OffsetY - 1) * k + shift), new Vector2(img.Width + 2, img.Height + 2) * k, adv * k);
+                var offset = new Vector2((g.OffsetX - 1) * k, (g.OffsetY - 1) * k + shift);
+                var size = new Vector2(img.Width + 2, img.Height + 2) * k;
+                bool inked = img.Data != null && img.Format == PixelFormat.UncompressedGrayscale && img.Width > 0 && img.Height > 0
+                    && new ReadOnlySpan<byte>((byte*)img.Data, img.Width * img.Height).ContainsAnyExcept((byte)0);
+                if (!inked)
+                {
+                    // Blank glyphs (spaces) only advance.
+                    glyphs[cps[i]] = new Glyph(face, null, default, offset, size, adv * k);
+                    continue;
+                }
+                // White with premultiplied alpha, like every picture the renderer draws, in a ring of one clear
+                // pixel that keeps bilinear edges soft.
+                int w = img.Width + 2, h = img.Height + 2;
+                if (bordered.Length < w * h * 4) bordered = new byte[w * h * 4];
+                var rgba = bordered.AsSpan(0, w * h * 4);
+                rgba.Clear();
+                var src = (byte*)img.Data;
+                for (int gy = 0; gy < img.Height; gy++)
+                    for (int gx = 0; gx < img.Width; gx++)
+                    {
+                        int o = ((gy + 1) * w + gx + 1) * 4;
+                        rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = src[gy * img.Width + gx];
+                    }
+                var region = atlas.Add(w, h, rgba);
+                regions.Add(region);
+                glyphs[cps[i]] = new Glyph(face, region, new Rectangle(region.X, region.Y, w, h), offset, size, adv * k);
             }
         }
         finally { Raylib.UnloadFontData(info, cps.Length); }
@@ -232,12 +222,14 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
         float k = (float)BaseSize / font.BaseSize;
         // The built-in font has no advances; raylib spaces its glyphs by a tenth of the size.
         float adv = g.AdvanceX != 0 ? g.AdvanceX : rec.Width + g.OffsetX + font.BaseSize / 10f;
-        glyphs[cp] = new Glyph(builtin, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
+        glyphs[cp] = new Glyph(builtin, null, rec, new Vector2(g.OffsetX, g.OffsetY) * k, new Vector2(rec.Width, rec.Height) * k, adv * k);
     }
 
     public void Dispose()
     {
-        foreach (var f in faces) if (f.Owned) { Rlgl.UnloadTexture(f.TextureId); f.Owned = false; }
+        foreach (var r in regions) atlas.Release(r);
+        regions.Clear();
+        foreach (var f in files) f.Dispose();
         glyphs.Clear();
     }
 }

@@ -1,72 +1,104 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// One font face read from a TrueType / OpenType file: its bytes as a standalone font (a face of a collection
-/// is cut out so the rasteriser can read it) and the set of code points it has glyphs for.
+/// One font face of a TrueType / OpenType file, mapped into memory rather than read (a CJK collection is twenty
+/// megabytes, of which drawing touches a few pages): its bytes as a standalone font for the rasteriser, and the
+/// code points it has glyphs for, answered from its character map. A face of a collection is made standalone in a
+/// private copy-on-write mapping, so the file itself is never written.
 /// </summary>
-public sealed class FontFile
+public sealed unsafe class FontFile : IDisposable
 {
+    private readonly MemoryMappedFile map;
+    private readonly MemoryMappedViewAccessor view;
+    private byte* data;
+    private readonly int length;
+    /// <summary>The Unicode character map: its offset and format (4 or 12).</summary>
+    private readonly int cmap, cmapFormat;
+
     public string Path { get; }
-    public byte[] Data { get; }
+    /// <summary>The standalone font's bytes (valid until disposed).</summary>
+    public ReadOnlySpan<byte> Data => new(Pointer, length);
+    /// <summary>The standalone font's bytes for native readers (valid until disposed).</summary>
+    public byte* Pointer => data != null ? data : throw new ObjectDisposedException(Path);
+    public int Length => length;
     /// <summary>".otf" for CFF outlines, else ".ttf" (the rasteriser reads both).</summary>
     public string FileType { get; }
     /// <summary>Ascender and descender (negative) of the horizontal header, in em units.</summary>
     public float Ascent { get; }
     public float Descent { get; }
-    private readonly HashSet<int> coverage;
+    public int GlyphCount { get; }
 
-    private FontFile(string path, byte[] data, HashSet<int> coverage)
+    private FontFile(string path, MemoryMappedFile map, MemoryMappedViewAccessor view, byte* data, int length, int index)
     {
-        Path = path; Data = data; this.coverage = coverage;
-        int head = Table(data, 0x68656164), hhea = Table(data, 0x68686561); // "head", "hhea"
+        Path = path; this.map = map; this.view = view; this.data = data; this.length = length;
+        MakeStandalone(index);
+        var f = Data;
+        int head = Table(f, 0x68656164), hhea = Table(f, 0x68686561); // "head", "hhea"
         if (head < 0 || hhea < 0) throw new FormatException("font has no head or hhea table");
-        float upm = U16(data, head + 18);
+        float upm = U16(f, head + 18);
         if (upm <= 0) throw new FormatException("font has no em size");
-        Ascent = (short)U16(data, hhea + 4) / upm;
-        Descent = (short)U16(data, hhea + 6) / upm;
+        Ascent = (short)U16(f, hhea + 4) / upm;
+        Descent = (short)U16(f, hhea + 6) / upm;
         if (Ascent - Descent <= 0) throw new FormatException("font has no line height");
-        FileType = data.Length >= 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O' ? ".otf" : ".ttf";
+        FileType = f.Length >= 4 && f[0] == 'O' && f[1] == 'T' && f[2] == 'T' && f[3] == 'O' ? ".otf" : ".ttf";
+        cmap = FindCharacterMap(f, out cmapFormat);
+        GlyphCount = CountCoverage();
     }
 
-    public bool Covers(int codepoint) => coverage.Contains(codepoint);
-    public int GlyphCount => coverage.Count;
-
-    /// <summary>Reads face <paramref name="index"/> of a font file; null (with the reason) when it is not a usable font.</summary>
+    /// <summary>Opens face <paramref name="index"/> of a font file; null (with the reason) when it is not a usable font.</summary>
     public static FontFile? Load(string path, int index, out string? error)
     {
         error = null;
+        MemoryMappedFile? map = null;
+        MemoryMappedViewAccessor? view = null;
+        bool acquired = false;
         try
         {
-            var data = FromBytes(File.ReadAllBytes(path), index);
-            return new FontFile(path, data, ReadCoverage(data));
+            // Opened for reading only: a private mapping may still be written, and a system font file usually is not
+            // the user's to write.
+            var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long size = stream.Length;
+            if (size < 12 || size > int.MaxValue)
+            {
+                stream.Dispose();
+                throw new FormatException(size < 12 ? "file too short for a font" : "font file too large");
+            }
+            map = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.CopyOnWrite, HandleInheritability.None, leaveOpen: false);
+            view = map.CreateViewAccessor(0, size, MemoryMappedFileAccess.CopyOnWrite);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            acquired = true;
+            return new FontFile(path, map, view, p + view.PointerOffset, (int)size, index);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException)
         {
             error = ex.Message;
+            if (acquired) view!.SafeMemoryMappedViewHandle.ReleasePointer();
+            view?.Dispose();
+            map?.Dispose();
             return null;
         }
     }
 
-    /// <summary>A standalone font: for a collection ("ttcf"), the chosen face's table directory is moved to the start
-    /// (its table offsets count from the start of the file, so the tables stay where they are).</summary>
-    internal static byte[] FromBytes(byte[] file, int index)
+    /// <summary>For a collection ("ttcf"), moves the chosen face's table directory to the start (its table offsets
+    /// count from the start of the file, so the tables stay where they are). Only the pages written are copied.</summary>
+    private void MakeStandalone(int index)
     {
-        if (file.Length < 12) throw new FormatException("file too short for a font");
-        if (U32(file, 0) != 0x74746366) return file; // not "ttcf"
-        int faces = (int)U32(file, 8);
+        var f = new Span<byte>(data, length);
+        if (U32(f, 0) != 0x74746366) return; // not "ttcf"
+        int faces = (int)U32(f, 8);
         if (index < 0 || index >= faces) index = 0;
-        int dir = (int)U32(file, 12 + 4 * index);
-        int tables = U16(file, dir + 4);
-        int length = 12 + 16 * tables;
-        if (dir + length > file.Length) throw new FormatException("broken font collection");
-        var copy = (byte[])file.Clone();
-        Buffer.BlockCopy(file, dir, copy, 0, length);
-        return copy;
+        int dir = (int)U32(f, 12 + 4 * index);
+        int tables = U16(f, dir + 4);
+        int size = 12 + 16 * tables;
+        if (dir < 0 || dir + size > f.Length) throw new FormatException("broken font collection");
+        f.Slice(dir, size).CopyTo(f); // overlapping ranges copy correctly
     }
 
-    private static int Table(byte[] f, uint tag)
+    private static int Table(ReadOnlySpan<byte> f, uint tag)
     {
         int tables = U16(f, 4);
         for (int i = 0; i < tables; i++)
@@ -77,7 +109,7 @@ public sealed class FontFile
         return -1;
     }
 
-    private static HashSet<int> ReadCoverage(byte[] f)
+    private static int FindCharacterMap(ReadOnlySpan<byte> f, out int format)
     {
         int cmap = Table(f, 0x636D6170); // "cmap"
         if (cmap < 0) throw new FormatException("font has no character map");
@@ -88,8 +120,8 @@ public sealed class FontFile
             int rec = cmap + 4 + 8 * i;
             int platform = U16(f, rec), encoding = U16(f, rec + 2);
             int sub = cmap + (int)U32(f, rec + 4);
-            int format = U16(f, sub);
-            int rank = (platform, encoding, format) switch
+            int fmt = U16(f, sub);
+            int rank = (platform, encoding, fmt) switch
             {
                 (3, 10, 12) or (0, 4, 12) or (0, 6, 12) => 3,
                 (3, 1, 4) or (0, 3, 4) => 2,
@@ -99,43 +131,80 @@ public sealed class FontFile
             if (rank > bestRank) { bestRank = rank; best = sub; }
         }
         if (best < 0) throw new FormatException("font has no Unicode character map");
-        var set = new HashSet<int>();
-        if (U16(f, best) == 12)
-        {
-            long groups = U32(f, best + 12);
-            for (long g = 0; g < groups; g++)
-            {
-                int at = best + 16 + (int)(g * 12);
-                uint start = U32(f, at), end = U32(f, at + 4), glyph = U32(f, at + 8);
-                for (uint c = start; c <= end && c <= 0x10FFFF; c++)
-                    if (glyph + (c - start) != 0) set.Add((int)c);
-            }
-        }
-        else
-        {
-            int segs = U16(f, best + 6) / 2;
-            int ends = best + 14, starts = ends + 2 * segs + 2, deltas = starts + 2 * segs, offsets = deltas + 2 * segs;
-            for (int s = 0; s < segs; s++)
-            {
-                int end = U16(f, ends + 2 * s), start = U16(f, starts + 2 * s);
-                int delta = (short)U16(f, deltas + 2 * s), ro = U16(f, offsets + 2 * s);
-                for (int c = start; c <= end && c < 0xFFFF; c++)
-                {
-                    int glyph;
-                    if (ro == 0) glyph = (c + delta) & 0xFFFF;
-                    else
-                    {
-                        int at = offsets + 2 * s + ro + 2 * (c - start);
-                        glyph = at + 1 < f.Length ? U16(f, at) : 0;
-                        if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                    }
-                    if (glyph != 0) set.Add(c);
-                }
-            }
-        }
-        return set;
+        format = U16(f, best);
+        return best;
     }
 
-    private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2));
-    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at, 4));
+    /// <summary>Whether the face has a glyph for the code point (looked up in the character map).</summary>
+    public bool Covers(int codepoint) => codepoint >= 0 && Glyph(Data, codepoint) != 0;
+
+    private int Glyph(ReadOnlySpan<byte> f, int c)
+    {
+        if (cmapFormat == 12)
+        {
+            // Groups are sorted by start code: binary search.
+            int lo = 0, hi = (int)Math.Min(U32(f, cmap + 12), (uint)(f.Length - cmap - 16) / 12) - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1, at = cmap + 16 + mid * 12;
+                uint start = U32(f, at), end = U32(f, at + 4);
+                if ((uint)c < start) hi = mid - 1;
+                else if ((uint)c > end) lo = mid + 1;
+                else return (int)(U32(f, at + 8) + ((uint)c - start));
+            }
+            return 0;
+        }
+        if (c >= 0xFFFF) return 0;
+        int segs = U16(f, cmap + 6) / 2;
+        int ends = cmap + 14, starts = ends + 2 * segs + 2, deltas = starts + 2 * segs, offsets = deltas + 2 * segs;
+        // Segments are sorted by end code: the first whose end is at or above c.
+        int l = 0, h = segs - 1, seg = -1;
+        while (l <= h)
+        {
+            int mid = (l + h) >> 1;
+            if (U16(f, ends + 2 * mid) >= c) { seg = mid; h = mid - 1; }
+            else l = mid + 1;
+        }
+        if (seg < 0) return 0;
+        int first = U16(f, starts + 2 * seg);
+        if (c < first) return 0;
+        int delta = (short)U16(f, deltas + 2 * seg), ro = U16(f, offsets + 2 * seg);
+        if (ro == 0) return (c + delta) & 0xFFFF;
+        int g = offsets + 2 * seg + ro + 2 * (c - first);
+        int glyph = g + 1 < f.Length ? U16(f, g) : 0;
+        return glyph != 0 ? (glyph + delta) & 0xFFFF : 0;
+    }
+
+    private int CountCoverage()
+    {
+        var f = Data;
+        int n = 0;
+        if (cmapFormat == 12)
+        {
+            long groups = U32(f, cmap + 12);
+            for (long g = 0; g < groups; g++)
+            {
+                int at = cmap + 16 + (int)(g * 12);
+                uint start = U32(f, at), end = Math.Min(U32(f, at + 4), 0x10FFFF);
+                if (end < start) continue;
+                n += (int)(end - start + 1);
+                if (U32(f, at + 8) == 0) n--; // the group's first code maps to the missing glyph
+            }
+            return n;
+        }
+        for (int c = 0; c < 0xFFFF; c++) if (Glyph(f, c) != 0) n++;
+        return n;
+    }
+
+    private static int U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
+
+    public void Dispose()
+    {
+        if (data == null) return;
+        data = null;
+        view.SafeMemoryMappedViewHandle.ReleasePointer();
+        view.Dispose();
+        map.Dispose();
+    }
 }

@@ -13,10 +13,14 @@ public static class SystemFonts
     {
         var faces = new List<FontFile>();
         var candidates = new List<(string File, int Index)>();
-        if (Match("DejaVu Sans") is { } dejavu && dejavu.File.Contains("DejaVuSans", StringComparison.Ordinal)) candidates.Add(dejavu);
+        // The three questions to fontconfig are asked at once: each is a process of its own.
+        var dejavuMatch = Task.Run(() => Match("DejaVu Sans"));
+        var sansMatch = Task.Run(() => Match("sans-serif"));
+        var cjkMatch = Task.Run(() => Match("sans-serif:lang=zh-cn"));
+        if (dejavuMatch.Result is { } dejavu && dejavu.File.Contains("DejaVuSans", StringComparison.Ordinal)) candidates.Add(dejavu);
         else if (File.Exists(DejaVuPath)) candidates.Add((DejaVuPath, 0));
-        if (Match("sans-serif") is { } sans) candidates.Add(sans);
-        if (Match("sans-serif:lang=zh-cn") is { } cjk) candidates.Add(cjk);
+        if (sansMatch.Result is { } sans) candidates.Add(sans);
+        if (cjkMatch.Result is { } cjk) candidates.Add(cjk);
         foreach (var (file, index) in candidates.Distinct())
         {
             var face = FontFile.Load(file, index, out var error);

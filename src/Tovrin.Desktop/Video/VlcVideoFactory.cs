@@ -6,33 +6,47 @@ using Tovrin.Engine;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Video players on the system's libvlc. When libvlc cannot be loaded the game still runs: <see cref="Available"/>
-/// is false (the game shows pictures instead) and players stand in with a plain frame that ends after a moment,
-/// so nothing waits forever for a video. Players are ticked by their owners (the engine's video component);
-/// the factory only keeps track of them to release any still open when the window closes.
+/// Video players on the system's libvlc, loaded when the game first asks about video (libvlc and its plugins take a
+/// tenth of a second and tens of megabytes, which a run without video never pays). When libvlc cannot be loaded the
+/// game still runs: <see cref="Available"/> is false (the game shows pictures instead) and players stand in with a
+/// plain frame that ends after a moment, so nothing waits forever for a video. Players are ticked by their owners
+/// (the engine's video component); the factory only keeps track of them to release any still open when the window
+/// closes.
 /// </summary>
 public sealed class VlcVideoFactory : IVideoFactory, IDisposable
 {
-    private readonly LibVLC? vlc;
+    private readonly object gate = new();
     private readonly BuiltinResources resources;
     private readonly List<WeakReference<IVideoPlayer>> players = new();
+    private LibVLC? vlc;
+    private bool loaded;
 
-    public bool Available => vlc != null;
+    public bool Available => Vlc() != null;
 
-    public VlcVideoFactory(BuiltinResources resources)
+    /// <summary>Whether libvlc has been loaded (by a question about video).</summary>
+    public bool Loaded { get { lock (gate) return loaded; } }
+
+    public VlcVideoFactory(BuiltinResources resources) { this.resources = resources; }
+
+    private LibVLC? Vlc()
     {
-        this.resources = resources;
-        try
+        lock (gate)
         {
-            ResolveSystemLibVlc();
-            Core.Initialize();
-            vlc = new LibVLC("--quiet", "--no-video-title-show", "--no-stats", "--no-osd");
-            TovrinDebug.Log("video: libvlc " + vlc.Version);
-        }
-        catch (Exception ex) when (ex is VLCException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException or InvalidOperationException)
-        {
-            vlc = null;
-            TovrinDebug.LogYellow("video: libvlc is not available (install libvlc5 and vlc-plugin-base); videos are not shown: " + ex.Message);
+            if (loaded) return vlc;
+            loaded = true;
+            try
+            {
+                ResolveSystemLibVlc();
+                Core.Initialize();
+                vlc = new LibVLC("--quiet", "--no-video-title-show", "--no-stats", "--no-osd");
+                TovrinDebug.Log("video: libvlc " + vlc.Version);
+            }
+            catch (Exception ex) when (ex is VLCException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException or InvalidOperationException)
+            {
+                vlc = null;
+                TovrinDebug.LogYellow("video: libvlc is not available (install libvlc5 and vlc-plugin-base); videos are not shown: " + ex.Message);
+            }
+            return vlc;
         }
     }
 
@@ -59,7 +73,7 @@ public sealed class VlcVideoFactory : IVideoFactory, IDisposable
 
     public IVideoPlayer Create()
     {
-        IVideoPlayer p = vlc != null ? new VlcVideoPlayer(vlc, resources) : new HeadlessVideoPlayer();
+        IVideoPlayer p = Vlc() is { } v ? new VlcVideoPlayer(v, resources) : new HeadlessVideoPlayer();
         lock (players)
         {
             players.RemoveAll(w => !w.TryGetTarget(out _));
@@ -73,6 +87,6 @@ public sealed class VlcVideoFactory : IVideoFactory, IDisposable
         IVideoPlayer[] live;
         lock (players) { live = players.Select(w => w.TryGetTarget(out var p) ? p : null).OfType<IVideoPlayer>().ToArray(); players.Clear(); }
         foreach (var p in live) p.Dispose();
-        vlc?.Dispose();
+        lock (gate) { vlc?.Dispose(); vlc = null; }
     }
 }

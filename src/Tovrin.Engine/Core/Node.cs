@@ -14,11 +14,21 @@ public sealed class Node
     private bool activeSelf = true;
     private Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), anchoredPosition, sizeDelta = new(100), pivot = new(0.5f), localScale = Vector2.One;
     private float localRotation;
+    // Cached size and local-to-world matrix. Valid only while the parent's are too (so an invalid node's whole
+    // subtree is invalid), and dropped for the subtree on any change of this node's rectangle, scale, rotation or
+    // parent.
+    private bool transformValid;
+    private bool inverseValid;
+    private Vector2 cachedSize;
+    private Matrix3x2 cachedWorld, cachedInverse;
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => children;
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The lists themselves, for the engine's per-frame walks (indexing them needs no enumerator).</summary>
+    internal List<Node> ChildList => children;
+    internal List<Component> ComponentList => components;
     public bool IsDestroyed { get; private set; }
     /// <summary>The world this node lives in (set for every node created while a world is current).</summary>
     public World? World { get; internal set; }
@@ -50,6 +60,7 @@ public sealed class Node
         if (activeSelf == value) return;
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        MarkLayoutDirty(); // the parent's layout places active children only
         bool now = ActiveInHierarchy;
         if (was != now) NotifyActiveChanged(now);
     }
@@ -89,10 +100,11 @@ public sealed class Node
         parent?.children.Add(this);
         parent?.MarkLayoutDirty();
         if (parent != null) World ??= parent.World;
+        TransformChanged();
         if (worldPositionStays)
         {
             var ps = parent?.LossyScale ?? Vector2.One;
-            localScale = new Vector2(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y);
+            LocalScale = new Vector2(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y);
             Position = world;
         }
         bool nowActive = ActiveInHierarchy;
@@ -196,14 +208,61 @@ public sealed class Node
 
     // ---- rectangle ----
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkLayoutDirty(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkLayoutDirty(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; MarkLayoutDirty(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; MarkLayoutDirty(); } }
-    public Vector2 LocalScale { get => localScale; set => localScale = value; }
+    // Each change marks the layout (own and parent's) dirty, since a parent's layout group places this node, and
+    // drops the cached transforms of the subtree; setting a value it already has changes nothing.
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; RectChanged(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; RectChanged(); } } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; RectChanged(); } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; RectChanged(); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; RectChanged(); } } }
+    public Vector2 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; RectChanged(); } } }
     /// <summary>Rotation about the pivot, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation { get => localRotation; set { if (localRotation != value) { localRotation = value; TransformChanged(); } } }
+
+    private void RectChanged()
+    {
+        MarkLayoutDirty();
+        TransformChanged();
+    }
+
+    /// <summary>Drops the cached size and matrices of this node and its descendants.</summary>
+    private void TransformChanged()
+    {
+        if (!transformValid) return; // its subtree holds nothing cached either
+        transformValid = false;
+        inverseValid = false;
+        for (int i = 0; i < children.Count; i++) children[i].TransformChanged();
+    }
+
+    /// <summary>Computes the cached size and world matrix (the parent's first) when they were dropped.</summary>
+    private void EnsureTransform()
+    {
+        if (transformValid) return;
+        var parent = Parent;
+        if (parent == null)
+        {
+            cachedSize = sizeDelta;
+            cachedWorld = ComputeLocalMatrix();
+        }
+        else
+        {
+            parent.EnsureTransform();
+            cachedSize = anchorMin == anchorMax ? sizeDelta : parent.cachedSize * (anchorMax - anchorMin) + sizeDelta;
+            cachedWorld = ComputeLocalMatrix() * parent.cachedWorld;
+        }
+        transformValid = true;
+        inverseValid = false;
+    }
+
+    /// <summary>Scale, then rotation about the pivot, then the move to the local position (no trigonometry at 0°).</summary>
+    private Matrix3x2 ComputeLocalMatrix()
+    {
+        var m = localRotation == 0 ? Matrix3x2.Identity : Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
+        m.M11 *= localScale.X; m.M12 *= localScale.X;
+        m.M21 *= localScale.Y; m.M22 *= localScale.Y;
+        m.Translation = LocalPosition;
+        return m;
+    }
 
     /// <summary>Sets anchors to one point and the size directly.</summary>
     public Node SetRect(float x, float y, float width, float height)
@@ -211,7 +270,7 @@ public sealed class Node
         anchorMin = anchorMax = new Vector2(0.5f);
         anchoredPosition = new Vector2(x, y);
         sizeDelta = new Vector2(width, height);
-        MarkLayoutDirty();
+        RectChanged();
         return this;
     }
 
@@ -222,7 +281,7 @@ public sealed class Node
         pivot = new Vector2(0.5f);
         sizeDelta = new Vector2(-(left + right), -(bottom + top));
         anchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
-        MarkLayoutDirty();
+        RectChanged();
         return this;
     }
 
@@ -231,7 +290,7 @@ public sealed class Node
     {
         anchorMin = anchorMax = pivot = new Vector2(ax, ay);
         anchoredPosition = new Vector2(x, y);
-        MarkLayoutDirty();
+        RectChanged();
         return this;
     }
 
@@ -240,8 +299,8 @@ public sealed class Node
     {
         get
         {
-            if (anchorMin == anchorMax || Parent == null) return sizeDelta;
-            return Parent.Size * (anchorMax - anchorMin) + sizeDelta;
+            EnsureTransform();
+            return cachedSize;
         }
         set
         {
@@ -267,7 +326,7 @@ public sealed class Node
     public Vector2 LocalPosition
     {
         get => AnchorReference() + anchoredPosition;
-        set => anchoredPosition = value - AnchorReference();
+        set => AnchoredPosition = value - AnchorReference();
     }
 
     private Vector2 AnchorReference()
@@ -278,20 +337,30 @@ public sealed class Node
         return pr.Min + pr.Size * a;
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
+    public Matrix3x2 LocalMatrix => ComputeLocalMatrix();
 
     public Matrix3x2 LocalToWorld
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
-            return m;
+            EnsureTransform();
+            return cachedWorld;
         }
     }
 
-    public Matrix3x2 WorldToLocal => Matrix3x2.Invert(LocalToWorld, out var inv) ? inv : Matrix3x2.Identity;
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            EnsureTransform();
+            if (!inverseValid)
+            {
+                cachedInverse = Matrix3x2.Invert(cachedWorld, out var inv) ? inv : Matrix3x2.Identity;
+                inverseValid = true;
+            }
+            return cachedInverse;
+        }
+    }
 
     /// <summary>World position of the pivot.</summary>
     public Vector2 Position

@@ -14,6 +14,7 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> addedBehaviours = new();
     private readonly List<ParticleBurst> particles = new();
     private readonly DrawList drawList = new();
+    private readonly List<LayoutGroup> layouts = new();
 
     /// <summary>The world of this run (the last one created and not disposed).</summary>
     public static World? Current => current;
@@ -57,6 +58,7 @@ public sealed class World : IDisposable
 
     internal void Register(Behaviour b) { if (!b.registered) { b.registered = true; addedBehaviours.Add(b); } }
     internal void Unregister(Behaviour b) { b.registered = false; }
+    internal void RegisterLayout(LayoutGroup g) => layouts.Add(g);
     internal void RegisterParticles(ParticleBurst p) { if (!particles.Contains(p)) particles.Add(p); }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds (unscaled; <paramref name="realDt"/> defaults to it).</summary>
@@ -85,8 +87,8 @@ public sealed class World : IDisposable
             if (!p.IsPlaying) particles.RemoveAt(i);
         }
         Scenes.ApplyPending();
-        ApplyLayout(Canvas);
-        behaviours.RemoveAll(b => !b.registered);
+        ApplyLayouts();
+        behaviours.RemoveAll(IsUnregistered);
     }
 
     // A failing behaviour or handler is logged and the frame goes on, as a player would expect of a game.
@@ -112,31 +114,73 @@ public sealed class World : IDisposable
         addedBehaviours.Clear();
     }
 
-    private static void ApplyLayout(Node n)
+    private static readonly Predicate<Behaviour> IsUnregistered = b => !b.registered;
+    private static readonly Predicate<LayoutGroup> IsGone = g => g.IsDestroyed;
+
+    /// <summary>
+    /// Applies the layouts that are due: those of active, enabled groups in the canvas whose node was marked dirty
+    /// or whose size changed since they were last applied. Deeper groups go first, so a group sees the sizes its
+    /// children's own layouts gave them.
+    /// </summary>
+    private void ApplyLayouts()
     {
-        if (!n.ActiveSelf) return;
-        var kids = n.Children;
-        for (int i = 0; i < kids.Count; i++) ApplyLayout(kids[i]);
-        foreach (var c in n.Components) if (c is LayoutGroup l && l.Enabled) l.Rebuild();
+        bool gone = false;
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            var g = layouts[i];
+            if (g.IsDestroyed) { gone = true; g.depth = -1; continue; }
+            g.depth = InCanvasDepth(g.Node);
+        }
+        if (gone) layouts.RemoveAll(IsGone);
+        // Insertion sort by depth, deepest first: stable, and linear when the order held since last frame.
+        for (int i = 1; i < layouts.Count; i++)
+        {
+            var g = layouts[i];
+            int j = i - 1;
+            while (j >= 0 && layouts[j].depth < g.depth) { layouts[j + 1] = layouts[j]; j--; }
+            layouts[j + 1] = g;
+        }
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            var g = layouts[i];
+            if (g.depth < 0 || !g.Enabled || g.IsDestroyed) continue;
+            var n = g.Node;
+            if (!n.layoutDirty && n.Size == g.laidOutSize) continue;
+            g.Rebuild();
+            n.layoutDirty = false;
+            g.laidOutSize = n.Size;
+        }
+    }
+
+    /// <summary>The node's depth below the canvas when it and all its ancestors are active; else -1.</summary>
+    private int InCanvasDepth(Node n)
+    {
+        int depth = 0;
+        for (var x = n; ; x = x.Parent!, depth++)
+        {
+            if (!x.ActiveSelf || x.IsDestroyed) return -1;
+            if (x == Canvas) return depth;
+            if (x.Parent == null) return -1;
+        }
     }
 
     /// <summary>Builds what this frame draws, in painter's order.</summary>
     public DrawList BuildDrawList()
     {
         drawList.Clear();
-        Draw(Canvas, Matrix3x2.Identity, 1f, null);
+        Draw(Canvas, 1f, null);
         return drawList;
     }
 
     public DrawList LastDrawList => drawList;
 
-    private void Draw(Node n, Matrix3x2 parent, float alpha, Rect? clip)
+    private void Draw(Node n, float alpha, Rect? clip)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return;
-        var m = n.LocalMatrix * parent;
-        var comps = n.Components;
+        var m = n.LocalToWorld;
+        var comps = n.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g) alpha *= g.Alpha;
+            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         Rect? inner = clip;
         bool masks = false;
@@ -153,17 +197,21 @@ public sealed class World : IDisposable
             inner = clip.HasValue ? clip.Value.Intersect(r) : r;
             drawList.SetClip(inner);
         }
-        var kids = n.Children;
-        for (int i = 0; i < kids.Count; i++) Draw(kids[i], m, alpha, inner);
+        var kids = n.ChildList;
+        for (int i = 0; i < kids.Count; i++) Draw(kids[i], alpha, inner);
         if (masks) drawList.SetClip(clip);
     }
 
+    // The canvas bounds of a node's rectangle (all four corners, so a rotated mask clips to its whole extent).
     private static Rect CanvasRect(Node n, in Matrix3x2 m)
     {
         var r = n.Rect;
         var a = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMin, r.YMax), m));
         var b = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMax, r.YMin), m));
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        var c = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMin, r.YMin), m));
+        var d = InputSystem.WorldToCanvas(Vector2.Transform(new Vector2(r.XMax, r.YMax), m));
+        return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     /// <summary>The topmost active raycast target containing a world point (masks and canvas groups respected).</summary>
@@ -172,22 +220,25 @@ public sealed class World : IDisposable
     private static Node? Raycast(Node n, Vector2 p, bool blocks)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return null;
-        foreach (var c in n.Components)
+        // Index loops over the node's own lists: a press walks the whole tree, and enumerators would be garbage.
+        var comps = n.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is CanvasGroup g && !g.BlocksRaycasts) blocks = false;
+            var c = comps[i];
+            if (c is CanvasGroup { Enabled: true, BlocksRaycasts: false }) blocks = false;
             if (c is RectMask && c.Enabled && !n.ContainsWorldPoint(p)) return null;
         }
-        var kids = n.Children;
+        var kids = n.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var hit = Raycast(kids[i], p, blocks);
             if (hit != null) return hit;
         }
         if (!blocks) return null;
-        foreach (var c in n.Components)
-            if (c is IRaycastFilter f && c.Enabled && !f.IsRaycastLocationValid(p)) return null;
-        foreach (var c in n.Components)
-            if (c is Graphic { RaycastTarget: true, Enabled: true } && n.ContainsWorldPoint(p)) return n;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IRaycastFilter f && comps[i].Enabled && !f.IsRaycastLocationValid(p)) return null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true, Enabled: true } && n.ContainsWorldPoint(p)) return n;
         return null;
     }
 

@@ -65,6 +65,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Runs a window script at this host's fixed steps until it finishes or <paramref name="maxFrames"/> have run; returns its exit status.</summary>
+    public int RunScript(ScriptRunner runner, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames && !runner.Finished; i++)
+        {
+            Step();
+            runner.AfterFrame(Drawn);
+        }
+        runner.Stopped();
+        return runner.ExitCode;
+    }
+
     public DrawList Drawn => World.LastDrawList;
 
     /// <summary>The texts of the last frame.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tovrin.Engine;
 
@@ -31,9 +32,15 @@ public struct DrawCommand
     public bool HasClip;
     /// <summary>Clip rectangle in canvas pixels (x, y of the top-left corner, width, height).</summary>
     public Rect ClipRect;
-    /// <summary>The node that produced the command (for tests and debugging).</summary>
+    /// <summary>The node that produced the command; for merged triangles the first of them (see <see cref="DrawList.Pieces"/>).</summary>
     public Node? Source;
+
+    /// <summary>The tint as the renderer blends it: colour channels multiplied by alpha.</summary>
+    public readonly Color PremultipliedColor => PremultipliedAlpha.Of(Color);
 }
+
+/// <summary>The vertices one node added to a (possibly merged) triangles command.</summary>
+public readonly record struct DrawPiece(Node? Source, int Command, int FirstVertex, int VertexCount);
 
 /// <summary>What one frame would draw, in painter's order, in canvas pixels of the reference canvas.</summary>
 public sealed class DrawList
@@ -43,8 +50,10 @@ public sealed class DrawList
 
     public readonly List<DrawCommand> Commands = new();
     public readonly List<DrawVertex> Vertices = new();
+    /// <summary>Who drew which vertices, in painter's order, also where commands merged.</summary>
+    public readonly List<DrawPiece> Pieces = new();
 
-    public void Clear() { Commands.Clear(); Vertices.Clear(); }
+    public void Clear() { Commands.Clear(); Vertices.Clear(); Pieces.Clear(); }
 
     /// <summary>Texts drawn this frame, in order (tests read the screen through this).</summary>
     public IEnumerable<string> Texts => Commands.Where(c => c.Kind == DrawKind.Text && c.Text != null).Select(c => c.Text!);
@@ -53,9 +62,11 @@ public sealed class DrawList
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Node? source)
     {
         int first = Vertices.Count;
+        CollectionsMarshal.SetCount(Vertices, first + 6);
+        var v = CollectionsMarshal.AsSpan(Vertices).Slice(first, 6);
         // p0..p3 go around the quad; two triangles (0,1,2) (0,2,3).
-        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p1, uv1)); Vertices.Add(new(p2, uv2));
-        Vertices.Add(new(p0, uv0)); Vertices.Add(new(p2, uv2)); Vertices.Add(new(p3, uv3));
+        v[0] = new(p0, uv0); v[1] = new(p1, uv1); v[2] = new(p2, uv2);
+        v[3] = new(p0, uv0); v[4] = new(p2, uv2); v[5] = new(p3, uv3);
         Append(tex, color, first, 6, source);
     }
 
@@ -64,7 +75,11 @@ public sealed class DrawList
         Vertices.Add(new(a, ua)); Vertices.Add(new(b, ub)); Vertices.Add(new(c, uc));
     }
 
-    /// <summary>Adds a triangles command for vertices already appended; merges with the previous one when possible.</summary>
+    /// <summary>
+    /// Adds a triangles command for vertices already appended. It merges into the previous command when that one
+    /// draws triangles with the same texture and colour right before these vertices; a clip or a text in between
+    /// starts a new command, so merged geometry always shares its clip.
+    /// </summary>
     internal void Append(Texture? tex, Color color, int first, int count, Node? source)
     {
         if (count == 0) return;
@@ -72,14 +87,16 @@ public sealed class DrawList
         {
             var last = Commands[^1];
             if (last.Kind == DrawKind.Triangles && last.Texture == tex && last.Color == color &&
-                last.FirstVertex + last.VertexCount == first && last.Source == source)
+                last.FirstVertex + last.VertexCount == first)
             {
                 last.VertexCount += count;
                 Commands[^1] = last;
+                Pieces.Add(new DrawPiece(source, Commands.Count - 1, first, count));
                 return;
             }
         }
         Commands.Add(new DrawCommand { Kind = DrawKind.Triangles, Texture = tex, Color = color, FirstVertex = first, VertexCount = count, Source = source });
+        Pieces.Add(new DrawPiece(source, Commands.Count - 1, first, count));
     }
 
     internal void AddText(string text, Vector2 topLeft, float size, Color color, Node? source) =>

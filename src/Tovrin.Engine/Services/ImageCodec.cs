@@ -13,6 +13,7 @@ public static class ImageCodec
         bool png = data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
         bool jpg = data[0] == 0xFF && data[1] == 0xD8;
         if (!png && !jpg) return null;
+        if (jpg && !JpegSegmentsFit(data)) return null;
         try
         {
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -23,6 +24,36 @@ public static class ImageCodec
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether every marker segment of a JPEG lies inside the data. The decoder spins for ever on a segment whose
+    /// length runs past the end (a file cut short in its header), so such data is refused before it gets there.
+    /// Entropy-coded data may run to the end: a file cut short there decodes as far as it goes.
+    /// </summary>
+    private static bool JpegSegmentsFit(byte[] d)
+    {
+        int i = 2;
+        while (i < d.Length)
+        {
+            if (d[i] != 0xFF)
+            {
+                // Entropy-coded data after a scan header: skip to the next marker (FF 00 is a stuffed byte,
+                // FF D0..D7 a restart marker; both belong to the data).
+                while (i + 1 < d.Length && !(d[i] == 0xFF && d[i + 1] != 0 && d[i + 1] is < 0xD0 or > 0xD7)) i++;
+                if (i + 1 >= d.Length) return true;
+            }
+            while (i < d.Length && d[i] == 0xFF) i++; // fill bytes before a marker
+            if (i >= d.Length) return true;
+            byte marker = d[i++];
+            if (marker == 0xD9) return true; // end of image
+            if (marker is 0x00 or 0x01 or 0xD8 or (>= 0xD0 and <= 0xD7)) continue; // stuffed byte, or a marker without a length
+            if (i + 2 > d.Length) return false;
+            int length = (d[i] << 8) | d[i + 1];
+            if (length < 2 || i + length > d.Length) return false;
+            i += length;
+        }
+        return true;
     }
 
     public static byte[] EncodePng(Texture t)

@@ -25,22 +25,3 @@ public abstract class Graphic : Component
             new(u0, 1 - v0), new(u0, 1 - v1), new(u1, 1 - v1), new(u1, 1 - v0), Node);
     }
 }
-
-/// <summary>Multiplies the alpha of everything below it and can stop presses to it.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool Interactable { get; set; } = true;
-}
-
-/// <summary>Clips the drawing and the presses of its descendants to its rectangle.</summary>
-public sealed class RectMask : Component { }
-
-/// <summary>Excludes a node from its parent's layout or gives it a preferred size there.</summary>
-public sealed class LayoutElement : Component
-{
-    public bool IgnoreLayout { get; set; }
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
-}

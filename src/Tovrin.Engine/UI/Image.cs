@@ -61,12 +61,15 @@ public class Image : Graphic
     {
         var (bl, bb, br, bt) = Sprite!.Border;
         float s = SliceScale;
-        float l = MathF.Min(bl * s, r.Width / 2), rr = MathF.Min(br * s, r.Width / 2), b = MathF.Min(bb * s, r.Height / 2), t = MathF.Min(bt * s, r.Height / 2);
-        float[] xs = { r.XMin, r.XMin + l, r.XMax - rr, r.XMax };
-        float[] ys = { r.YMin, r.YMin + b, r.YMax - t, r.YMax };
+        float l = bl * s, rr = br * s, b = bb * s, t = bt * s;
+        // Borders wider than the rectangle shrink together, keeping their proportions (corners stay round).
+        if (l + rr > r.Width && l + rr > 0) { float k = r.Width / (l + rr); l *= k; rr *= k; }
+        if (b + t > r.Height && b + t > 0) { float k = r.Height / (b + t); b *= k; t *= k; }
         float w = Sprite.Width, h = Sprite.Height;
-        float[] us = { 0, bl / w, 1 - br / w, 1 };
-        float[] vs = { 0, bb / h, 1 - bt / h, 1 };
+        ReadOnlySpan<float> xs = [r.XMin, r.XMin + l, r.XMax - rr, r.XMax];
+        ReadOnlySpan<float> ys = [r.YMin, r.YMin + b, r.YMax - t, r.YMax];
+        ReadOnlySpan<float> us = [0, bl / w, 1 - br / w, 1];
+        ReadOnlySpan<float> vs = [0, bb / h, 1 - bt / h, 1];
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
@@ -79,24 +82,29 @@ public class Image : Graphic
         float start = FillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
         float sweep = 360f * fillAmount * (FillClockwise ? -1 : 1);
         var centre = r.Center;
-        var angles = new List<float> { start, start + sweep };
-        // Include the rectangle's corners that fall inside the sweep so the fan follows its edges exactly.
-        float[] corners =
-        {
+        // The sweep's ends and the rectangle's corners that fall inside it, so the fan follows its edges exactly
+        // (4 corners × 5 turns at most, on the stack).
+        Span<float> angles = stackalloc float[22];
+        int n = 0;
+        angles[n++] = start;
+        angles[n++] = start + sweep;
+        ReadOnlySpan<float> corners =
+        [
             Deg(MathF.Atan2(r.YMax - centre.Y, r.XMax - centre.X)), Deg(MathF.Atan2(r.YMax - centre.Y, r.XMin - centre.X)),
             Deg(MathF.Atan2(r.YMin - centre.Y, r.XMin - centre.X)), Deg(MathF.Atan2(r.YMin - centre.Y, r.XMax - centre.X)),
-        };
+        ];
         foreach (var k in corners)
             for (int turn = -2; turn <= 2; turn++)
             {
                 float a = k + 360 * turn;
-                if (sweep < 0 ? a < start && a > start + sweep : a > start && a < start + sweep) angles.Add(a);
+                if (sweep < 0 ? a < start && a > start + sweep : a > start && a < start + sweep) angles[n++] = a;
             }
+        angles = angles[..n];
         angles.Sort();
         if (sweep < 0) angles.Reverse();
         int first = list.Vertices.Count;
         var cuv = Uv(centre, r);
-        for (int i = 0; i + 1 < angles.Count; i++)
+        for (int i = 0; i + 1 < angles.Length; i++)
         {
             var p0 = Edge(centre, r, angles[i]); var p1 = Edge(centre, r, angles[i + 1]);
             list.AddTriangle(ToCanvas(centre, m), cuv, ToCanvas(p0, m), Uv(p0, r), ToCanvas(p1, m), Uv(p1, r));
@@ -115,22 +123,5 @@ public class Image : Graphic
         float tx = d.X > 1e-6f ? (r.XMax - c.X) / d.X : d.X < -1e-6f ? (r.XMin - c.X) / d.X : float.MaxValue;
         float ty = d.Y > 1e-6f ? (r.YMax - c.Y) / d.Y : d.Y < -1e-6f ? (r.YMin - c.Y) / d.Y : float.MaxValue;
         return c + d * MathF.Min(tx, ty);
-    }
-}
-
-/// <summary>Shows any texture (video frames, render targets) stretched over the rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture? Texture { get; set; }
-    /// <summary>Part of the texture shown (x, y, width, height in 0..1, y from the bottom).</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    internal override void Populate(DrawList list, in Matrix3x2 m, float alpha)
-    {
-        var c = Tint(Color, alpha);
-        if (c.A <= 0 || Texture == null) return;
-        var r = Node.Rect;
-        var uv = UvRect;
-        Quad(list, Texture, c, m, r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMin, uv.XMax, uv.YMax);
     }
 }

@@ -9,8 +9,10 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 {
     private string content = "";
     private float blink;
+    private Text? label;
 
-    public Text? TextLabel { get; set; }
+    /// <summary>The label showing the text; it shows exactly what was typed, so markup in it is not interpreted.</summary>
+    public Text? TextLabel { get => label; set { label = value; if (value != null) value.RichText = false; } }
     public Text? Placeholder { get; set; }
     public int CharacterLimit { get; set; }
     public bool MultiLine { get; set; }
@@ -28,9 +30,18 @@ public sealed class InputField : Behaviour, IPointerClickHandler
         set { var v = Limit(value ?? ""); if (v == content) return; content = v; Refresh(); OnValueChanged?.Invoke(content); }
     }
 
-    private string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
+    // The limit counts UTF-16 units; a character made of two is kept or dropped whole, never cut in half.
+    private string Limit(string s)
+    {
+        if (CharacterLimit <= 0 || s.Length <= CharacterLimit) return s;
+        int n = CharacterLimit;
+        if (char.IsHighSurrogate(s[n - 1]) && char.IsLowSurrogate(s[n])) n--;
+        return s[..n];
+    }
 
-    public void OnPointerClick(PointerEvent e) { if (Interactable) Focus(); }
+    private bool CanEdit => Interactable && CanvasGroup.AllowsInteraction(Node);
+
+    public void OnPointerClick(PointerEvent e) { if (CanEdit) Focus(); }
 
     public void Focus() { World.Input.Focus = Node; blink = 0; Refresh(); }
 
@@ -44,14 +55,14 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     internal void OnText(string text)
     {
-        if (!Interactable) return;
-        foreach (var ch in text)
-            if (!char.IsControl(ch) || (MultiLine && ch == '\n')) Content = content + ch;
+        if (!CanEdit) return;
+        foreach (var rune in text.EnumerateRunes())
+            if (!System.Text.Rune.IsControl(rune) || (MultiLine && rune.Value == '\n')) Content = content + rune.ToString();
     }
 
     internal void OnKey(Key key)
     {
-        if (!Interactable) return;
+        if (!CanEdit) return;
         switch (key)
         {
             case Key.Backspace when content.Length > 0:
@@ -88,7 +99,7 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     private void Refresh()
     {
         bool caret = IsFocused && (int)(blink * 2) % 2 == 0;
-        if (TextLabel != null) TextLabel.Content = content + (caret ? "|" : "");
+        if (label != null) label.Content = content + (caret ? "|" : "");
         Placeholder?.Node.SetActive(content.Length == 0 && !IsFocused);
     }
 }

@@ -2,17 +2,47 @@ using System.Numerics;
 
 namespace Tovrin.Engine;
 
-/// <summary>Places the active children by child order. Layouts are applied before drawing each frame and on <see cref="Rebuild"/>.</summary>
+/// <summary>
+/// Places the active children by child order. Layouts are applied before drawing, in a frame in which something
+/// they depend on changed (a setting, the node's size, a child added, removed, moved, resized, scaled, shown or
+/// hidden; see <see cref="Node.MarkLayoutDirty"/>), and on <see cref="Rebuild"/>.
+/// </summary>
 public abstract class LayoutGroup : Component
 {
-    public float Spacing { get; set; }
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    private float spacing;
+    public float Spacing { get => spacing; set => Set(ref spacing, value); }
+    private float paddingLeft;
+    public float PaddingLeft { get => paddingLeft; set => Set(ref paddingLeft, value); }
+    private float paddingRight;
+    public float PaddingRight { get => paddingRight; set => Set(ref paddingRight, value); }
+    private float paddingTop;
+    public float PaddingTop { get => paddingTop; set => Set(ref paddingTop, value); }
+    private float paddingBottom;
+    public float PaddingBottom { get => paddingBottom; set => Set(ref paddingBottom, value); }
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => childAlignment; set => Set(ref childAlignment, value); }
+    private bool fitContent;
     /// <summary>Resize the node along the layout axis to fit its children (content of a scroll view).</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent { get => fitContent; set => Set(ref fitContent, value); }
+
+    /// <summary>The node's size when the layout was last applied by the world, and its depth in the tree (the world
+    /// applies deeper layouts first, so a parent sees its children's fitted sizes).</summary>
+    internal Vector2 laidOutSize = new(float.NaN);
+    internal int depth;
+
+    /// <summary>Sets a layout setting; a change makes the layout due again.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Node?.MarkLayoutDirty();
+    }
+
+    internal override void HandleAttached()
+    {
+        Node.MarkLayoutDirty();
+        (Node.World ?? World.Current)?.RegisterLayout(this);
+    }
 
     protected IEnumerable<Node> LaidOutChildren =>
         Node.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true });
@@ -28,6 +58,7 @@ public abstract class LayoutGroup : Component
     protected void Place(Node c, float x, float y, Vector2 size)
     {
         c.AnchorMin = c.AnchorMax = new Vector2(0, 1);
+        c.SizeDelta = size; // the child gets the size it was measured at (a preferred size, or its stretched size)
         c.AnchoredPosition = new Vector2(x + c.Pivot.X * size.X * c.LocalScale.X, -y - (1 - c.Pivot.Y) * size.Y * c.LocalScale.Y);
     }
 
@@ -46,10 +77,12 @@ public abstract class LinearLayout : LayoutGroup
 {
     protected abstract bool Horizontal { get; }
 
+    private bool expandChildren;
     /// <summary>Children share the free length along the line equally (their own lengths are replaced).</summary>
-    public bool ExpandChildren { get; set; }
+    public bool ExpandChildren { get => expandChildren; set => Set(ref expandChildren, value); }
+    private bool stretchChildren;
     /// <summary>Children take the whole inner breadth across the line.</summary>
-    public bool StretchChildren { get; set; }
+    public bool StretchChildren { get => stretchChildren; set => Set(ref stretchChildren, value); }
 
     public override void Rebuild()
     {
@@ -98,10 +131,13 @@ public sealed class VerticalLayout : LinearLayout { protected override bool Hori
 
 public sealed class GridLayout : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 CellSpacing { get; set; }
+    private Vector2 cellSize = new(100, 100);
+    public Vector2 CellSize { get => cellSize; set => Set(ref cellSize, value); }
+    private Vector2 cellSpacing;
+    public Vector2 CellSpacing { get => cellSpacing; set => Set(ref cellSpacing, value); }
+    private int columns;
     /// <summary>Fixed number of columns (0 = as many as fit the width).</summary>
-    public int Columns { get; set; }
+    public int Columns { get => columns; set => Set(ref columns, value); }
 
     public override void Rebuild()
     {

@@ -9,12 +9,14 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
 {
-    private Vector2 velocity;
+    private readonly DragVelocity dragVelocity = new();
+    private Vector2 velocity, dragMoved;
     private bool dragging;
 
     public Node Content { get; set; } = null!;
     public bool Vertical { get; set; } = true;
     public bool Horizontal { get; set; }
+    /// <summary>Share of the fling speed left after one second.</summary>
     public float Inertia { get; set; } = 0.135f;
     public float WheelStep { get; set; } = 120f;
     public event Action<Vector2>? OnValueChanged;
@@ -48,35 +50,62 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
         if (Node.GetComponent<Graphic>() == null) Node.AddComponent(new Image { Color = Color.Clear });
     }
 
-    public void OnBeginDrag(PointerEvent e) { dragging = true; velocity = Vector2.Zero; }
+    public void OnBeginDrag(PointerEvent e) { dragging = true; velocity = Vector2.Zero; dragMoved = Vector2.Zero; dragVelocity.Reset(); }
 
-    public void OnDrag(PointerEvent e)
+    public void OnDrag(PointerEvent e) => dragMoved += MoveBy(e.Delta);
+
+    public void OnEndDrag(PointerEvent e)
     {
-        MoveBy(e.Delta);
-        velocity = e.Delta / MathF.Max(World.Time.UnscaledDeltaTime, 1e-4f);
+        dragging = false;
+        dragVelocity.Add(World.Time.UnscaledDeltaTime, dragMoved);
+        dragMoved = Vector2.Zero;
+        velocity = dragVelocity.Value;
     }
 
-    public void OnEndDrag(PointerEvent e) => dragging = false;
+    /// <summary>A wheel turn: up shows what lies above (or to the left, for a horizontal view).</summary>
+    public void OnScroll(float delta)
+    {
+        velocity = Vector2.Zero;
+        MoveBy(Vertical ? new Vector2(0, -delta * WheelStep) : new Vector2(delta * WheelStep, 0));
+    }
 
-    public void OnScroll(float delta) => MoveBy(new Vector2(0, -delta * WheelStep));
-
-    private void MoveBy(Vector2 d)
+    // Moves the content within its range and returns how far it actually went.
+    private Vector2 MoveBy(Vector2 d)
     {
         var r = Range;
-        var p = Content.AnchoredPosition;
+        var before = Content.AnchoredPosition;
+        var p = before;
         if (Horizontal) p.X = Math.Clamp(p.X + d.X, -r.X, 0);
         if (Vertical) p.Y = Math.Clamp(p.Y + d.Y, 0, r.Y);
         Content.AnchoredPosition = p;
-        OnValueChanged?.Invoke(NormalizedPosition);
+        if (p != before) OnValueChanged?.Invoke(NormalizedPosition);
+        return p - before;
     }
 
     protected override void Update()
     {
-        if (dragging || velocity.LengthSquared() < 1) return;
+        if (Content == null) return;
+        // The content or the viewport may have changed size since the last frame: stay inside the range.
+        MoveBy(Vector2.Zero);
         float dt = World.Time.UnscaledDeltaTime;
-        MoveBy(velocity * dt);
+        if (dt <= 0) return;
+        if (dragging)
+        {
+            dragVelocity.Add(dt, dragMoved);
+            dragMoved = Vector2.Zero;
+            return;
+        }
+        if (velocity.LengthSquared() < 1) { velocity = Vector2.Zero; return; }
+        var want = velocity * dt;
+        var moved = MoveBy(want);
+        // An end stops the motion along that axis.
+        if (MathF.Abs(moved.X) < MathF.Abs(want.X) * 0.5f) velocity.X = 0;
+        if (MathF.Abs(moved.Y) < MathF.Abs(want.Y) * 0.5f) velocity.Y = 0;
         velocity *= MathF.Pow(Inertia, dt);
     }
+
+    /// <summary>The current fling speed in canvas units per second.</summary>
+    public Vector2 Velocity => velocity;
 
     /// <summary>Builds a scroll view with a content node anchored at the top left.</summary>
     public static ScrollView Create(Node parent, string name, float width, float height, bool vertical = true)

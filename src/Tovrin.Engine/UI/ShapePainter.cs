@@ -18,11 +18,31 @@ public sealed class ShapePainter
         px = new float[w * h * 4];
     }
 
-    /// <summary>Fills where <paramref name="distance"/> (negative inside, in pixels) says, blending over what is there.</summary>
-    private void Fill(Color c, Func<Vector2, float> distance)
+    /// <summary>The shape's extent, outside of which its distance is at least half a pixel (so it covers nothing there).</summary>
+    private readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
     {
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        public static Bounds Around(Vector2 centre, float reach) => new(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
+
+        public static Bounds Of(ReadOnlySpan<Vector2> points, float reach)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
+            return new(x0 - reach, y0 - reach, x1 + reach, y1 + reach);
+        }
+    }
+
+    /// <summary>The pixel rows and columns whose centres lie within the bounds grown by a pixel.</summary>
+    private (int X0, int Y0, int X1, int Y1) Pixels(Bounds b) =>
+        (Math.Max(0, (int)MathF.Floor(MathF.Min(b.X0, b.X1) - 1)), Math.Max(0, (int)MathF.Floor(MathF.Min(b.Y0, b.Y1) - 1)),
+         Math.Min(w, (int)MathF.Ceiling(MathF.Max(b.X0, b.X1) + 1)), Math.Min(h, (int)MathF.Ceiling(MathF.Max(b.Y0, b.Y1) + 1)));
+
+    /// <summary>Fills where <paramref name="distance"/> (negative inside, in pixels) says, blending over what is there.
+    /// Only pixels within the shape's bounds are visited: the others it would not cover.</summary>
+    private void Fill(Color c, Bounds bounds, Func<Vector2, float> distance)
+    {
+        var (xs, ys, xe, ye) = Pixels(bounds);
+        for (int y = ys; y < ye; y++)
+            for (int x = xs; x < xe; x++)
             {
                 float a = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1) * c.A;
                 if (a <= 0) continue;
@@ -39,10 +59,11 @@ public sealed class ShapePainter
     public int Height => h;
 
     /// <summary>Removes coverage where <paramref name="distance"/> is negative (a hole).</summary>
-    private void Erase(Func<Vector2, float> distance)
+    private void Erase(Bounds bounds, Func<Vector2, float> distance)
     {
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        var (xs, ys, xe, ye) = Pixels(bounds);
+        for (int y = ys; y < ye; y++)
+            for (int x = xs; x < xe; x++)
             {
                 float a = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
                 if (a <= 0) continue;
@@ -53,32 +74,32 @@ public sealed class ShapePainter
 
     public ShapePainter EraseDisc(float cx, float cy, float r)
     {
-        Erase(p => Vector2.Distance(p, new Vector2(cx, cy)) - r);
+        Erase(Bounds.Around(new(cx, cy), r), p => Vector2.Distance(p, new Vector2(cx, cy)) - r);
         return this;
     }
 
     public ShapePainter EraseLine(Vector2 a, Vector2 b, float thickness)
     {
-        Erase(p => Segment(p, a, b) - thickness / 2);
+        Erase(Bounds.Of([a, b], thickness / 2), p => Segment(p, a, b) - thickness / 2);
         return this;
     }
 
     public ShapePainter EraseBox(float x0, float y0, float x1, float y1, float radius)
     {
-        Erase(p => BoxDistance(p, x0, y0, x1, y1, radius));
+        Erase(new Bounds(x0, y0, x1, y1), p => BoxDistance(p, x0, y0, x1, y1, radius));
         return this;
     }
 
     public ShapePainter Ring(float cx, float cy, float r, float thickness, Color c)
     {
-        Fill(c, p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - thickness / 2);
+        Fill(c, Bounds.Around(new(cx, cy), r + thickness / 2), p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - r) - thickness / 2);
         return this;
     }
 
     /// <summary>A filled polygon, convex or not (even-odd rule), corners in order.</summary>
     public ShapePainter Polygon(Color c, params Vector2[] pts)
     {
-        Fill(c, p => PolygonDistance(p, pts));
+        Fill(c, Bounds.Of(pts, 0), p => PolygonDistance(p, pts));
         return this;
     }
 
@@ -113,13 +134,13 @@ public sealed class ShapePainter
 
     public ShapePainter Disc(float cx, float cy, float r, Color c)
     {
-        Fill(c, p => Vector2.Distance(p, new Vector2(cx, cy)) - r);
+        Fill(c, Bounds.Around(new(cx, cy), r), p => Vector2.Distance(p, new Vector2(cx, cy)) - r);
         return this;
     }
 
     public ShapePainter Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
-        Fill(c, p => Segment(p, a, b) - thickness / 2);
+        Fill(c, Bounds.Of([a, b], thickness / 2), p => Segment(p, a, b) - thickness / 2);
         return this;
     }
 
@@ -127,7 +148,7 @@ public sealed class ShapePainter
     public ShapePainter Arc(float cx, float cy, float r, float thickness, float fromDeg, float toDeg, Color c)
     {
         float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
-        Fill(c, p =>
+        Fill(c, Bounds.Around(new(cx, cy), r + thickness / 2), p =>
         {
             var d = p - new Vector2(cx, cy);
             float ang = MathF.Atan2(-d.Y, d.X);
@@ -142,7 +163,7 @@ public sealed class ShapePainter
 
     public ShapePainter Box(float x0, float y0, float x1, float y1, float radius, Color c)
     {
-        Fill(c, p => BoxDistance(p, x0, y0, x1, y1, radius));
+        Fill(c, new Bounds(x0, y0, x1, y1), p => BoxDistance(p, x0, y0, x1, y1, radius));
         return this;
     }
 
@@ -167,7 +188,7 @@ public sealed class ShapePainter
 
     public ShapePainter Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
     {
-        Fill(colour, p =>
+        Fill(colour, Bounds.Of([a, b, c], 0), p =>
         {
             float d = MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, c), Segment(p, c, a)));
             bool inside = Side(p, a, b) >= 0 == Side(p, b, c) >= 0 && Side(p, b, c) >= 0 == Side(p, c, a) >= 0;
@@ -182,6 +203,32 @@ public sealed class ShapePainter
         var d = Vector2.Normalize(direction);
         var n = new Vector2(-d.Y, d.X);
         return Triangle(tip, tip - d * size + n * size * 0.75f, tip - d * size - n * size * 0.75f, c);
+    }
+
+    /// <summary>A filled ellipse (coins seen from the side, bubbles); the edge is antialiased to about a pixel.</summary>
+    public ShapePainter Ellipse(float cx, float cy, float rx, float ry, Color c)
+    {
+        float k = MathF.Min(rx, ry);
+        Fill(c, new Bounds(cx - rx, cy - ry, cx + rx, cy + ry), p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
+        return this;
+    }
+
+    /// <summary>
+    /// A pie slice of radius <paramref name="r"/> from <paramref name="fromDeg"/> to <paramref name="toDeg"/>
+    /// (counter-clockwise from +x as seen, at most 180 degrees wide), with straight edges through the centre.
+    /// </summary>
+    public ShapePainter Sector(float cx, float cy, float r, float fromDeg, float toDeg, Color c)
+    {
+        float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
+        var u0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+        var u1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+        Fill(c, Bounds.Around(new(cx, cy), r), p =>
+        {
+            var v = new Vector2(p.X - cx, cy - p.Y);
+            float h0 = -(u0.X * v.Y - u0.Y * v.X), h1 = -(v.X * u1.Y - v.Y * u1.X);
+            return MathF.Max(v.Length() - r, MathF.Max(h0, h1));
+        });
+        return this;
     }
 
     public Texture ToTexture(string name)

@@ -14,12 +14,16 @@ public sealed class Text : Graphic
     private string content = "";
     private LayoutCache? cache;
     // The size best fit settled on for this content and rectangle, so it is not searched again every frame.
-    private (string, float, float, float)? fitKey;
+    private (string, float, float, float, bool, float)? fitKey;
     private float fitSize;
 
     public Text() { RaycastTarget = false; }
 
-    public string Content { get => content; set { content = value ?? ""; cache = null; } }
+    public string Content
+    {
+        get => content;
+        set { value ??= ""; if (value == content) return; content = value; cache = null; }
+    }
     public float FontSize { get; set; } = 40;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
@@ -30,7 +34,8 @@ public sealed class Text : Graphic
 
     public record struct Run(string Text, Color Color, float X, float Width);
     public sealed record Line(List<Run> Runs, float Width);
-    private sealed record LayoutCache(string Content, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
+    // The runs carry the label's colour, so the colour is part of the key.
+    private sealed record LayoutCache(string Content, Color Color, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
 
     /// <summary>The plain text without markup.</summary>
     public string PlainText => string.Concat(Parse(content, RichText, Color).Select(s => s.Text));
@@ -55,7 +60,7 @@ public sealed class Text : Graphic
     {
         var c = cache;
         float w = Wrap ? width : float.PositiveInfinity;
-        if (c != null && c.Content == content && c.Size == size && c.Width == w && c.Wrap == Wrap && c.Spacing == LineSpacing)
+        if (c != null && c.Content == content && c.Color == Color && c.Size == size && c.Width == w && c.Wrap == Wrap && c.Spacing == LineSpacing)
         {
             height = c.Height; return c.Lines;
         }
@@ -64,6 +69,21 @@ public sealed class Text : Graphic
         var runs = new List<Run>();
         float x = 0;
         void NewLine() { lines.Add(new Line(runs, x)); runs = new List<Run>(); x = 0; }
+        // The spaces where a line wraps belong to neither line, so they do not shift an aligned line.
+        void WrapLine()
+        {
+            while (runs.Count > 0)
+            {
+                var r = runs[^1];
+                int keep = r.Text.TrimEnd(' ').Length;
+                if (keep == r.Text.Length) break;
+                if (keep == 0) { runs.RemoveAt(runs.Count - 1); continue; }
+                runs[^1] = r with { Text = r.Text[..keep], Width = r.Width - metrics.MeasureWidth(" ", size) * (r.Text.Length - keep) };
+                break;
+            }
+            x = runs.Count > 0 ? runs[^1].X + runs[^1].Width : 0;
+            NewLine();
+        }
         foreach (var seg in Parse(content, RichText, Color))
         {
             var parts = seg.Text.Replace("\r\n", "\n").Split('\n');
@@ -73,11 +93,7 @@ public sealed class Text : Graphic
                 foreach (var word in Words(parts[pi]))
                 {
                     float ww = metrics.MeasureWidth(word, size);
-                    if (x > 0 && x + ww > w + 0.5f && !string.IsNullOrWhiteSpace(word))
-                    {
-                        NewLine();
-                        if (word == " ") continue;
-                    }
+                    if (x > 0 && x + ww > w + 0.5f && word != " ") WrapLine();
                     if (ww > w && word.Length > 1)
                     {
                         // A single word wider than the line is broken by characters.
@@ -85,7 +101,7 @@ public sealed class Text : Graphic
                         {
                             var s = ch.ToString();
                             float cw = metrics.MeasureWidth(s, size);
-                            if (x > 0 && x + cw > w + 0.5f) NewLine();
+                            if (x > 0 && x + cw > w + 0.5f) WrapLine();
                             AddRun(runs, s, seg.Color, ref x, cw);
                         }
                         continue;
@@ -96,7 +112,7 @@ public sealed class Text : Graphic
         }
         NewLine();
         height = lines.Count * metrics.LineHeight(size) * LineSpacing;
-        cache = new LayoutCache(content, size, w, Wrap, LineSpacing, lines, height);
+        cache = new LayoutCache(content, Color, size, w, Wrap, LineSpacing, lines, height);
         return lines;
     }
 
@@ -167,25 +183,29 @@ public sealed class Text : Graphic
         float scale = Node.LossyScale.Y;
         if (scale <= 0.001f) return;
         float size = FontSize;
-        var lines = Layout(size, r.Width, out float height);
-        if (BestFit)
+        List<Line> lines;
+        float height;
+        var key = (content, FontSize, r.Width, r.Height, Wrap, LineSpacing);
+        // A settled best fit is laid out at its own size only, so the one cached layout serves every frame.
+        if (BestFit && fitKey == key) lines = Layout(size = fitSize, r.Width, out height);
+        else
         {
-            var key = (content, FontSize, r.Width, r.Height);
-            if (fitKey != key)
+            lines = Layout(size, r.Width, out height);
+            if (BestFit)
             {
-                while (size > FontSize / 2 && (height > r.Height + 0.5f || lines.Any(l => l.Width > r.Width + 0.5f)))
+                while (size > FontSize / 2 && (height > r.Height + 0.5f || Widest(lines) > r.Width + 0.5f))
                 {
-                    size -= 2;
+                    size = MathF.Max(FontSize / 2, size - 2);
                     lines = Layout(size, r.Width, out height);
                 }
                 fitKey = key; fitSize = size;
             }
-            else if (fitSize != size) { size = fitSize; lines = Layout(size, r.Width, out height); }
         }
         var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
         ITextColourEffect? effect = null;
-        foreach (var comp in Node.Components)
-            if (comp is ITextColourEffect e && comp.Enabled) { effect = e; break; }
+        var comps = Node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITextColourEffect e && comps[i].Enabled) { effect = e; break; }
         float lh = metrics.LineHeight(size) * LineSpacing;
         int a = (int)Alignment;
         int col = a % 3, row = a / 3;
@@ -208,13 +228,26 @@ public sealed class Text : Graphic
         }
     }
 
+    private static float Widest(List<Line> lines)
+    {
+        float w = 0;
+        for (int i = 0; i < lines.Count; i++) w = MathF.Max(w, lines[i].Width);
+        return w;
+    }
+
+    // One string per character drawn on its own, made once rather than every frame.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<char, string> charStrings = new();
+    private static readonly Func<char, string> makeCharString = c => c.ToString();
+
+    private static string CharString(char c) => charStrings.GetOrAdd(c, makeCharString);
+
     // A colour effect colours each character by where it stands, so a run is drawn character by character.
     private void PerCharacter(DrawList list, in Matrix3x2 m, float alpha, ITextColourEffect effect, ITextMetrics metrics, Run run, float x, float y, float size, float scale)
     {
         float at = 0;
         for (int i = 0; i < run.Text.Length; i++)
         {
-            var ch = run.Text[i].ToString();
+            var ch = CharString(run.Text[i]);
             float w = metrics.MeasureWidth(ch, size);
             if (!string.IsNullOrWhiteSpace(ch))
             {

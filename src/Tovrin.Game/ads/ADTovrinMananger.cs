@@ -43,6 +43,9 @@ public class ADTovrinMananger : Behaviour
     private MainThreadDispatcher dispatcher = null!;
     private IAdNetwork sdk = null!;
     private bool initStarted, rewardHandlers, interstitialHandlers;
+    // The pending retry of each format: a new failure replaces it, so loads asked for between retries (a request
+    // that found nothing ready) never add a second chain of retries.
+    private FrameTask? rewardRetry, interstitialRetry;
 
     /// <summary>The network the manager drives.</summary>
     public IAdNetwork Network => sdk;
@@ -283,7 +286,9 @@ public class ADTovrinMananger : Behaviour
     {
         var delay = RetryDelay(attempt);
         GameDebug.Log($"{format} advert failed to load ({error}); attempt {attempt}, next load in {delay} s");
-        StartTask(LoadLater(format, delay));
+        var task = StartTask(LoadLater(format, delay));
+        if (format == AdFormat.Rewarded) { StopTask(rewardRetry); rewardRetry = task; }
+        else { StopTask(interstitialRetry); interstitialRetry = task; }
     }
 
     private IEnumerator<Wait> LoadLater(AdFormat format, float delay)

@@ -23,6 +23,8 @@ public class GridManager : Behaviour
     public List<TovrinStagingGrid> stagingObjs = new();
     /// <summary>Area (in createPos's parent space) the board is scaled to fit; none keeps it as built.</summary>
     public Rect? boardArea;
+    /// <summary>How far a small stage is scaled up to fill its area (large ones are scaled down without limit).</summary>
+    public float maxBoardScale = 1.6f;
 
     // ---- level and stage ----
     public int nowLevel;
@@ -202,7 +204,10 @@ public class GridManager : Behaviour
             tutorial.ShowTutorialTran(TutorialType.LevelTutorial);
     }
 
-    /// <summary>Scales and centres the board into its area (presentation only; positions in storey space stay).</summary>
+    /// <summary>
+    /// Scales and centres the board into its area, up to <see cref="maxBoardScale"/> for a small stage. Only the
+    /// layer the storeys stand in is scaled: tile positions keep the stage file's placement unit.
+    /// </summary>
     private void FitBoard()
     {
         if (boardArea is not { } a || nowGrids.Count == 0) return;
@@ -216,7 +221,7 @@ public class GridManager : Behaviour
             x1 = MathF.Max(x1, p.X / s + r.XMax); y1 = MathF.Max(y1, p.Y / s + r.YMax);
         }
         float w = x1 - x0 + 20, h = y1 - y0 + 20;
-        float scale = MathF.Min(1f, MathF.Min(a.Width / w, a.Height / h));
+        float scale = MathF.Min(maxBoardScale, MathF.Min(a.Width / w, a.Height / h));
         createPos.LocalScale = new Vector2(scale);
         var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2) * scale;
         createPos.LocalPosition = a.Center - centre;
@@ -389,7 +394,15 @@ public class GridManager : Behaviour
         int flights = 2;
         void Arrived() { if (--flights == 0) Land(gridUI, slot, ticket, serial); }
         gridUI.Node.DoMove(target, 0.5f).OnComplete(Arrived);
-        gridUI.Node.DoScale(1f, 0.5f).OnComplete(Arrived);
+        // The tile lands at the slot's own size, however the board is scaled.
+        gridUI.Node.DoScale(FlightScale(slot), 0.5f).OnComplete(Arrived);
+    }
+
+    private float FlightScale(TovrinStagingGrid slot)
+    {
+        float board = createPos.LossyScale.X;
+        float row = slot.Node.LossyScale.X;
+        return board > 0 ? row / board : 1f;
     }
 
     private void Land(GridUI gridUI, TovrinStagingGrid slot, int ticket, int serial)
@@ -436,6 +449,7 @@ public class GridManager : Behaviour
             if (run.Count != 3) continue;
             if (run[2].isShow)
             {
+                SoundManager.Instance?.PlaySoundEffect("threeRemove");
                 RemoveGrids(run);
                 undoGrid = null;
                 ClearNum();
@@ -697,9 +711,16 @@ public class GridManager : Behaviour
     /// <summary>One heuristic pick: completes what the row holds, else takes a same-kind pair, else the first free tile.</summary>
     public void AutoRemove()
     {
+        foreach (var g in AutoPicks()) g.OnPointerDown(null!);
+    }
+
+    /// <summary>The tiles one heuristic pick presses, in order (none when every tile is covered); nothing is pressed.</summary>
+    public List<GridUI> AutoPicks()
+    {
+        var picks = new List<GridUI>();
         candidates.Clear();
         foreach (var g in nowGrids) if (!g.isCover) candidates.Add(g);
-        if (candidates.Count == 0) return;
+        if (candidates.Count == 0) return picks;
         // Stable sort by kind, smallest first (counting sort over the kinds).
         sorted.Clear();
         for (int kind = 0; kind <= 16; kind++)
@@ -714,7 +735,7 @@ public class GridManager : Behaviour
         group.Clear();
         group.Add(sorted[0]);
         int need = 2;
-        if (Matching(Kind(sorted[0]), need)) { Press(group); return; }
+        if (Matching(Kind(sorted[0]), need)) { picks.AddRange(group); return picks; }
         for (int i = 1; i < sorted.Count; i++)
         {
             var c = sorted[i];
@@ -729,7 +750,7 @@ public class GridManager : Behaviour
                 group.Add(c);
                 need = 2;
             }
-            if (Matching(Kind(c), need)) { Press(group); return; }
+            if (Matching(Kind(c), need)) { picks.AddRange(group); return picks; }
         }
 
         if (stagingGrids.Count > 0)
@@ -741,23 +762,15 @@ public class GridManager : Behaviour
                     if (Kind(c) == slot.gridData?.gridType) group.Add(c);
                 if (group.Count >= 2)
                 {
-                    group.RemoveRange(2, group.Count - 2);
-                    Press(group);
-                    return;
+                    picks.Add(group[0]);
+                    picks.Add(group[1]);
+                    return picks;
                 }
             }
         }
-        group.Clear();
-        group.Add(sorted[0]);
-        Press(group);
+        picks.Add(sorted[0]);
+        return picks;
     }
 
     private static GridType Kind(GridUI g) => g.gridData?.gridType ?? 0;
-
-    private void Press(List<GridUI> tiles)
-    {
-        // Pressing may start frame tasks that change nothing in these lists, but copy to be safe.
-        var copy = tiles.ToArray();
-        foreach (var g in copy) g.OnPointerDown(null!);
-    }
 }

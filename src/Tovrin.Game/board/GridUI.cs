@@ -169,8 +169,8 @@ public class GridUI : Behaviour, IPointerDownHandler
         if (gm == null || !gm.isBoardReady) return;
         if (TovrinTutorialMr.LevelTutorialRunning)
         {
-            if (tutorialButton == null) return;
-            TovrinTutorialMr.Instance!.OnclickTutorial(tutorialButton.tutorialId);
+            if (tutorialButton == null || !TovrinTutorialMr.Instance!.AcceptsPress(tutorialButton.tutorialId)) return;
+            TovrinTutorialMr.Instance.OnclickTutorial(tutorialButton.tutorialId);
         }
         StartTask(gm.AddGridToStaging(this));
     }

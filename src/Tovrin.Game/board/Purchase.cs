@@ -36,11 +36,12 @@ public class Purchase : Behaviour
         if (itemDatas1.Count == 1) isOne = true;
         else if (itemDatas1.Count >= 3) isOne = false;
         Node.SetActive(true);
-        // A single line, shown larger, sits in the middle of the card.
+        // When the lines fill only the first row (a single line is also shown larger), that row sits in the
+        // middle of the card.
         if (purchaseItems.Count > 0 && purchaseItems[0].Node.Parent is { } firstRow)
         {
             firstRowY ??= firstRow.AnchoredPosition.Y;
-            firstRow.AnchoredPosition = firstRow.AnchoredPosition with { Y = itemDatas1.Count == 1 ? 0 : firstRowY.Value };
+            firstRow.AnchoredPosition = firstRow.AnchoredPosition with { Y = itemDatas1.Count <= 2 ? 0 : firstRowY.Value };
         }
         var gm = GridManager.Instance;
         for (int i = 0; i < itemDatas1.Count && i < purchaseItems.Count; i++)

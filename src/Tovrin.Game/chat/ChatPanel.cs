@@ -23,10 +23,16 @@ public class ChatPanel : BasePanel
     [Bind] public Node startexp = null!;
     [Bind] public Node msgobj = null!;
     [Bind] public Node sprobj = null!;
-    [Bind] public RawImage videoPlayer = null!;
+    [Bind("sprobj")] public ChatPictureView pictureView = null!;
+    [Bind] public VideoPlayer videoPlayer = null!;
     [Bind] public Image mainbg = null!;
     [Bind("inputBox")] public InputField inputField = null!;
     [Bind] public Text rolename = null!;
+    [Bind] public Text rolestate = null!;
+    [Bind] public Node online = null!;
+    [Bind] public Image roleavatar = null!;
+    [Bind] public Node nochat = null!;
+    [Bind("bottom")] public Node inputBar = null!;
     [Bind] public Button backhome = null!;
     [Bind] public Button sendmsg = null!;
     [Bind] public Button startexp_btn = null!;
@@ -35,6 +41,8 @@ public class ChatPanel : BasePanel
     [Bind] public Button sprbtn = null!;
     [Bind] public Button sayhello = null!;
     [Bind] public Button picbtn = null!;
+    [Bind] public Button sprclear = null!;
+    [Bind] public Button nochat_btn = null!;
     /// <summary>Main-menu objects hidden while the embedded panel shows (given by the menu).</summary>
     public Node? hideObject, hideObject1;
     /// <summary>The main menu's home tab switch (given by the menu).</summary>
@@ -47,7 +55,7 @@ public class ChatPanel : BasePanel
     /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
     public static event Action? FirstCompanionChosen;
 
-    private FrameTask? bgTask;
+    private FrameTask? bgTask, avatarTask;
 
     /// <summary>Builds the panel inside a tab page; it shows and hides with that page.</summary>
     public static ChatPanel Embed(Node parent, Node? hideObject = null, Node? hideObject1 = null, Toggle? hometoggle = null)
@@ -72,15 +80,31 @@ public class ChatPanel : BasePanel
         msgbtn.OnClick += SwitchChatMsg;
         sprbtn.OnClick += SwitchChatSpr;
         picbtn.OnClick += () => { if (!chatView.GetUsertyPing()) chatView.PickImageFromGallery(); };
+        sprclear.OnClick += () => chatView.ForgetPicked();
+        nochat_btn.OnClick += OpenSelectPanel;
         inputField.OnSubmit += _ => SendChatMsg();
         selectRolePanel.Chosen += LoadChatDataSource;
         chatView.inputField = inputField;
-        var preview = Node.Find("bottom/sprimage");
-        chatView.sprimage = preview?.GetComponent<Image>();
-        chatView.PickedChanged += picked => { preview?.SetActive(picked != null); picbtn.Node.SetActive(picked == null); };
+        var preview = Node.Find("bottom/sprview")!;
+        chatView.sprimage = preview.Find("sprimage")!.GetComponent<Image>();
+        chatView.PickedChanged += picked => preview.SetActive(picked != null);
         chatView.Init();
-        chatspr = false;
+        videoPlayer.Target = videoPlayer.Node.GetComponent<RawImage>();
+        videoPlayer.IsLooping = true;
+        videoPlayer.Prepared += OnVideoPrepared;
+        // The conversation shows first, so the flag says so: the picture button works from the first press.
+        chatspr = true;
+        StartTask(CloseAsideOnEscape());
         if (ismain && (instance == null || instance.IsDestroyed)) instance = this;
+    }
+
+    protected override void Update()
+    {
+        nochat.SetActive(nowIndex < 0 && !startexp.ActiveSelf && !selectRolePanel.Node.ActiveSelf);
+        online.SetActive(nowIndex >= 1 && !chatView.GetUsertyPing());
+        rolestate.Content = nowIndex < 0 ? "" : chatView.GetUsertyPing()
+            ? LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing..."
+            : LoadTovrinConfig.Instance?.GetString("chat_online", "online") ?? "online";
     }
 
     protected override void OnEnable()
@@ -113,6 +137,19 @@ public class ChatPanel : BasePanel
     }
 
     public override void InitPanel() => Init(-1);
+
+    // Escape closes the companion picker or the picture view first; frame tasks run before the behaviours'
+    // updates, so the key is taken before the menu reads it.
+    private IEnumerator<Wait> CloseAsideOnEscape()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            if (!Node.ActiveInHierarchy || !World.Input.GetKeyDown(Key.Escape)) continue;
+            if (selectRolePanel.Node.ActiveSelf) { World.Input.UseKey(Key.Escape); selectRolePanel.Node.SetActive(false); }
+            else if (sprobj.ActiveSelf) { World.Input.UseKey(Key.Escape); SwitchChatSpr(); }
+        }
+    }
 
     public void Init(int n)
     {
@@ -156,8 +193,29 @@ public class ChatPanel : BasePanel
     private void ShowCompanion(int n)
     {
         rolename.Content = CompanionInfo.Of(n).name;
-        if (bgTask != null) StopTask(bgTask);
+        StopTask(bgTask);
         bgTask = StartTask(InitBg(n));
+        StopTask(avatarTask);
+        avatarTask = StartTask(ShowAvatar(n));
+        if (sprobj.ActiveSelf) pictureView.Show(n);
+    }
+
+    /// <summary>Her round picture in the top bar and beside her rows: her colours at once, her album thumbnail once it is in.</summary>
+    private IEnumerator<Wait> ShowAvatar(int n)
+    {
+        var stand = PictureCrop.Circle(CompanionInfo.Of(n).Backdrop(), 128);
+        roleavatar.Node.Parent!.SetActive(true);
+        roleavatar.Sprite = stand;
+        chatView.avatar = stand;
+        chatView.RefreshList();
+        LoadResourceManager.Instance?.LoadAlbumResource();
+        Texture? thumb = null;
+        yield return Wait.Until(() => (thumb = LoadResourceManager.Instance?.GetAlbumLitimgSprite(n)) != null);
+        var round = PictureCrop.Circle(thumb!, 128);
+        roleavatar.Sprite = round;
+        if (nowIndex != n) yield break;
+        chatView.avatar = round;
+        chatView.RefreshList();
     }
 
     public void SendChatMsg()
@@ -178,7 +236,7 @@ public class ChatPanel : BasePanel
 
     public void OpenSelectPanel()
     {
-        selectRolePanel.Show();
+        selectRolePanel.Show(nowIndex);
         tovrin_Event.TrackEvent("panel_show", new Dictionary<string, object> { ["panel_namestring"] = "SelectRolePanel" });
     }
 
@@ -196,30 +254,70 @@ public class ChatPanel : BasePanel
         HomeRequested?.Invoke();
     }
 
+    /// <summary>To the picture view (the input bar steps aside with the conversation).</summary>
     public void SwitchChatMsg()
     {
         if (!chatspr) return;
         msgobj.SetActive(false);
+        inputBar.SetActive(false);
         sprobj.SetActive(true);
+        msgbtn.Node.SetActive(false);
+        sprbtn.Node.SetActive(true);
         chatspr = false;
+        if (nowIndex >= 1) pictureView.Show(nowIndex);
     }
 
+    /// <summary>Back to the conversation.</summary>
     public void SwitchChatSpr()
     {
         if (chatspr) return;
         msgobj.SetActive(true);
+        inputBar.SetActive(true);
         sprobj.SetActive(false);
+        msgbtn.Node.SetActive(true);
+        sprbtn.Node.SetActive(false);
         chatspr = true;
+        chatView.MovePanelToItemIndex();
     }
 
-    /// <summary>Her backdrop at once; her level's pictures replace it once the media store has them.</summary>
+    /// <summary>
+    /// The background: her colours at once; then, once the configuration is in, her level's first video (when her
+    /// level has three or more) or first picture, each sized to cover the panel.
+    /// </summary>
     public IEnumerator<Wait> InitBg(int n)
     {
+        videoPlayer.Stop();
         videoPlayer.Node.SetActive(false);
         mainbg.Node.SetActive(true);
         mainbg.Sprite = CompanionInfo.Of(n).Backdrop();
+        mainbg.Node.SizeDelta = Area;
         yield return Wait.Until(() => LoadTovrinConfig.Instance?.HasFinish ?? false);
-        LoadResourceManager.Instance?.LoadLevelResource(n);
+        var media = LoadResourceManager.Instance;
+        media?.LoadLevelResource(n);
+        if (media == null) yield break;
+        if (LoadTovrinConfig.Instance!.GetGameLevelResConfig(n).levelVideoNum >= 3 && World.Platform.Video.Available)
+        {
+            videoPlayer.Node.SetActive(true);
+            mainbg.Node.SetActive(false);
+            string? file = null;
+            yield return Wait.Until(() => (file = MainUIManager.LevelVideo?.Invoke(n)) != null);
+            yield return Wait.Until(() => File.Exists(file));
+            videoPlayer.Play(file!);
+            yield break;
+        }
+        Texture? picture = null;
+        yield return Wait.Until(() => (picture = media.GetGirlLevelSpriteToIndex(n, 0)) != null);
+        mainbg.Sprite = picture;
+        mainbg.Node.SizeDelta = CoverSize(Area, new Vector2(picture!.Width, picture.Height));
+    }
+
+    private Vector2 Area => mainbg.Node.Parent?.Size is { X: > 0, Y: > 0 } s ? s : new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight);
+
+    // The video is drawn at its own pixel size, and that surface is scaled to cover the panel.
+    private void OnVideoPrepared(VideoPlayer p)
+    {
+        p.Texture ??= new Texture(Math.Max(1, p.Width), Math.Max(1, p.Height), null, "chat-video");
+        videoPlayer.Node.SizeDelta = CoverSize(Area, new Vector2(p.Width, p.Height));
     }
 
     /// <summary>The size that covers <paramref name="area"/> with a picture of <paramref name="picture"/>'s aspect (the overflow is cropped).</summary>

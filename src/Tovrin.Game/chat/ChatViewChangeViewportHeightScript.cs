@@ -41,10 +41,12 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     /// <summary>The companion's clock; the device clock of the player record when there is one.</summary>
     public Func<DateTime> Now { get; set; } = () => TovrinGame.Instance?.DeviceNow ?? DateTime.Now;
 
-    /// <summary>Raised when the rows changed; true when the list should show its last row.</summary>
-    public event Action<bool>? RowsChanged;
-    /// <summary>Raised with a row number the list should scroll to.</summary>
-    public event Action<int>? ScrollRequested;
+    /// <summary>The recycling list that shows the rows (none in a view driven by code alone).</summary>
+    public RecyclingListView? list;
+    /// <summary>Row templates: the companion's rows, time rows, and the player's rows.</summary>
+    public Template? companionRow, timeRow, playerRow;
+    /// <summary>The open companion's round picture beside her rows, once it is in.</summary>
+    public Texture? avatar;
     /// <summary>Raised when the picked picture changes (none after sending).</summary>
     public event Action<Texture?>? PickedChanged;
 
@@ -53,6 +55,10 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     private ChatMsg? pendingRow, typingRow;
     // Set when the open chat file could not be read and must not be overwritten.
     private bool keepFile;
+
+    // Decoded chat pictures for display, newest use last: rows come and go while scrolling, files are read once.
+    private const int PictureCacheSize = 24;
+    private readonly List<(string Name, Texture? Picture)> pictureCache = new();
 
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -69,8 +75,42 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public void Init()
     {
         spritepath = Path.Combine(World.Platform.Paths.DataDirectory, "ChatSprites") + "/";
-        RowsChanged?.Invoke(true);
+        if (list == null) return;
+        list.Init(mChatMsgList.Count, OnGetItemByIndex);
+        list.SetCount(mChatMsgList.Count);
+        list.ScrollToEnd();
     }
+
+    /// <summary>The list's row provider: the row of index <paramref name="i"/> made from its speaker's template and filled.</summary>
+    public Node OnGetItemByIndex(RecyclingListView view, int i)
+    {
+        var row = mChatMsgList[i];
+        var template = row.mPersonId switch { 0 => companionRow, 2 => timeRow, _ => playerRow } ?? throw new InvalidOperationException("the chat list has no row templates");
+        var node = view.NewRow(template);
+        var item = node.GetComponent<ChatViewItem>()!;
+        item.maxTextWidth = MathF.Min(ChatViewItem.MaxTextWidth, view.Node.Width * 0.7f);
+        item.SetItemData(row, i, this);
+        return node;
+    }
+
+    /// <summary>
+    /// Shows the rows as they are now and scrolls to the last. <paramref name="reset"/>: rows changed other than
+    /// at the end (another chat, a row moved), so every height is measured anew.
+    /// </summary>
+    public void RefreshList(bool reset = false)
+    {
+        if (list == null) return;
+        if (reset || list.RowProvider == null) list.Init(mChatMsgList.Count, OnGetItemByIndex);
+        else
+        {
+            list.SetCount(mChatMsgList.Count);
+            list.Refresh();
+        }
+        list.ScrollToEnd();
+    }
+
+    /// <summary>Whether the row is the typing row of the reply being awaited.</summary>
+    public bool IsTypingRow(ChatMsg row) => typingRow != null && ReferenceEquals(row, typingRow);
 
     private string DataDir => World.Platform.Paths.DataDirectory;
     private string ChatDir => Path.Combine(DataDir, "ChatData");
@@ -99,7 +139,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
             typingRow = NewRow(0, MsgTypeEnum.Str, TypingText());
             mChatMsgList.Add(typingRow);
         }
-        RowsChanged?.Invoke(true);
+        RefreshList(reset: true);
     }
 
     /// <summary>
@@ -206,7 +246,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public void AppendOneMsg(int speaker, MsgTypeEnum type, string text, bool save)
     {
         mChatMsgList.Add(NewRow(speaker, type, text));
-        RowsChanged?.Invoke(true);
+        RefreshList();
         if (save) SaveChat();
     }
 
@@ -239,11 +279,11 @@ public class ChatViewChangeViewportHeightScript : Behaviour
 
     public bool CanSend() => (inputField?.Content.Length ?? 0) > 0 || getspr != null;
 
-    public void MovePanelToItemIndex() => RowsChanged?.Invoke(true);
+    public void MovePanelToItemIndex() => list?.ScrollToEnd();
 
     public void OnScrollToButtonClicked(int i)
     {
-        if (i >= 0 && i < mChatMsgList.Count) ScrollRequested?.Invoke(i);
+        if (i >= 0 && i < mChatMsgList.Count) list?.ScrollToRow(i);
     }
 
     // ---------------------------------------------------------------- sending
@@ -300,6 +340,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
             AppendOneMsg(1, MsgTypeEnum.Str, text, true);
             mChatMsgList.Remove(row);
         }
+        RefreshList(reset: true);
         StartWaiting("chatressend");
         Send(text, picture);
     }
@@ -312,7 +353,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         SaveChat();
         typingRow = NewRow(0, MsgTypeEnum.Str, TypingText());
         mChatMsgList.Add(typingRow);
-        RowsChanged?.Invoke(true);
+        RefreshList();
         if (inputField != null) inputField.Content = "";
         getspr = null;
         if (sprimage != null) sprimage.Sprite = defaultPreview;
@@ -362,7 +403,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         }
         else mChatMsgList.Add(NewRow(0, MsgTypeEnum.Str, reply));
         typingRow = pendingRow = null;
-        RowsChanged?.Invoke(true);
+        RefreshList();
         SaveChat();
         tovrin_Event.TrackEvent("chatout");
     }
@@ -389,7 +430,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         {
             if (typingRow != null) mChatMsgList.Remove(typingRow);
             typingRow = pendingRow = null;
-            RowsChanged?.Invoke(true);
+            RefreshList();
         }
         tovrin_Event.TrackEvent("chaterror", new Dictionary<string, object> { ["errormsg"] = error ?? "" });
     }
@@ -424,6 +465,27 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         if (f == null || !File.Exists(f)) return null;
         try { return ImageCodec.Decode(File.ReadAllBytes(f)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>A chat picture for a row, at most the size a row shows it; read once and kept while it is in use.</summary>
+    public Texture? PictureFor(string? name)
+    {
+        var key = name ?? "";
+        int at = pictureCache.FindIndex(p => p.Name == key);
+        if (at >= 0)
+        {
+            var hit = pictureCache[at];
+            pictureCache.RemoveAt(at);
+            pictureCache.Add(hit);
+            return hit.Picture;
+        }
+        var picture = GetSprite(name);
+        if (picture != null) picture = ImageCodec.ScaleToLongest(picture, (int)ChatViewItem.PictureBox);
+        // A missing picture is not remembered: its file may be written later (a send under way).
+        if (picture == null) return null;
+        pictureCache.Add((key, picture));
+        if (pictureCache.Count > PictureCacheSize) pictureCache.RemoveAt(0);
+        return picture;
     }
 
     /// <summary>The Base64 text of a chat picture file, or none.</summary>
@@ -508,6 +570,14 @@ public class ChatViewChangeViewportHeightScript : Behaviour
             GameDebug.Log("图片路径：" + picked.Name);
             StartTask(TakePicked(picked));
         });
+    }
+
+    /// <summary>Puts the picked picture back without sending it.</summary>
+    public void ForgetPicked()
+    {
+        getspr = null;
+        if (sprimage != null) sprimage.Sprite = defaultPreview;
+        PickedChanged?.Invoke(null);
     }
 
     private IEnumerator<Wait> TakePicked(Texture picked)

@@ -21,19 +21,25 @@ public class SelectRolePanel : Behaviour
         if (closebtn != null) closebtn.OnClick += () => Node.SetActive(false);
     }
 
-    public void Show()
+    /// <summary>Shows the picker, with the tile of the open companion (<paramref name="current"/>, -1 for none) marked.</summary>
+    public void Show(int current = -1)
     {
         Node.SetActive(true);
         Node.SetAsLastSibling();
-        if (chatRoleSelects.Count >= CompanionCount) return;
-        for (int k = chatRoleSelects.Count; k < CompanionCount; k++)
+        if (chatRoleSelects.Count < CompanionCount)
         {
-            var tile = role1.Instantiate(roletarn);
-            tile.Name = "role" + (k + 1);
-            var select = tile.GetComponent<ChatRoleSelect>()!;
-            select.Chosen += n => Chosen?.Invoke(n);
-            chatRoleSelects.Add(select);
-            select.Init(k + 1);
+            // The thumbnails of the levels reached are fetched once per picker; the tiles wait for theirs.
+            if (chatRoleSelects.Count == 0) LoadResourceManager.Instance?.LoadAlbumResource();
+            for (int k = chatRoleSelects.Count; k < CompanionCount; k++)
+            {
+                var tile = role1.Instantiate(roletarn);
+                tile.Name = "role" + (k + 1);
+                var select = tile.GetComponent<ChatRoleSelect>()!;
+                select.Chosen += n => Chosen?.Invoke(n);
+                chatRoleSelects.Add(select);
+                select.Init(k + 1);
+            }
         }
+        foreach (var t in chatRoleSelects) t.SetCurrent(t.nowlevel == current);
     }
 }

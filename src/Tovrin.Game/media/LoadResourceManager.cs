@@ -448,6 +448,8 @@ public class LoadResourceManager : Behaviour
     {
         spriteDict.Clear();
         videoDict.Clear();
+        // Built-in sets have nothing to fetch; decoding every one of them here would only fill memory.
+        if (IsEasy) return;
         for (int l = 1; l < PlayerLevel; l++)
         {
             LoadLevel_level(l, false);

@@ -265,11 +265,11 @@ public class TovrinGame : Behaviour
 
     private static List<ItemData> DefaultItemDatas() =>
     [
-        new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories" },
-        new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals" },
-        new() { itemType = ItemType.Remove, itemName = "Remove", des = "Takes three tiles out of the row" },
-        new() { itemType = ItemType.Undo, itemName = "Undo", des = "Puts the last tile back on the board" },
-        new() { itemType = ItemType.Shuffle, itemName = "Shuffle", des = "Shuffles the kinds on the board" },
+        new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories", icon = Icons.ItemIcon(ItemType.Diamond) },
+        new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals", icon = Icons.ItemIcon(ItemType.Coin) },
+        new() { itemType = ItemType.Remove, itemName = "Remove", des = "Takes three tiles out of the row", icon = Icons.ItemIcon(ItemType.Remove) },
+        new() { itemType = ItemType.Undo, itemName = "Undo", des = "Puts the last tile back on the board", icon = Icons.ItemIcon(ItemType.Undo) },
+        new() { itemType = ItemType.Shuffle, itemName = "Shuffle", des = "Shuffles the kinds on the board", icon = Icons.ItemIcon(ItemType.Shuffle) },
     ];
 
     // ---------------------------------------------------------------- daily login
@@ -397,7 +397,8 @@ public class TovrinGame : Behaviour
     {
         GameDebug.LogRed("InitGameSetTime-----------");
         CheckLogin(now);
-        // The shop reminder dot (UITovrinMr.CheckHd) is refreshed by the panel manager once it offers that refresh.
+        // A new day may have brought the free shop gift back.
+        UITovrinMr.Instance?.CheckHd();
         var config = LoadTovrinConfig.Instance;
         if (config == null) return;
         if (AdvertHooks.IsTest) config.LoadGameConfig("");

@@ -12,7 +12,7 @@ public static class GameLoadingPanelTemplate
             Ui.Label("text", LoadTovrinConfig.Instance?.GetString("loading_level", "Loading...") ?? "Loading...", Theme.LoadingTip)
                 .At(AnchorPreset.Centre, 0, -20).Size(800, 70),
             Ui.Image("Track", Theme.TrackBox).At(AnchorPreset.Centre, 0, -110).Size(620, 36).Children(
-                Ui.Node("bar").Fill(5).Image(BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusSmall, Theme.Gold)), bar =>
+                Ui.Node("bar").Fill(5).Image(Theme.FillBar(610, 26, Theme.Gold), bar =>
                 {
                     bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
                 })))

@@ -25,6 +25,9 @@ public static class GameScene
             directLevelWorld = world;
             TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
         }
+        // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
+        // the level scene is on screen from here until the menu clears the flag again.
+        if (TovrinGame.Instance is { } game) game.islevel = true;
         var config = LoadTovrinConfig.Instance;
         string T(string key, string def) => config?.GetString(key, def) ?? def;
         var title = T("level_title", "Level #Value#").Replace("#Value#", (TovrinGame.Instance?.GetLevel() ?? 1).ToString());
@@ -37,6 +40,7 @@ public static class GameScene
         gm.stagingObjs = root.Find("UIManager/BottomUI/Staging/row")!.Children.Select(c => c.GetComponent<TovrinStagingGrid>()!).ToList();
         gm.purchase = root.Find("UIManager/Orders")!.Children.Select(c => c.GetComponent<Purchase>()!).ToList();
         gm.boardArea = BoardArea;
+        FlyGiftTemplate.Build().Build(root);
     }
 
     /// <summary>
@@ -44,17 +48,22 @@ public static class GameScene
     /// markers on the progress bar), the two order holders, the staging tray with its slots and the prop buttons.
     /// </summary>
     public static NodeSpec Hud(string title, string removeCaption, string undoCaption, string shuffleCaption) =>
-        Ui.Layer("UIManager").With<TovrinUIManager>().With<TovrinTutorialMr>().Children(
+        Ui.Layer("UIManager").With<TovrinUIManager>().With<TovrinTutorialMr>(t => t.tutorialDatas = LevelTutorials.Build()).Children(
+            StageMediaLayer.Spec(),
             Ui.Image("TopUI", Art(BoardArt.Rounded(270, 48, 12, Theme.BarBack, Theme.BarEdge, 2))).At(AnchorPreset.TopCentre).Size(1080, 190).Children(
                 Theme.Button("backMain", Theme.LeaveStyle, null, Icons.Back).At(AnchorPreset.Centre, -460, 30),
                 Ui.Node("Title").At(AnchorPreset.Centre, -130, 42).Size(480, 80).Text(title, Theme.TitleText with { Align = TextAnchor.MiddleLeft }),
-                Ui.Image("StateBarBack", Art(BoardArt.Rounded(180, 9, 4, Theme.TrackBack, Theme.TrackEdge, 1))).At(AnchorPreset.Centre, -40, -45).Size(720, 34).Children(
+                Ui.Image("StateBarBack", Art(BoardArt.Rounded(180, 9, 4, Theme.TrackBack, Theme.TrackEdge, 1))).At(AnchorPreset.Centre, BarX, -45).Size(BarWidth, 34).Children(
                     Ui.Node("statebar").Fill(4).Image(BoxStyle.Plain(Theme.Gold), bar =>
                     {
                         bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
                     })),
                 // Markers stand where their stage ends on the bar (placed again for the level's stage count).
-                StageMarker(1, -40 - 360 + 720f * 1 / 3), StageMarker(2, -40 - 360 + 720f * 2 / 3), StageMarker(3, -40 - 360 + 720f)),
+                StageMarker(1, MarkerX(1)), StageMarker(2, MarkerX(2)), StageMarker(3, MarkerX(3)),
+                Ui.Row("SideButtons", spacing: Theme.SpaceS).At(AnchorPreset.Centre, 378, -45).Size(300, SideButton).Children(
+                    Theme.IconButton("albumpanel", Icons.Album, SideStyle),
+                    Theme.IconButton("chatbtn", Icons.ChatBubble, SideStyle),
+                    Theme.IconButton("set", Icons.Settings, SideStyle))),
             Ui.Layer("Orders").Children(
                 BoardTemplates.Holder("Purchase1", new Vector2(-265, 640), -900),
                 BoardTemplates.Holder("Purchase2", new Vector2(265, 640), 900)),
@@ -68,6 +77,11 @@ public static class GameScene
                     PropButton("Refresh", Theme.PropShuffle, Icons.Shuffle, shuffleCaption))));
 
     private static BoxStyle Art(Texture t) => new(() => t, Theme.White);
+
+    // The progress bar leaves the right end of the top bar to the album, chat and settings buttons.
+    private const float BarWidth = 560, BarX = -120, SideButton = 84;
+    private static float MarkerX(int stage) => BarX - BarWidth / 2 + BarWidth * stage / 3;
+    private static readonly ButtonStyle SideStyle = Theme.RoundIconStyle with { Size = new Vector2(SideButton) };
 
     private static NodeSpec StageMarker(int stage, float x) =>
         Ui.Image("state" + stage, Art(BoardArt.Circle(58, Theme.MarkerBack, Theme.Gold, 4))).At(AnchorPreset.Centre, x, -45).Size(58).Children(

@@ -24,8 +24,8 @@ public static class MainMenuScene
             Ui.Layer("Pages").Margin(bottom: TabBarHeight).Children(
                 HomePage(),
                 Page("ShopPage", "ShopPanel", T("main_shop", "Shop"), Icons.ShopBag),
-                Page("AlbumPage", "AlbumPanel", T("main_album", "Album"), Icons.Album),
-                // The chat subsystem embeds its own panel here (see MainUIManager).
+                // The album and the chat subsystems embed their own panels here (see MainUIManager).
+                Ui.Layer("AlbumPage").Hidden().Children(Ui.Layer("content")),
                 Ui.Layer("ChatPage").Hidden().Children(Ui.Layer("content")).With<OpenHideTool>(t => t.hidtopcurr = true)),
             Theme.IconButton("set", Icons.Settings).At(AnchorPreset.TopLeft, Theme.SpaceM, -Theme.SpaceS),
             TabBar(),
@@ -37,6 +37,8 @@ public static class MainMenuScene
 
     private static NodeSpec HomePage() =>
         Ui.Layer("HomePage").Children(
+            // The companion's picture fills the menu: a shade at the top keeps the logo and the tagline readable on it.
+            Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(620),
             Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.TopCentre, 0, -230).Size(1000, 220),
             Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.LogoSubtitle with { Color = Theme.White })
                 .At(AnchorPreset.TopCentre, 0, -440).Size(900, 70),
@@ -45,17 +47,23 @@ public static class MainMenuScene
                 SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),
                 SideButton("albumsp", Icons.Album, T("main_comics", "Comics"))),
             Ui.Column("RightButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleRight, -Theme.SpaceM, 120).Size(170, 620).Children(
-                SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"))),
+                SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"), ShopDot().At(AnchorPreset.TopRight, -12, -2))),
             Ui.Image("LevelPill", Theme.LevelPillBox).At(AnchorPreset.BottomCentre, 0, 300).Size(420, 96).Children(
                 Ui.Label("level", "Level 1", Theme.LevelPillText).Margin(Theme.SpaceM, 6, Theme.SpaceM, 10)),
             Theme.Button("play", Theme.PrimaryStyle, T("main_play", "Play"), Icons.Play).At(AnchorPreset.BottomCentre, 0, 110).Size(600, 170)
                 .Setup(Pulse));
 
     /// <summary>A round button with its caption under it.</summary>
-    private static NodeSpec SideButton(string name, Func<Texture?> icon, string caption) =>
+    private static NodeSpec SideButton(string name, Func<Texture?> icon, string caption, NodeSpec? extra = null) =>
         Ui.Node(name + "Slot").Size(170, 180).Children(
             Theme.IconButton(name, icon).At(AnchorPreset.TopCentre).Size(136),
-            Ui.Label("caption", caption, Theme.SideCaption).At(AnchorPreset.BottomStretch).Height(44));
+            Ui.Image("captionBack", Theme.SideCaptionBox).At(AnchorPreset.BottomCentre).Size(160, 48).Children(
+                Ui.Label("caption", caption, Theme.SideCaption).Margin(Theme.SpaceXS, 2, Theme.SpaceXS, 4)),
+            extra);
+
+    /// <summary>The shop's reminder dot: shown while today's free gift waits.</summary>
+    private static NodeSpec ShopDot() =>
+        Ui.Node("shophd").Size(32).With<ShopReminder>().Children(Ui.Image("dot", Theme.Dot).Fill());
 
     // ---- tab pages: a host for another subsystem's panel, with its own card until one is embedded ----
 
@@ -74,7 +82,7 @@ public static class MainMenuScene
     private static NodeSpec TabBar() =>
         Ui.Image("TabBar", Theme.TabBarBox).At(AnchorPreset.BottomStretch, 0, -Theme.RadiusLarge).Margin(left: -8, right: -8).Height(TabBarHeight + Theme.RadiusLarge).Children(
             Ui.Row("tabs", expand: true, stretchAcross: true, padding: new Insets(Theme.SpaceS, Theme.SpaceS, Theme.SpaceS, Theme.RadiusLarge + Theme.SpaceS)).Fill().Children(
-                Tab("shoptoggle", Icons.ShopBag, T("main_shop", "Shop")),
+                Tab("shoptoggle", Icons.ShopBag, T("main_shop", "Shop"), ShopDot().At(AnchorPreset.TopRight, -40, -4)),
                 Tab("hometoggle", Icons.Star, T("main_home", "Home")),
                 Tab("albumtoggle", Icons.Album, T("main_album", "Album")),
                 Ui.Node("ChatSlot").Children(
@@ -127,7 +135,7 @@ public static class MainMenuScene
             Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.Centre, 0, 420).Size(1000, 220),
             Ui.Label("Tagline", T("loading_tagline", "Match three. Clear the board."), Theme.LogoSubtitle).At(AnchorPreset.Centre, 0, 280).Size(900, 70),
             Ui.Image("Track", Theme.TrackBox).At(AnchorPreset.BottomCentre, 0, 300).Size(820, 44).Children(
-                Ui.Node("bar").Fill(6).Image(BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusSmall, Theme.Gold)), bar =>
+                Ui.Node("bar").Fill(6).Image(Theme.FillBar(808, 32, Theme.Gold), bar =>
                 {
                     bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
                 })),
@@ -173,7 +181,8 @@ public static class MainMenuScene
         n.DoScale(target, 0.8f).SetEase(Ease.InOutSine).OnComplete(() => Pulse(n));
     }
 
-    // Faint tile pictures drifting behind the menu, so the sky is not bare.
+    // Faint tile pictures drifting along the menu's sides, so the sky is not bare; the middle stays clear for the
+    // companion's picture.
     private static void Decorations(Node layer)
     {
         var rng = new Random(11);
@@ -183,7 +192,7 @@ public static class MainMenuScene
             int y = rng.Next(-700, 900);
             if (y > 380 && y < 760) y -= 900; // keep the logo clear
             var n = Ui.Image("Deco" + i, BoxStyle.Sliced(() => Shapes.RoundedRect(Theme.RadiusMedium), Theme.MenuDeco))
-                .At(AnchorPreset.Centre, rng.Next(-480, 480), y).Size(120, 130).Rotation(rng.Next(-25, 25)).Build(layer);
+                .At(AnchorPreset.Centre, (i % 2 == 0 ? -1 : 1) * rng.Next(400, 500), y).Size(120, 130).Rotation(rng.Next(-25, 25)).Build(layer);
             var icon = resources?.LoadTexture("Tiles/tile_" + (i % 16 + 1));
             if (icon != null) Ui.Image("Icon", BoxStyle.Picture(() => icon, Theme.White.WithAlpha(0.3f))).Fill(16).Build(n);
             Drift(n, rng.Next(1000));

@@ -9,8 +9,9 @@ public static class SetPanelTemplate
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 880,
-            Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.UpperCenter, stretchAcross: true).Fill().Children(
+        // Tall enough for the menu's three entries; with fewer the rows stand in the middle of the card.
+        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 930,
+            Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Children(
                 SwitchRow("musicRow", Icons.Music, T("set_music", "Music"), "music", "musicOn", "musicOFF"),
                 SwitchRow("soundRow", Icons.Speaker, T("set_sound", "Sound effects"), "sound", "soundOn", "soundOFF"),
                 Ui.Column("groups", spacing: Theme.SpaceM, fitContent: true).Children(

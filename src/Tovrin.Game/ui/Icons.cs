@@ -148,6 +148,28 @@ public static class Icons
         .Box(10, 34, 86, 98, 14, Theme.White)
         .Polygon(Theme.White, V(90, 58), V(118, 38), V(118, 94), V(90, 74)));
 
+    /// <summary>A paper plane flying right (the chat's send button).</summary>
+    public static Texture Send() => Paint("send", p => p
+        .Polygon(Theme.White, V(14, 20), V(118, 64), V(14, 108), V(30, 70), V(76, 64), V(30, 58)));
+
+    /// <summary>A framed landscape (picking a picture).</summary>
+    public static Texture PictureGlyph() => Paint("picture-glyph", p => p
+        .Box(10, 22, 118, 106, 16, Theme.White)
+        .EraseBox(22, 34, 106, 94, 6)
+        .Polygon(Theme.White, V(22, 94), V(50, 58), V(70, 80), V(84, 66), V(106, 90), V(106, 94))
+        .Disc(84, 50, 9, Theme.White));
+
+    /// <summary>Two people side by side (choosing a companion).</summary>
+    public static Texture People() => Paint("people", p => p
+        .Disc(88, 42, 16, Theme.White).Box(64, 66, 116, 110, 22, Theme.White)
+        .EraseDisc(48, 44, 25).EraseBox(12, 64, 86, 118, 28)
+        .Disc(48, 44, 20, Theme.White).Box(16, 70, 82, 114, 26, Theme.White));
+
+    /// <summary>A heart in white, for tinted buttons (the greeting).</summary>
+    public static Texture HeartGlyph() => Paint("heart-glyph", p => p
+        .Disc(42, 50, 27, Theme.White).Disc(86, 50, 27, Theme.White)
+        .Polygon(Theme.White, V(17, 60), V(111, 60), V(64, 112)));
+
     // ---- the three props (white, drawn on the prop buttons) ----
 
     /// <summary>Three small tiles leaving the row upwards.</summary>
@@ -176,6 +198,225 @@ public static class Icons
             .Line(new(12, 70), new(66, 26), 8, Theme.White).Arrowhead(new(84, 24), new(1, -0.1f), 16, Theme.White)
             .ToTexture("icon-shuffle"));
 
+    // ---- rewards and the shop ----
+
+    /// <summary>The picture of a reward kind: currencies as they are, props as a coloured badge with their glyph.</summary>
+    public static Texture ItemIcon(ItemType type) => type switch
+    {
+        ItemType.Diamond => Diamond(),
+        ItemType.Coin => Coin(),
+        ItemType.Remove => RemoveReward(),
+        ItemType.Undo => UndoReward(),
+        ItemType.Shuffle => ShuffleReward(),
+        _ => Gift(),
+    };
+
+    // A prop's badge: a coloured disc with a light rim; the glyph is painted on it by the caller in a 128 square.
+    private static Texture PropBadge(string name, Color colour, Action<ShapePainter, Func<float, float, Vector2>> glyph) => Paint(name, p =>
+    {
+        p.Disc(64, 68, 58, Color.Lerp(colour, Theme.Black, 0.35f)).Disc(64, 64, 58, Theme.White).Disc(64, 64, 52, colour)
+            .Arc(64, 64, 44, 6, 100, 170, Theme.White.WithAlpha(0.35f));
+        // The glyphs are drawn for a 96 square; here they fill the inner 72 pixels.
+        glyph(p, (x, y) => V(28 + x * 0.75f, 28 + y * 0.75f));
+    });
+
+    public static Texture RemoveReward() => PropBadge("reward-remove", Theme.PropRemove, (p, m) =>
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var a = m(10 + i * 27, 52); var b = m(32 + i * 27, 80);
+            p.Box(a.X, a.Y, b.X, b.Y, 4, Theme.White);
+            var c = m(14 + i * 27, 56); var d = m(28 + i * 27, 74);
+            p.Box(c.X, c.Y, d.X, d.Y, 2, Theme.PropRemove);
+        }
+        p.Line(m(48, 44), m(48, 18), 6, Theme.White).Arrowhead(m(48, 6), V(0, -1), 12, Theme.White);
+    });
+
+    public static Texture UndoReward() => PropBadge("reward-undo", Theme.PropUndo, (p, m) =>
+    {
+        var c = m(52, 52);
+        p.Arc(c.X, c.Y, 26 * 0.75f + 4, 8, -90, 150, Theme.White);
+        var end = new Vector2(c.X + 23.5f * MathF.Cos(150 * MathF.PI / 180), c.Y - 23.5f * MathF.Sin(150 * MathF.PI / 180));
+        p.Arrowhead(end + new Vector2(-3, 11), new(-0.35f, 1), 15, Theme.White);
+    });
+
+    public static Texture ShuffleReward() => PropBadge("reward-shuffle", Theme.PropShuffle, (p, m) => p
+        .Line(m(12, 26), m(66, 70), 7, Theme.White).Arrowhead(m(84, 72), new(1, 0.1f), 14, Theme.White)
+        .Line(m(12, 70), m(66, 26), 7, Theme.White).Arrowhead(m(84, 24), new(1, -0.1f), 14, Theme.White));
+
+    // One coin seen from slightly above: its rim below, the face on top.
+    private static void SideCoin(ShapePainter p, float cx, float cy, float rx)
+    {
+        float ry = rx * 0.42f, t = rx * 0.24f;
+        p.Ellipse(cx, cy + t, rx, ry, Theme.GoldDeep)
+            .Box(cx - rx, cy, cx + rx, cy + t, 0, Theme.GoldRim)
+            .Ellipse(cx, cy, rx, ry, Theme.GoldRim)
+            .Ellipse(cx, cy - 1, rx * 0.86f, ry * 0.8f, Theme.Gold)
+            .Ellipse(cx - rx * 0.25f, cy - ry * 0.3f, rx * 0.3f, ry * 0.22f, Theme.White.WithAlpha(0.45f));
+    }
+
+    // A column of coins standing on (cx, baseY), drawn from the bottom up.
+    private static void CoinColumn(ShapePainter p, float cx, float baseY, float rx, int count)
+    {
+        float step = rx * 0.26f;
+        for (int i = 0; i < count; i++) SideCoin(p, cx, baseY - i * step, rx);
+    }
+
+    private static Texture Stack(string name, Action<ShapePainter> draw) => Shapes.Cached("icon-" + name, () =>
+    {
+        var p = new ShapePainter(256, 224);
+        p.Ellipse(128, 200, 118, 18, Theme.Black.WithAlpha(0.14f));
+        draw(p);
+        return p.ToTexture("icon-" + name);
+    });
+
+    /// <summary>A few coins: one short column and a coin in front.</summary>
+    public static Texture CoinStackSmall() => Stack("coins-small", p =>
+    {
+        CoinColumn(p, 118, 176, 62, 5);
+        SideCoin(p, 178, 186, 44);
+    });
+
+    /// <summary>Two columns of coins and two in front.</summary>
+    public static Texture CoinStackMedium() => Stack("coins-medium", p =>
+    {
+        CoinColumn(p, 82, 168, 56, 7);
+        CoinColumn(p, 164, 176, 56, 4);
+        SideCoin(p, 60, 190, 38);
+        SideCoin(p, 200, 192, 40);
+    });
+
+    /// <summary>Three tall columns, a heap in front and a sparkle.</summary>
+    public static Texture CoinStackLarge() => Stack("coins-large", p =>
+    {
+        CoinColumn(p, 70, 160, 50, 9);
+        CoinColumn(p, 186, 164, 50, 7);
+        CoinColumn(p, 128, 176, 54, 11);
+        SideCoin(p, 44, 194, 36);
+        SideCoin(p, 100, 198, 38);
+        SideCoin(p, 160, 198, 38);
+        SideCoin(p, 214, 194, 34);
+        p.Star(206, 40, 22, 6, Theme.White, 4).Star(40, 70, 13, 4, Theme.White.WithAlpha(0.8f), 4);
+    });
+
+    /// <summary>The wheel's pointer: a red drop with a gold rim pointing down, its tip at the bottom centre.</summary>
+    public static Texture Pointer() => Shapes.Cached("icon-pointer", () =>
+    {
+        var p = new ShapePainter(140, 180);
+        p.Disc(70, 62, 58, Theme.GoldDeep).Polygon(Theme.GoldDeep, V(18, 80), V(122, 80), V(70, 178))
+            .Disc(70, 58, 56, Theme.Gold).Polygon(Theme.Gold, V(20, 76), V(120, 76), V(70, 172))
+            .Disc(70, 58, 44, Theme.WheelRim).Polygon(Theme.WheelRim, V(34, 80), V(106, 80), V(70, 156))
+            .Disc(70, 58, 18, Theme.Gold).Disc(64, 52, 6, Theme.White.WithAlpha(0.7f))
+            .Arc(70, 58, 36, 6, 100, 160, Theme.White.WithAlpha(0.4f));
+        return p.ToTexture("icon-pointer");
+    });
+
+    /// <summary>
+    /// The lucky wheel: eight fields of 45 degrees inside a red rim with lights. Field i lies between
+    /// 90 − 45·i and 45 − 45·i degrees (counter-clockwise from the right), so with the pointer at the top a wheel
+    /// turned by 45·i + a (0 &lt; a &lt; 45) degrees stops in field i.
+    /// </summary>
+    public static Texture WheelFace() => Shapes.Cached("wheel-face", () =>
+    {
+        const int size = 720;
+        const float c = size / 2f, rim = 352, face = 318;
+        var p = new ShapePainter(size, size);
+        p.Disc(c, c + 6, rim, Theme.WheelRimDeep).Disc(c, c, rim, Theme.WheelRim).Ring(c, c, rim - 4, 5, Theme.Gold);
+        var fields = Theme.WheelFields;
+        for (int i = 0; i < 8; i++) p.Sector(c, c, face, 45 - 45 * i, 90 - 45 * i, fields[i % fields.Count]);
+        // A soft darkening towards the rim gives the face some depth.
+        p.Ring(c, c, face - 14, 28, Theme.Black.WithAlpha(0.06f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = (90 - 45 * i) * MathF.PI / 180;
+            p.Line(V(c, c), V(c + face * MathF.Cos(a), c - face * MathF.Sin(a)), 6, Theme.WheelDivider);
+        }
+        p.Ring(c, c, face, 8, Theme.GoldRim);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = (90 - 22.5f * i) * MathF.PI / 180;
+            float x = c + (rim - 17) * MathF.Cos(a), y = c - (rim - 17) * MathF.Sin(a);
+            p.Disc(x, y, 10, i % 2 == 0 ? Theme.WheelBulb : Theme.Gold).Disc(x - 3, y - 3, 3, Theme.White.WithAlpha(0.8f));
+        }
+        return p.ToTexture("wheel-face");
+    });
+
+    /// <summary>The wheel's hub: a gold boss with a star.</summary>
+    public static Texture WheelHub() => Paint("wheel-hub", p => p
+        .Disc(64, 68, 60, Theme.GoldDeep).Disc(64, 64, 60, Theme.GoldRim).Disc(64, 64, 50, Theme.Gold)
+        .Star(64, 66, 30, 13, Theme.GoldRim).Arc(64, 64, 42, 6, 100, 165, Theme.White.WithAlpha(0.5f)));
+
+    /// <summary>The collected stamp: a green disc with a white tick.</summary>
+    public static Texture CollectedStamp() => Paint("stamp", p => p
+        .Disc(64, 67, 58, Theme.SuccessDeep).Disc(64, 64, 58, Theme.White).Disc(64, 64, 51, Theme.Success)
+        .Line(V(36, 66), V(56, 86), 14, Theme.White).Line(V(56, 86), V(94, 44), 14, Theme.White));
+
+    /// <summary>A soap bubble: clear body, bright rim and two highlights.</summary>
+    public static Texture BubbleBall() => Shapes.Cached("icon-bubble", () =>
+    {
+        var p = new ShapePainter(256, 256);
+        p.Disc(128, 128, 120, Theme.Bubble.WithAlpha(0.28f)).Ring(128, 128, 116, 8, Theme.White.WithAlpha(0.75f))
+            .Ring(128, 128, 104, 6, Theme.Bubble.WithAlpha(0.45f))
+            .Arc(128, 128, 92, 14, 105, 160, Theme.White.WithAlpha(0.7f)).Disc(70, 72, 10, Theme.White.WithAlpha(0.85f))
+            .Arc(128, 128, 96, 6, -70, -30, Theme.White.WithAlpha(0.5f));
+        return p.ToTexture("icon-bubble");
+    });
+
+    /// <summary>Soft rays behind a prize.</summary>
+    public static Texture Sunburst() => Shapes.Cached("icon-sunburst", () =>
+    {
+        var p = new ShapePainter(256, 256);
+        for (int i = 0; i < 12; i++) p.Sector(128, 128, 126, i * 30, i * 30 + 14, Theme.Gold.WithAlpha(0.35f));
+        p.Disc(128, 128, 64, Theme.Gold.WithAlpha(0.25f));
+        return p.ToTexture("icon-sunburst");
+    });
+
+    // ---- album and comics ----
+
+    /// <summary>An arrow down into a tray (white): save to the pictures folder.</summary>
+    public static Texture Download() => Paint("download", p => p
+        .Line(V(64, 16), V(64, 70), 16, Theme.White).Arrowhead(V(64, 92), V(0, 1), 34, Theme.White)
+        .Line(V(20, 84), V(20, 108), 12, Theme.White).Line(V(108, 84), V(108, 108), 12, Theme.White)
+        .Line(V(20, 108), V(108, 108), 12, Theme.White));
+
+    /// <summary>An open book (colour): the chapters of a story.</summary>
+    public static Texture Book() => Paint("book", p => p
+        .Polygon(Theme.CaramelDeep, V(8, 30), V(64, 42), V(120, 30), V(120, 108), V(64, 120), V(8, 108))
+        .Polygon(Theme.Cream, V(16, 26), V(62, 38), V(62, 110), V(16, 98))
+        .Polygon(Theme.CreamDeep, V(66, 38), V(112, 26), V(112, 98), V(66, 110))
+        .Line(V(24, 50), V(54, 58), 4, Theme.Caramel).Line(V(24, 66), V(54, 74), 4, Theme.Caramel)
+        .Line(V(74, 58), V(104, 50), 4, Theme.Caramel).Line(V(74, 74), V(104, 66), 4, Theme.Caramel));
+
+    /// <summary>
+    /// The picture shown in an album or comics cell until its own arrives: a soft lilac card with a faint
+    /// landscape, stretched over any cell.
+    /// </summary>
+    public static Texture PhotoPlaceholder() => Shapes.Cached("photo-placeholder", () =>
+    {
+        var p = new ShapePainter(256, 256).Box(0, 0, 256, 256, 0, Theme.White).Shade(Theme.AlbumPlaceholderTop, Theme.AlbumPlaceholderBottom, 0, 256);
+        var mark = Theme.AlbumPlaceholderMark;
+        p.Polygon(mark, V(48, 184), V(104, 112), V(140, 154), V(164, 128), V(208, 184)).Disc(170, 86, 16, mark);
+        return p.ToTexture("photo-placeholder");
+    });
+
+    /// <summary>A hand pointing up with its index finger; the finger's tip is at the top, a little left of centre.</summary>
+    public static Texture Finger() => Paint("finger", p => p
+        .Box(31, 2, 59, 72, 14, Theme.CaramelDeep)
+        .Box(25, 48, 109, 122, 26, Theme.CaramelDeep)
+        .Box(9, 66, 43, 100, 16, Theme.CaramelDeep)
+        .Box(35, 6, 55, 72, 10, Theme.RoleSkin)
+        .Disc(64, 58, 12, Theme.RoleSkin).Disc(82, 60, 12, Theme.RoleSkin).Disc(98, 64, 11, Theme.RoleSkin)
+        .Box(29, 54, 105, 116, 22, Theme.RoleSkin)
+        .Box(13, 70, 41, 96, 12, Theme.RoleSkin)
+        .Box(38, 10, 52, 24, 6, Theme.White.WithAlpha(0.6f))
+        .Box(31, 108, 103, 126, 6, Theme.Secondary));
+
+    /// <summary>A house (white, for tinting).</summary>
+    public static Texture Home() => Paint("home", p => p
+        .Polygon(Theme.White, V(10, 64), V(64, 14), V(118, 64))
+        .Box(26, 56, 102, 114, 8, Theme.White)
+        .EraseBox(54, 80, 74, 114, 5));
+
     /// <summary>Every icon by name (a gallery, and checks that each one paints).</summary>
     public static IReadOnlyDictionary<string, Func<Texture>> All { get; } = new Dictionary<string, Func<Texture>>
     {
@@ -183,5 +424,9 @@ public static class Icons
         ["shop"] = ShopBag, ["album"] = Album, ["chat"] = ChatBubble, ["calendar"] = Calendar, ["wheel"] = Wheel,
         ["close"] = Close, ["back"] = Back, ["settings"] = Settings, ["play"] = Play, ["check"] = Check, ["plus"] = Plus,
         ["music"] = Music, ["speaker"] = Speaker, ["video"] = Video, ["remove"] = Remove, ["undo"] = Undo, ["shuffle"] = Shuffle,
+        ["reward-remove"] = RemoveReward, ["reward-undo"] = UndoReward, ["reward-shuffle"] = ShuffleReward,
+        ["coins-small"] = CoinStackSmall, ["coins-medium"] = CoinStackMedium, ["coins-large"] = CoinStackLarge,
+        ["pointer"] = Pointer, ["wheel-face"] = WheelFace, ["wheel-hub"] = WheelHub, ["stamp"] = CollectedStamp,
+        ["download"] = Download, ["book"] = Book,
     };
 }

@@ -5,7 +5,7 @@ namespace Tovrin.Game;
 /// <summary>
 /// Escape, the desktop's back key: it closes the topmost open panel (its <see cref="BasePanel.Back"/>), or with none
 /// open, opens the quit panel in a level and the settings panel in the main menu. An advert or the consent dialog
-/// takes the key first; the scene-change cover and the loading screen ignore it.
+/// takes the key first; the scene-change cover and the loading screen ignore it, and it opens nothing under the tutorial overlay.
 /// </summary>
 public class KeyboardShortcuts : Behaviour
 {
@@ -19,6 +19,11 @@ public class KeyboardShortcuts : Behaviour
         if (MainUIManager.Instance is { IsDestroyed: false } menu && !menu.IsReady) return;
         var top = TopPanel(mr);
         if (top != null) { top.Back(); return; }
+        // The tutorial overlay lies above every panel and passes presses through its aperture only: a panel
+        // opened beneath it could not be pressed and would hide the pointed target.
+        if (mr.tutorialPanel is { IsDestroyed: false, Node.ActiveInHierarchy: true }) return;
+        // The main menu's album page closes its own views first.
+        if (mr.menuAlbum is AlbumPanel { Node.ActiveInHierarchy: true } album && album.BackOneStep()) return;
         if (TovrinGame.Instance is { islevel: true }) mr.ShowPanel("QuitPanel", null, false);
         else mr.ShowPanel("SetPanel", null, false);
     }

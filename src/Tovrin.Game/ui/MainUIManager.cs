@@ -15,8 +15,8 @@ public class MainUIManager : Behaviour
 
     public static MainUIManager? Instance { get; private set; }
 
-    /// <summary>The album page of the menu (the album subsystem's panel once it is embedded).</summary>
-    public BasePanel? albumPanel;
+    /// <summary>The album page of the menu: the album built into the album tab's page.</summary>
+    public AlbumPanel? albumPanel;
     [Bind] public Toggle shoptoggle = null!;
     [Bind] public Toggle hometoggle = null!;
     [Bind] public Toggle albumtoggle = null!;
@@ -32,7 +32,7 @@ public class MainUIManager : Behaviour
     [Bind] public Button shop = null!;
     [Bind] public Button albumsp = null!;
     [Bind] public Node chathd = null!;
-    [Bind("AlbumPage")] public PageHost albumPage = null!;
+    [Bind("AlbumPage/content")] public Node albumPage = null!;
     [Bind("ChatPage/content")] public Node chatPage = null!;
     /// <summary>The chat page's panel, embedded when the menu is made.</summary>
     public ChatPanel? chatPanel;
@@ -41,9 +41,8 @@ public class MainUIManager : Behaviour
     public static Func<int, Texture?>? LevelPicture;
     /// <summary>The local file of the level's first video once it is known (set by the media subsystem).</summary>
     public static Func<int, string?>? LevelVideo;
-    /// <summary>Raised when the comics tab of the album is asked for (the album subsystem turns it on).</summary>
+    /// <summary>Raised when the comics tab of the album is asked for (an album that shows switches to it at once).</summary>
     public static event Action? ComicRequested;
-    public static bool showComicRequested;
 
     private IVideoPlayer? video;
     private FrameTask? bgTask;
@@ -66,6 +65,7 @@ public class MainUIManager : Behaviour
         suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
         chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
+        albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
         ChatPanel.FirstCompanionChosen += HideChatDot;
         var mr = UITovrinMr.Instance;
@@ -200,7 +200,7 @@ public class MainUIManager : Behaviour
     /// <summary>Asks the album to open on its comics tab.</summary>
     public static void SetShowComic()
     {
-        showComicRequested = true;
+        AlbumPanel.showcomic = true;
         ComicRequested?.Invoke();
     }
 

@@ -44,6 +44,18 @@ public static class Theme
     public static readonly Color SceneTop = Color.FromHex("#24506b");
     public static readonly Color SceneBottom = Color.FromHex("#0d2230");
     public static readonly Color SceneGlow = Color.FromHex("#5fa8d3").WithAlpha(0.12f);
+    // the level's reward media: the veil over them during play, the wipe's bright edge and its sparks
+    public static readonly Color Clear = Color.Clear;
+    public static readonly Color VeilTop = Color.FromHex("#0d2230").WithAlpha(0.55f);
+    public static readonly Color VeilBottom = Color.FromHex("#0d2230").WithAlpha(0.8f);
+    public static readonly Color WipeEdge = Color.FromHex("#fff3c4").WithAlpha(0.75f);
+    public static readonly Color WipeLine = Color.FromHex("#fffbe8");
+    public static readonly IReadOnlyList<Color> SparkColours = new[] { "#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7" }.Select(Color.FromHex).ToArray();
+    // the level's panels: the viewer's backdrop, the rays and confetti of a won level, the coin reward's figure
+    public static readonly Color ViewerBack = Color.FromHex("#05080c").WithAlpha(0.94f);
+    public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
+    public static readonly IReadOnlyList<Color> ConfettiColours = new[] { "#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff" }.Select(Color.FromHex).ToArray();
+    public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
     public static readonly Color TrackBack = Color.FromHex("#07131b");
@@ -147,8 +159,16 @@ public static class Theme
 
     public static readonly BoxStyle TabBarBox = Rounded(RadiusLarge, TabBar, 5, TabEdge, raycast: true);
     public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 4, PrimaryDeep);
+    public static readonly BoxStyle MenuTopShadeBox = new(() => Shapes.VerticalGradient(Black.WithAlpha(0.55f), Black.WithAlpha(0)), White);
+    public static readonly BoxStyle SideCaptionBox = Rounded(RadiusSmall, Black.WithAlpha(0.45f));
     public static readonly BoxStyle LevelPillBox = Rounded(RadiusPill, Black.WithAlpha(0.35f), 4, White.WithAlpha(0.5f));
     public static readonly BoxStyle TrackBox = Rounded(RadiusSmall, TrackBack.WithAlpha(0.7f), 3, White.WithAlpha(0.25f));
+    /// <summary>
+    /// The fill of a progress bar of the given size: a filled image crops its picture instead of slicing it, so the
+    /// picture is drawn at the bar's own proportions to keep its ends round.
+    /// </summary>
+    public static BoxStyle FillBar(int w, int h, Color fill) =>
+        new(() => BoardArt.Rounded(w, h, h / 2, fill, fill, 0), White, ImageType.Filled);
     public static readonly BoxStyle RowBox = Rounded(RadiusMedium, CreamDeep);
     public static readonly BoxStyle SwitchOnBox = Rounded(RadiusPill, Success, 4, SuccessDeep, raycast: true);
     public static readonly BoxStyle SwitchOffBox = Rounded(RadiusPill, SwitchOff, 4, InkSoft, raycast: true);
@@ -183,19 +203,106 @@ public static class Theme
     };
 
     // ---- chat: bubbles over the companion's picture ----
-    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.96f);
+    public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.97f);
     public static readonly Color ChatPlayerBubble = Primary;
-    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.35f);
-    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.72f);
-    public static readonly Color ChatField = White.WithAlpha(0.95f);
-    public static readonly Color ChatLock = Color.Black.WithAlpha(0.55f);
-    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatTimeText = new(SizeCaption, White);
-    public static readonly TextStyle ChatInputText = new(SizeLabel, Ink, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatHintText = new(SizeLabel, InkSoft, TextAnchor.UpperLeft);
-    public static readonly TextStyle ChatNameText = new(SizeHeading, White, BestFit: true, Wrap: false);
+    public static readonly Color ChatTimePill = Color.Black.WithAlpha(0.38f);
+    public static readonly Color ChatBar = Color.FromHex("#2b1a0e").WithAlpha(0.78f);
+    public static readonly Color ChatField = White.WithAlpha(0.96f);
+    public static readonly Color ChatLock = Color.Black.WithAlpha(0.6f);
+    public static readonly Color ChatScrimTop = Color.FromHex("#1c1008").WithAlpha(0.35f);
+    public static readonly Color ChatScrimMiddle = Color.FromHex("#1c1008").WithAlpha(0.08f);
+    public static readonly Color ChatScrimBottom = Color.FromHex("#1c1008").WithAlpha(0.45f);
+    public static readonly Color ChatOnline = Color.FromHex("#7ee08f");
+    public static readonly Color ChatHello = Color.FromHex("#ef6f9a");
+    public static readonly Color ChatHelloDeep = Color.FromHex("#b84570");
+    public static readonly Color ChatGlass = White.WithAlpha(0.18f);
+    public static readonly Color ChatPictureStage = Color.FromHex("#140b05").WithAlpha(0.82f);
+    public static readonly TextStyle ChatText = new(SizeBody, Ink, TextAnchor.UpperLeft, LineSpacing: 1.08f);
+    public static readonly TextStyle ChatPlayerText = new(SizeBody, White, TextAnchor.UpperLeft, LineSpacing: 1.08f);
+    public static readonly TextStyle ChatTimeText = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTypingText = new(SizeCaption, InkSoft, TextAnchor.MiddleLeft, Wrap: false);
+    public static readonly TextStyle ChatInputText = new(SizeBody, Ink, TextAnchor.UpperLeft);
+    public static readonly TextStyle ChatHintText = new(SizeBody, InkSoft, TextAnchor.UpperLeft, Wrap: false);
+    public static readonly TextStyle ChatNameText = new(SizeHeading, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatStatusText = new(SizeCaption, ChatOnline, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly TextStyle ChatTileText = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatTileName = new(SizeSmall, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle ChatCaptionText = new(SizeLabel, White, BestFit: true);
+    public static readonly TextStyle ChatFailedText = new(SizeCaption, DangerLight, BestFit: true, Wrap: false);
+    public static readonly BoxStyle ChatBarBox = BoxStyle.Plain(ChatBar, raycast: true);
+    public static readonly BoxStyle ChatTopBox = BoxStyle.Plain(ChatBar with { A = 0.9f }, raycast: true);
+    public static readonly BoxStyle ChatFieldBox = Rounded(RadiusLarge, ChatField, 3, CreamDeep);
+    public static readonly BoxStyle ChatCompanionBox = Rounded(RadiusMedium, ChatCompanionBubble, 2, CreamDeep);
+    public static readonly BoxStyle ChatPlayerBox = Rounded(RadiusMedium, ChatPlayerBubble, 2, PrimaryDeep);
+    public static readonly BoxStyle ChatTimeBox = Rounded(RadiusPill, ChatTimePill);
+    public static readonly BoxStyle ChatPictureFrame = Rounded(RadiusMedium, White, 2, CreamDeep);
+    public static readonly BoxStyle ChatAvatarRing = Round(64, ChatGlass, 4, White);
+    public static readonly BoxStyle ChatTileFrame = Rounded(RadiusMedium, Cream, 5, Caramel, raycast: true);
+    public static readonly BoxStyle ChatTileNowFrame = Rounded(RadiusMedium, Cream, 8, Primary, raycast: true);
+    private static ButtonStyle ChatRound(Color face, Color lip, float size) => new(Round(64, face, 5, White), ButtonText, new Vector2(size))
+    {
+        Under = Round(64, lip), UnderOffset = new Vector2(0, -6), IconScale = 0.52f,
+    };
+    public static readonly ButtonStyle ChatSendStyle = ChatRound(Primary, PrimaryDeep, 112);
+    public static readonly ButtonStyle ChatHelloStyle = ChatRound(ChatHello, ChatHelloDeep, 112);
+    public static readonly ButtonStyle ChatPictureStyle = ChatRound(Secondary, SecondaryDeep, 112);
+    public static readonly ButtonStyle ChatTopStyle = ChatRound(Secondary, SecondaryDeep, 108);
+    public static readonly ButtonStyle ChatResendStyle = ChatRound(Danger, DangerDeep, 72);
+
+    // ---- album and comics: a dusk backdrop, cream cells, dark covers over whatever is still locked ----
+    public static readonly Color AlbumTop = Color.FromHex("#4a3b78");
+    public static readonly Color AlbumBottom = Color.FromHex("#1c2340");
+    public static readonly Color AlbumPhotoBack = Color.FromHex("#d8cdea");
+    public static readonly Color AlbumLock = Color.FromHex("#140f26").WithAlpha(0.72f);
+    public static readonly Color AlbumLockVeil = Color.FromHex("#140f26").WithAlpha(0.5f);
+    public static readonly Color AlbumBarTrack = Color.FromHex("#140f26").WithAlpha(0.45f);
+    public static readonly Color AlbumBarFill = Success;
+    public static readonly Color AlbumTabOff = White.WithAlpha(0.14f);
+    public static readonly Color AlbumTabEdge = White.WithAlpha(0.3f);
+    public static readonly Color AlbumViewer = Color.FromHex("#07060d").WithAlpha(0.96f);
+    public static readonly Color AlbumReaderBar = Color.FromHex("#140f26").WithAlpha(0.88f);
+    public static readonly Color AlbumPlaceholderTop = Color.FromHex("#d9cdf2");
+    public static readonly Color AlbumPlaceholderBottom = Color.FromHex("#a592d6");
+    public static readonly Color AlbumPlaceholderMark = White.WithAlpha(0.7f);
+
+    public static readonly TextStyle AlbumTitleText = new(SizeTitle, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumTabText = new(SizeLabel, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumTagText = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumLockText = new(SizeSmall, White, BestFit: true);
+    public static readonly TextStyle AlbumBarText = new(SizeCaption, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumNoteText = new(SizeLabel, White, BestFit: true);
+    public static readonly TextStyle AlbumPriceText = new(SizeLabel, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumCountText = new(SizeSmall, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumChapterText = new(SizeLabel, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle AlbumWalletText = new(SizeSmall, White, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+
+    public static readonly BoxStyle AlbumBackdrop = new(() => Shapes.VerticalGradient(AlbumTop, AlbumBottom), White, Raycast: true);
+    public static readonly BoxStyle AlbumCellBox = Rounded(RadiusMedium, Cream, 5, Caramel, raycast: true);
+    public static readonly BoxStyle AlbumPhotoBox = Rounded(RadiusSmall, AlbumPhotoBack);
+    public static readonly BoxStyle AlbumLockBox = Rounded(RadiusMedium, AlbumLock);
+    public static readonly BoxStyle AlbumVeilBox = Rounded(RadiusSmall, AlbumLockVeil);
+    public static readonly BoxStyle AlbumBarTrackBox = Rounded(RadiusSmall, AlbumBarTrack);
+    public static readonly BoxStyle AlbumTagBox = Rounded(RadiusPill, Primary, 3, PrimaryDeep);
+    public static readonly BoxStyle AlbumFreeBox = Rounded(RadiusSmall, Success, 3, SuccessDeep);
+    public static readonly BoxStyle AlbumTabOffBox = Rounded(RadiusPill, AlbumTabOff, 3, AlbumTabEdge, raycast: true);
+    public static readonly BoxStyle AlbumTabOnBox = Rounded(RadiusPill, Primary, 4, PrimaryDeep);
+    public static readonly BoxStyle AlbumTabLockedBox = Rounded(RadiusPill, Steel.WithAlpha(0.35f), 3, AlbumTabEdge, raycast: true);
+    public static readonly BoxStyle AlbumViewerBox = BoxStyle.Plain(AlbumViewer, raycast: true);
+    public static readonly BoxStyle AlbumReaderBarBox = BoxStyle.Plain(AlbumReaderBar, raycast: true);
+    public static readonly BoxStyle AlbumCardBox = Rounded(RadiusLarge, Cream, 6, Caramel, raycast: true);
+    public static readonly BoxStyle AlbumMarkerBox = Round(24, Ink.WithAlpha(0.75f), 3, White);
+    public static readonly BoxStyle AlbumPlayBox = Round(56, Black.WithAlpha(0.5f), 4, White.WithAlpha(0.85f));
+
+    /// <summary>The unlock-all button of the album (a diamond price on it).</summary>
+    public static readonly ButtonStyle AlbumUnlockStyle = Chunky(DiamondDeep, SecondaryDeep, new Vector2(470, 140), ButtonText);
+    /// <summary>The unlock-by-advert button on a locked album item.</summary>
+    public static readonly ButtonStyle AlbumAdStyle = Chunky(Success, SuccessDeep, new Vector2(230, 84), ButtonTextSmall);
+    /// <summary>The buy buttons of the comics (a coin or diamond price on them).</summary>
+    public static readonly ButtonStyle AlbumBuyStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 96), ButtonTextSmall);
+    public static readonly ButtonStyle AlbumSaveStyle = new(Round(44, Primary, 4, White), ButtonText, new Vector2(88))
+    {
+        Under = Round(44, PrimaryDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.56f,
+    };
 
     // ---- building blocks ----
 
@@ -237,4 +344,51 @@ public static class Theme
                     Ui.Label("title", title, DialogTitle).Margin(40, 10, 40, 16)),
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
+
+    // ---- daily rewards and the shop ----
+
+    // the wheel's eight fields: saturated colours between cream ones, so every prize plate stands out
+    public static readonly IReadOnlyList<Color> WheelFields = new[]
+    {
+        "#f25f5c", "#fff1d0", "#3fa7d6", "#ffe08a", "#3cb371", "#fff1d0", "#9b6bd6", "#ffe08a",
+    }.Select(Color.FromHex).ToArray();
+    public static readonly Color WheelRim = Color.FromHex("#c0392b");
+    public static readonly Color WheelRimDeep = Color.FromHex("#8e2a20");
+    public static readonly Color WheelBulb = Color.FromHex("#fff7c2");
+    public static readonly Color WheelDivider = Color.FromHex("#fff8e6");
+    public static readonly Color PlateShade = Color.FromHex("#5b3a1a").WithAlpha(0.22f);
+    public static readonly Color Bubble = Color.FromHex("#bfe9ff");
+    public static readonly Color TodayFace = Color.FromHex("#ffb347");
+    public static readonly Color TodayRim = Color.FromHex("#e8590c");
+    public static readonly Color DoneVeil = Color.FromHex("#fff8ea").WithAlpha(0.62f);
+    public static readonly Color FutureFace = Color.FromHex("#fffaf0");
+    public static readonly Color FreeCard = Color.FromHex("#fff4cf");
+    public static readonly Color ProgressBack = Color.FromHex("#e9d3ad");
+    public static readonly Color WheelShadow = Black.WithAlpha(0.22f);
+    public static readonly Color GlowTint = White.WithAlpha(0.6f);
+    public const float SizeAmount = 36, SizeDayTitle = 34, SizeBadge = 28;
+
+    public static readonly TextStyle AmountText = new(SizeAmount, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle AmountLight = new(SizeAmount, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle DayTitle = new(SizeDayTitle, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle BadgeText = new(SizeBadge, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle GiftTitle = new(SizeHeading, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+    public static readonly TextStyle GiftNote = new(SizeSmall, InkSoft, TextAnchor.MiddleLeft, BestFit: true);
+    public static readonly TextStyle GiftAmount = new(SizeTitle, CaramelDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
+
+    public static readonly BoxStyle DayFutureBox = Rounded(RadiusMedium, FutureFace, 4, CreamDeep);
+    public static readonly BoxStyle DayTodayBox = Rounded(RadiusMedium, TodayFace, 6, TodayRim);
+    public static readonly BoxStyle DayDoneVeil = Rounded(RadiusMedium, DoneVeil);
+    public static readonly BoxStyle TodayBadge = Rounded(RadiusSmall, Danger, 3, White);
+    public static readonly BoxStyle PrizePlate = Round(48, White, 3, CreamDeep);
+    public static readonly BoxStyle GiftCardBox = Rounded(RadiusLarge, White, 5, CreamDeep, raycast: true);
+    public static readonly BoxStyle FreeCardBox = Rounded(RadiusLarge, FreeCard, 6, Gold, raycast: true);
+    public static readonly BoxStyle PictureWell = Round(64, CreamDeep);
+    public static readonly BoxStyle ProgressTrack = Rounded(RadiusSmall, ProgressBack, 3, Caramel);
+    public static readonly BoxStyle ProgressFill = Rounded(RadiusSmall, Success);
+    public static readonly BoxStyle GiftGlow = Round(64, Gold.WithAlpha(0.55f));
+    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack, 3, Gold);
+    public static readonly BoxStyle Sunburst = BoxStyle.Picture(() => Icons.Sunburst());
+
+    public static readonly ButtonStyle AdvertStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 120), ButtonTextSmall);
 }

@@ -61,6 +61,13 @@ public class TipPop : Behaviour
 
     public void ShowUI() { isOpen = true; SAUtil.ShowPanelScale(Node, null, MotionTime); }
 
+    /// <summary>Keeps the tooltip up: the hiding after <see cref="ShowSeconds"/> is called off.</summary>
+    public void StopAutoHide()
+    {
+        StopTask(autoHide);
+        autoHide = null;
+    }
+
     public void HidUI() { isOpen = false; SAUtil.HidePanelScale(Node, null, MotionTime); }
 
     /// <summary>One row per reward, in order: the item's icon and "x" with the amount.</summary>

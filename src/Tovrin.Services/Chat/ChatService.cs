@@ -75,7 +75,8 @@ public static class ChatService
 
     /// <summary>An OpenAI-compatible endpoint when one is configured, else the offline companion.</summary>
     internal static IChatClient CreateBackend(ChatServiceOptions options) =>
-        options.OpenAIEndpoint.Length > 0 ? new OpenAICompatibleBackend(options) : new OfflineCompanion();
+        options.OpenAIEndpoint.Length > 0 ? new OpenAICompatibleBackend(options)
+            : new OfflineCompanion(TimeSpan.FromMilliseconds(Math.Max(0, options.OfflineReplyDelayMilliseconds)));
 
     internal static void Map(WebApplication app, ChatServiceOptions options)
     {

@@ -31,6 +31,8 @@ public sealed class ChatServiceOptions
     public string OpenAIKey { get; set; } = "";
     /// <summary>Model asked of that endpoint; empty uses the model named in each request.</summary>
     public string OpenAIModel { get; set; } = "";
+    /// <summary>How long the offline companion takes before she answers (her typing shows meanwhile); 0 answers at once.</summary>
+    public int OfflineReplyDelayMilliseconds { get; set; }
     /// <summary>Write the web host's own log lines to the console (off when run inside the game).</summary>
     public bool ConsoleLog { get; set; } = true;
     /// <summary>The service's clock (UTC); replaceable so the timestamp window can be checked at its edges.</summary>

@@ -10,11 +10,12 @@ namespace Tovrin.Services;
 /// system prompt (<see cref="CompanionPersona"/>), answers what the player said (greetings, questions,
 /// compliments, feelings, a picture, goodbyes), remembers the player's name and earlier words from the turns
 /// she is sent, and varies her words without repeating her last reply. The same conversation always gets the
-/// same answer, and she never fails.
+/// same answer, and she never fails. She may take a moment before answering, as someone typing would
+/// (<paramref name="replyDelay"/>; none by default).
 /// </summary>
-public sealed partial class OfflineCompanion : IChatClient
+public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IChatClient
 {
-    private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, Recall, Game, Short, Question, Other }
+    private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, AskLikes, Recall, Game, Short, Question, Other }
 
     private static readonly Dictionary<string, string[]> Openers = new()
     {
@@ -94,6 +95,12 @@ public sealed partial class OfflineCompanion : IChatClient
             "A little sleepy, but happy. I was about to {pastime}. And you?",
             "I'm doing great! Talking to you is the best part of my day.",
         ],
+        [Intent.AskLikes] =
+        [
+            "{Thing}? Oh, I really do! Nothing beats {thing} when I {pastime}. And you, {addr}?",
+            "Mm, {thing}... yes, I like that a lot. It makes me want to {pastime}. What do you like about {thing}?",
+            "I do! {Thing} always puts me in a good mood. Tell me more, {addr}?",
+        ],
         [Intent.Recall] =
         [
             "Of course I remember! You told me \"{earlier}\". I've been thinking about it.",
@@ -126,25 +133,29 @@ public sealed partial class OfflineCompanion : IChatClient
         ],
     };
 
-    private static readonly string[] Addresses = ["there", "friend", "dear", "darling"];
+    private static readonly string[] Addresses = ["stranger", "friend", "dear", "darling"];
 
     [GeneratedRegex(@"\b(?:my name is|call me|i am|i'm)\s+(?<n>[A-Z][\p{L}'-]{1,20})\b")]
     private static partial Regex PlayerName();
 
-    public Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
+    [GeneratedRegex(@"\bdo you (?:like|love|enjoy)\s+(?<x>[\p{L}\p{N}' -]{2,40}?)\s*(?:[?.!,]|$)", RegexOptions.IgnoreCase)]
+    private static partial Regex AskedLike();
+
+    public async Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
     {
+        if (replyDelay > TimeSpan.Zero) await Task.Delay(replyDelay, cancellationToken);
         var list = messages as IList<ChatMessage> ?? messages.ToList();
         string reply;
         try { reply = Reply(list); }
         catch (Exception e) when (e is not OutOfMemoryException) { reply = "Sorry, I got lost in thought for a moment. Say that again?"; }
         var input = list.Sum(m => WordCount(m.Text));
         var output = WordCount(reply);
-        return Task.FromResult(new ChatResponse(new ChatMessage(ChatRole.Assistant, reply))
+        return new ChatResponse(new ChatMessage(ChatRole.Assistant, reply))
         {
             ModelId = "offline-companion",
             ResponseId = "offline-" + Fnv(string.Join("\n", list.Select(m => m.Text))).ToString("x8"),
             Usage = new UsageDetails { InputTokenCount = input, OutputTokenCount = output, TotalTokenCount = input + output },
-        });
+        };
     }
 
     public async IAsyncEnumerable<ChatResponseUpdate> GetStreamingResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null,
@@ -181,7 +192,8 @@ public sealed partial class OfflineCompanion : IChatClient
         {
             var line = lines[(int)((seed + (uint)attempt) % (uint)lines.Length)];
             var opener = openers[(int)((seed / 7 + (uint)attempt) % (uint)openers.Length)];
-            var reply = Fill(opener + " " + line, persona, address, earlier, text);
+            // A line that opens with her own gesture takes no gesture before it.
+            var reply = Fill((opener.StartsWith('*') && line.StartsWith('*') ? "" : opener + " ") + line, persona, address, earlier, text);
             if (reply != previousReply) return reply;
         }
         return Fill(openers[0] + " " + lines[0], persona, address, earlier, text) + " Really!";
@@ -193,7 +205,9 @@ public sealed partial class OfflineCompanion : IChatClient
         var t = " " + Regex.Replace(text.ToLowerInvariant(), @"[^\p{L}\p{N}']+", " ") + " ";
         bool Has(params string[] words) => words.Any(w => t.Contains(" " + w + " "));
         if (Has("remember", "what did i say", "do you recall")) return hasEarlier ? Intent.Recall : Intent.Question;
-        if (Has("love you", "miss you", "kiss", "hug", "marry me", "date me")) return Intent.Love;
+        if (Has("love you", "miss you", "missed you", "miss me", "missed me", "kiss", "hug", "marry me", "date me")) return Intent.Love;
+        // "Good to see you" greets; "see you" alone takes leave.
+        if (Has("good to see you", "nice to see you", "great to see you", "glad to see you", "happy to see you")) return Intent.Greeting;
         if (Has("bye", "goodbye", "good night", "goodnight", "see you", "gotta go", "later")) return Intent.Farewell;
         if (Has("how are you", "how're you", "how are u", "how do you feel", "you ok")) return Intent.AskHowAreYou;
         if (Has("hi", "hello", "hey", "hiya", "yo", "good morning", "good evening", "good afternoon", "你好", "well hello", "howdy")) return Intent.Greeting;
@@ -202,6 +216,7 @@ public sealed partial class OfflineCompanion : IChatClient
         if (Has("happy", "great", "excited", "awesome", "good news", "won", "yay", "passed", "fantastic", "glad")) return Intent.Happy;
         if (Has("thanks", "thank you", "thank", "thx")) return Intent.Thanks;
         if (Has("level", "levels", "tiles", "tile", "puzzle", "stuck", "game", "shuffle")) return Intent.Game;
+        if (AskedLike().IsMatch(text)) return Intent.AskLikes;
         if (Has("what do you like", "your hobby", "hobbies", "what are you doing", "what do you do", "tell me about yourself", "about you", "free time", "wyd")) return Intent.AskAboutHer;
         if (text.Contains('?') || text.Contains('？')) return Intent.Question;
         if (text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length <= 2) return hasEarlier ? Intent.Short : Intent.Other;
@@ -212,6 +227,8 @@ public sealed partial class OfflineCompanion : IChatClient
     {
         var pastime = persona.Pastime.Length > 0 ? persona.Pastime : "daydream";
         var snippet = text.Length > 40 ? text[..40].TrimEnd() + "..." : text;
+        var thing = AskedLike().Match(text) is { Success: true } m ? m.Groups["x"].Value.Trim().ToLowerInvariant() : "that";
+        line = line.Replace("{Thing}", thing.Length > 0 ? char.ToUpperInvariant(thing[0]) + thing[1..] : thing).Replace("{thing}", thing);
         if (earlier.Length == 0) line = line.Replace("Still thinking about what you said before: \"{earlier}\". ", "");
         var s = line.Replace("{addr}", address).Replace("{pastime}", pastime)
             .Replace("{earlier}", earlier.Length > 60 ? earlier[..60].TrimEnd() + "..." : earlier).Replace("{snippet}", snippet);

@@ -7,7 +7,7 @@ namespace Tovrin.Game.Tests.Ads;
 /// <summary>A requester as panels are: counts its outcomes and pays coins in its completed hook.</summary>
 public sealed class TestRequester : BaseReward
 {
-    public int completed, closed, notAvailable, refreshed;
+    public int completed, closed, notAvailable, refreshed, refreshedWhileGone;
 
     public override void ADVideoCompleted()
     {
@@ -18,7 +18,11 @@ public sealed class TestRequester : BaseReward
 
     public override void ADVideoClosed() { base.ADVideoClosed(); closed++; }
     public override void ADVideoNotAvailable() { base.ADVideoNotAvailable(); notAvailable++; }
-    public override void refreshUI() => refreshed++;
+    public override void refreshUI()
+    {
+        refreshed++;
+        if (IsDestroyed) refreshedWhileGone++;
+    }
 }
 
 /// <summary>

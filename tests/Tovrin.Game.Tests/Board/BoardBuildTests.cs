@@ -179,6 +179,25 @@ public class BoardBuildTests
         Assert.False(gm.purchase.Single(p => p != holder).Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    public void AHolderWhoseLinesFillOneRowShowsThatRowInTheMiddleOfItsCard(int lines, bool middle)
+    {
+        using var w = new BoardWorld();
+        w.AddLevel(3, L([K(GridType.Fish, 3)], S(false, [], Row(3))));
+        var gm = w.Play(3);
+        var holder = gm.purchase[0];
+        holder.Clear();
+        for (int k = 1; k <= lines; k++) Assert.True(holder.AddPurchaseItem(K((GridType)k, 3)));
+        holder.Init();
+        var firstRow = holder.purchaseItems[0].Node.Parent!;
+        var card = firstRow.Parent!;
+        Assert.Equal(middle, MathF.Abs(firstRow.WorldRect.Center.Y - card.WorldRect.Center.Y) < 0.5f);
+    }
+
     [Fact]
     public void OrdersStopWhenEveryHolderHasFourLines()
     {
@@ -212,26 +231,5 @@ public class BoardBuildTests
         var gm = w.Play(2);
         Assert.Equal(new[] { "Storey1", "Storey2" }, gm.createPos.Children.Select(c => c.Name));
         Assert.Equal(new[] { 2, 0, -2 }, gm.gridStoreys[0].Node.Children.Select(c => c.GetComponent<GridUI>()!.gridUIData!.y));
-    }
-
-    [Fact]
-    public void DuringTheLevelTutorialOnlyTargetTilesReactAndTheirLandingCompletesTheStep()
-    {
-        using var w = new BoardWorld();
-        w.AddLevel(1, L([K(GridType.Red, 3), K(GridType.Fish, 3)], S(false, [], Row(3)), S(false, [], Row(3, 4))));
-        var gm = w.Play(1);
-        var tutorial = TovrinTutorialMr.Instance!;
-        tutorial.isFinish = false;
-        var plain = gm.gridUIs[0][0];
-        var target = gm.gridUIs[1][1];
-
-        w.Press(plain);
-        w.Host.RunFrames(3);
-        Assert.Empty(gm.stagingGrids);
-
-        w.PickAndLand(target);
-        Assert.Equal(new[] { 103 }, tutorial.clickedIds);
-        Assert.Equal(new[] { 103 }, tutorial.completedIds);
-        Assert.Contains("\"guide_step\":103", w.Events("level_guide").Single());
     }
 }

@@ -14,10 +14,13 @@ public sealed class BoardWorld : IDisposable
     public GridManager Board => GridManager.Instance!;
     private readonly string dir;
 
-    public BoardWorld(int seed = 1)
+    /// <param name="adTest">Adverts in test mode: a rewarded request opens the test advert panel.</param>
+    public BoardWorld(int seed = 1, bool adTest = false)
     {
         dir = Path.Combine(Path.GetTempPath(), "tovrin-board-" + Guid.NewGuid().ToString("N")[..10]);
-        Host = new HeadlessHost(PlatformServices.Headless(dir));
+        var services = PlatformServices.Headless(dir);
+        if (adTest) services.Settings[ADTovrinMananger.TestSetting] = "true";
+        Host = new HeadlessHost(services);
         World.Scenes.Register(GameBoot.MainScene, root => new Node("MainMenu", root));
         World.Scenes.Register(GameBoot.GameSceneName, GameScene.Build);
         World.Scenes.Register("gametest", GameScene.BuildTest);
@@ -83,6 +86,17 @@ public sealed class BoardWorld : IDisposable
     public static int TipsShown(string text) => LogSink.Recent().Count(l => l.Contains("tips: " + text));
 
     public string[] Events(string name) => LogSink.Recent().Where(l => l.Contains("[BIEvent]:" + name + " ")).ToArray();
+
+    /// <summary>Watches the test advert that a rewarded request opened, to its end or (<paramref name="toEnd"/> false) closed early.</summary>
+    public void WatchTestAdvert(bool toEnd = true)
+    {
+        Assert.True(Host.RunUntil(() => UITovrinMr.Instance!.GetPanel<ADPanel>("ADPanel") is { isOpen: true }, 60), "no test advert opened");
+        var advert = UITovrinMr.Instance!.GetPanel<ADPanel>("ADPanel")!;
+        if (toEnd) Assert.True(Host.RunUntil(() => advert.isFinish, 300), "the test advert did not finish");
+        else Host.RunSeconds(0.5f);
+        Host.Press(advert.Node.FindDeep("backButton")!);
+        Host.RunSeconds(0.5f);
+    }
 
     public void Dispose()
     {

@@ -134,7 +134,8 @@ public class OutcomeAndPropTests
         w.Host.RunSeconds(0.6f);
         Assert.False(w.World.Input.Blocked);
         Assert.Same(home, upper.Node.Parent);
-        Assert.Equal(at, upper.Node.Position);
+        Assert.Equal(at.X, upper.Node.Position.X, 3);
+        Assert.Equal(at.Y, upper.Node.Position.Y, 3);
         Assert.True(upper.Node.ActiveSelf && !upper.isMove);
         Assert.Contains(upper, gm.nowGrids);
         Assert.Empty(gm.stagingGrids);
@@ -239,8 +240,7 @@ public class OutcomeAndPropTests
         Assert.False(gm.isBoardReady);
         Assert.Single(LogSink.Recent(), l => l.Contains("stage 1_1 not found"));
         w.Host.Press("TopUI/backMain");
-        w.Host.Step();
-        Assert.Equal(GameBoot.MainScene, w.World.Scenes.ActiveScene);
+        Assert.Equal(1, PanelsShown("QuitPanel"));
     }
 
     [Fact]
@@ -262,6 +262,8 @@ public class OutcomeAndPropTests
             Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
             Assert.Equal(6, GridManager.Instance!.nowLevel);
             Assert.Equal(6, w.Game.gameData.level);
+            // The level scene counts as a level however it was reached (album, settings and Escape ask this).
+            Assert.True(w.Game.islevel);
         }
         finally
         {

@@ -127,6 +127,30 @@ public class PlayTesterTests
         Assert.False(tester.isStart);
     }
 
+    [Fact]
+    public void TesterFinishesItsStagesAfterAGameSceneWasLeft()
+    {
+        // A first run goes straight into level 1 and is left there: its scene controller went with its scene
+        // after its media had loaded, and the tester's scene has no controller of its own.
+        string dir = Path.Combine(Path.GetTempPath(), "tovrin-tester-" + Guid.NewGuid().ToString("N")[..8]);
+        using (var first = new HeadlessHost(PlatformServices.Headless(dir)))
+        {
+            GameBoot.Start(first.World);
+            AndroidCallBack.Instance!.Init("false,r,i,o,d");
+            Assert.True(first.RunUntil(() => TovrinUIManager.Instance is { isresfinish: true }, 600));
+        }
+        using var w = new BoardWorld(seed: 5);
+        w.AddLevel(3, Flat(6, K(Red, 3), K(Fish, 3)), Flat(3, K(Two, 3)));
+        w.World.Scenes.LoadSceneNow("gametest");
+        var tester = TestManager.instance!;
+        var results = new List<(bool won, int picks)>();
+        tester.RunFinished += (won, picks) => results.Add((won, picks));
+        tester.Restart(3, 2);
+        w.Host.Key(Key.T);
+        Assert.True(w.Host.RunUntil(() => tester.nowTestnum > 2, 2000), "a stage of the tester's board never finished");
+        Assert.All(results, r => Assert.Equal((true, 9), r));
+    }
+
     private static List<(bool, int)> PlaySeeded(int seed)
     {
         using var w = new BoardWorld(seed);

@@ -101,9 +101,12 @@ public class StagingRowTests
         w.Host.RunFrames(3);
         Assert.Contains(t[7], gm.nowGrids);
 
-        gm.ResGame(3);
+        // The revive panel takes the free revive: three tiles leave the row.
+        w.Host.RunSeconds(0.3f);
+        w.Host.Press(w.Host.Get("CoinResurrectionPanel").FindDeep("free")!);
         Assert.False(gm.isGameOver);
         Assert.Equal(4, gm.stagingGrids.Count);
+        w.Host.RunSeconds(0.3f);
         for (int i = 7; i < 10; i++) w.PickAndLand(t[i]);
         Assert.True(gm.isGameOver);
         Assert.Equal(2, PanelsShown("CoinResurrectionPanel"));
@@ -249,16 +252,19 @@ public class StagingRowTests
         Assert.True(w.Host.RunUntil(() => gm.isGameOver, 60));
         var flyingSlot = gm.stagingGrids.Single(s => !s.isShow);
         gm.RemoveGrids(new List<TovrinStagingGrid> { flyingSlot });
-        gm.ResGame(0);
+        // The free revive of the panel takes three of the six landed tiles.
+        w.Host.RunSeconds(0.3f);
+        w.Host.Press(w.Host.Get("CoinResurrectionPanel").FindDeep("free")!);
         w.Settle();
+        w.Host.RunSeconds(0.3f);
         Assert.Equal(0, gm.movegridcount);
         Assert.False(flyingSlot.isShow);
         Assert.Null(flyingSlot.gridData);
-        Assert.Equal(6, gm.stagingGrids.Count);
+        Assert.Equal(3, gm.stagingGrids.Count);
         Assert.DoesNotContain(gm.stagingGrids, s => s.gridData?.gridType == GridType.West);
-        // The row goes on: the free slot takes the next pick.
+        // The row goes on: a free slot takes the next pick.
         w.PickAndLand(t[7]);
-        Assert.Equal(7, gm.stagingGrids.Count);
+        Assert.Equal(4, gm.stagingGrids.Count);
         Assert.All(gm.stagingGrids, s => Assert.True(s.isShow));
     }
 
@@ -312,12 +318,17 @@ public class StagingRowTests
         w.Game.gameData.undoProp = 1;
         for (int i = 0; i < 7; i++) w.PickAndLand(t[i]);
         Assert.True(gm.isGameOver);
-        gm.ResGame(7);
+        // The panel's free revive takes the last three tiles, the undo memory's among them.
+        w.Host.RunSeconds(0.3f);
+        w.Host.Press(w.Host.Get("CoinResurrectionPanel").FindDeep("free")!);
+        w.Settle();
+        w.Host.RunSeconds(0.6f);
         w.Host.Press("Props/Undo");
         w.Host.RunSeconds(0.6f);
         Assert.Equal(1, TipsShown("unable to use now"));
         Assert.Equal(1, w.Game.gameData.undoProp);
-        Assert.Equal(gm.stagingObjs.OrderBy(s => s.Node.Name), gm.stagingNoneGrids.OrderBy(s => s.Node.Name));
+        var listed = gm.stagingGrids.Concat(gm.stagingNoneGrids).ToList();
+        Assert.Equal(gm.stagingObjs.OrderBy(s => s.Node.Name), listed.OrderBy(s => s.Node.Name));
         Assert.DoesNotContain(t[6], gm.nowGrids);
     }
 

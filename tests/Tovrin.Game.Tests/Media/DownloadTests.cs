@@ -148,6 +148,28 @@ public class DownloadTests
     }
 
     [Fact]
+    public async Task Checking_the_store_in_easy_mode_decodes_no_built_in_set_and_fetches_nothing()
+    {
+        await using var m = await MediaWorld.Create(beforeStart: w =>
+        {
+            foreach (var set in new[] { "1_Level", "1_add", "2_Level", "2_add" })
+            {
+                Directory.CreateDirectory(Path.Combine(w.ResourcesDir, "GrRes", set));
+                File.WriteAllBytes(Path.Combine(w.ResourcesDir, "GrRes", set, "a.png"), MediaWorld.Png(5));
+            }
+        });
+        m.Config.isEasy = true;
+        m.W.Game.gameData.level = 9;
+        MediaHooks.RaiseCheckResourceDownload();
+        m.Step(5);
+        Assert.Empty(m.M.spriteDict);
+        Assert.Equal(0, m.AllGets());
+        // A level still gets its own set when it starts.
+        m.M.LoadLevelResource(9);
+        Assert.Equal([5], m.M.GetGirlSprite("1_level")!.Select(t => t.Width));
+    }
+
+    [Fact]
     public async Task Easy_mode_loads_the_built_in_set_at_once_without_a_task()
     {
         await using var m = await MediaWorld.Create(beforeStart: w =>

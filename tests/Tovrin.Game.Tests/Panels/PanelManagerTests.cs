@@ -206,7 +206,8 @@ public class PanelManagerTests
         Assert.False(w.Mr.hd!.ActiveSelf);
         w.Game.islevel = true;
         w.Host.Press(w.Mr.getcoin!.Node);
-        Assert.Single(UiWorld.RedLines("界面无法找到....ShopPanel"));
+        Assert.True(w.Panel<ShopPanel>("ShopPanel").Node.ActiveSelf);
+        Assert.Same(w.Mr.needcurrtran, w.Mr.Node.Children[^1]);
         Assert.Equal(1, tabs);
     }
 }

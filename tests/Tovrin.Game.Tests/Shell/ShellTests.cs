@@ -141,8 +141,16 @@ public class ShellTests
         Assert.True(w.Host.Get("Pages/ShopPage").ActiveSelf);
         Assert.False(w.Host.Get("Pages/HomePage").ActiveSelf);
         Assert.True(w.Host.Get("shoptoggle/change").ActiveSelf);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("界面无法找到"));
-        Assert.True(w.Host.Get("Pages/ShopPage/placeholder").ActiveSelf);
+        // The shop's panel fills its page; the album's is not there yet, so its page keeps the card.
+        Assert.NotNull(w.Host.Find("Pages/ShopPage/content/ShopPanel"));
+        Assert.False(w.Host.Get("Pages/ShopPage/placeholder").ActiveSelf);
+        if (UITovrinMr.Instance!.panels.All(t => t.Name != "AlbumPanel"))
+        {
+            w.Host.Press("albumtoggle");
+            w.Host.Step();
+            Assert.Contains(LogSink.Recent(), l => l.Contains("#ff0000") && l.Contains("界面无法找到"));
+            Assert.True(w.Host.Get("Pages/AlbumPage/placeholder").ActiveSelf);
+        }
 
         w.Host.Press("chattoggle");
         w.Host.Step();
@@ -177,6 +185,30 @@ public class ShellTests
         w.Host.Press("SetPanel/panel/content/rows/soundRow/sound");
         Assert.Equal(0, w.Services.Preferences.GetInt("SoundEffectSwitch", 1));
         Assert.True(panel.soundOFF.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false, 2)]
+    [InlineData(false, true, 3)]
+    [InlineData(true, false, 2)]
+    [InlineData(true, true, 2)]
+    public async Task The_settings_entries_stand_inside_the_card_with_even_room_above_and_below(bool inLevel, bool hard, int entries)
+    {
+        await using var w = await Boot(withServer: hard, levelCode: hard ? 1 : 0, before: t => t.Services.Preferences.SetString("FirstLogin", "true"));
+        AwaitMenu(w);
+        Assert.Equal(hard, !LoadTovrinConfig.Instance!.isEasy);
+        w.Game.islevel = inLevel;
+        UITovrinMr.Instance!.ShowPanel("SetPanel");
+        w.Host.RunSeconds(0.5f);
+        var content = w.Host.Get("SetPanel/panel/content").WorldRect;
+        var shown = w.Host.Get("SetPanel/panel/content/rows").Children.Where(n => n.ActiveSelf)
+            .SelectMany(n => n.Name == "groups" ? n.Children.Where(g => g.ActiveSelf).SelectMany(g => g.Children.Where(e => e.ActiveSelf)) : [n])
+            .Select(n => n.WorldRect).ToList();
+        Assert.Equal(2 + entries, shown.Count);
+        float top = shown.Max(r => r.YMax), bottom = shown.Min(r => r.YMin);
+        Assert.InRange(top, content.YMin, content.YMax);
+        Assert.InRange(bottom, content.YMin, content.YMax);
+        Assert.True(MathF.Abs((content.YMax - top) - (bottom - content.YMin)) < 2, $"room above {content.YMax - top}, below {bottom - content.YMin}");
     }
 
     [Fact]

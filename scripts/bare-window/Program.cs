@@ -1,0 +1,22 @@
+using Raylib_cs;
+
+// Opens the window the game opens (same flags, sized and placed on the monitor the same way), draws one frame and
+// closes: what a window costs before any game runs in it.
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.InitWindow(600, 1000, "bare window");
+if (!Raylib.IsWindowReady()) return 1;
+Raylib.SetTargetFPS(60);
+int monitor = Raylib.GetCurrentMonitor();
+int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+if (mw > 0 && mh > 0)
+{
+    int h = Math.Min(1200, (int)(mh * 0.9f));
+    int w = Math.Min((int)(mw * 0.9f), (int)MathF.Round(h * 1080f / 1920f));
+    Raylib.SetWindowSize(w, h);
+}
+Raylib.BeginDrawing();
+Raylib.ClearBackground(new Color(12, 10, 20, 255));
+Raylib.EndDrawing();
+Raylib.CloseWindow();
+return 0;

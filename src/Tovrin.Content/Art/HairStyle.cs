@@ -1,0 +1,11 @@
+namespace Tovrin.Content.Art;
+
+public enum HairStyle
+{
+    Long,
+    Bob,
+    TwinTails,
+    Ponytail,
+    Bun,
+    Wavy,
+}

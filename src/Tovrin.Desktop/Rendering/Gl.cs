@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Tovrin.Desktop;
+
+/// <summary>The few OpenGL calls raylib does not offer: a texture with all its mipmap levels at once, writing a
+/// rectangle of one level, copying levels between textures, and a texture's level range. Called on the window's
+/// thread, with its context current (as raylib's own calls are). The calls past OpenGL 3.3 (texture storage, image
+/// copies) are looked up through the context, as extensions are.</summary>
+internal static unsafe partial class Gl
+{
+    private const string Library = "libGL.so.1";
+    public const int Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401;
+    public const int TextureBaseLevel = 0x813C, TextureMaxLevel = 0x813D;
+
+    [LibraryImport(Library, EntryPoint = "glBindTexture")]
+    public static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport(Library, EntryPoint = "glGenTextures")]
+    private static partial void GenTextures(int count, uint* textures);
+
+    [LibraryImport(Library, EntryPoint = "glTexSubImage2D")]
+    public static partial void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, void* pixels);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameteri(int target, int name, int value);
+
+    [LibraryImport(Library, EntryPoint = "glXGetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetProcAddress(string name);
+
+    private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImageSubData;
+
+    public static uint GenTexture()
+    {
+        uint id;
+        GenTextures(1, &id);
+        return id;
+    }
+
+    public static void TexStorage2D(int target, int levels, int internalFormat, int width, int height)
+    {
+        if (texStorage2D == null) texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)Require("glTexStorage2D");
+        texStorage2D(target, levels, internalFormat, width, height);
+    }
+
+    public static void CopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth)
+    {
+        if (copyImageSubData == null)
+            copyImageSubData = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Require("glCopyImageSubData");
+        copyImageSubData(src, srcTarget, srcLevel, srcX, srcY, srcZ, dst, dstTarget, dstLevel, dstX, dstY, dstZ, width, height, depth);
+    }
+
+    private static nint Require(string name)
+    {
+        var p = GetProcAddress(name);
+        return p != 0 ? p : throw new InvalidOperationException($"OpenGL has no {name} (OpenGL 4.3 or its extensions are needed)");
+    }
+}

@@ -1,0 +1,166 @@
+using Raylib_cs;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// Pages of small pictures on shared GPU textures, so that a frame drawing many of them (tile faces, shadows, icons,
+/// panel pieces, glyphs) binds few textures and the renderer draws it in few batches. Pages hold premultiplied
+/// alpha with mipmaps, like the pictures' own textures would; each picture sits in a gutter of its own edge pixels
+/// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A picture's mipmaps are made on the CPU
+/// for its cell alone and written with it (remaking a whole page's on the GPU takes a tenth of a second in a
+/// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
+/// size. A page starts low and doubles its height (its texture copied on the GPU) as pictures arrive, since a
+/// software renderer keeps every texel of a texture in memory; a page whose pictures are all released is emptied
+/// for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
+/// <see cref="Slot"/> afresh after adding.
+/// </summary>
+public sealed unsafe class TextureAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    /// <summary>The height a page starts at.</summary>
+    public const int FirstHeight = 256;
+    /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
+    public const int MaxSide = 512;
+    /// <summary>Mipmap levels below the full size: each halves the cell, whose sides are multiples of 2^Levels.</summary>
+    public const int Levels = 3;
+
+    private sealed class Page(uint id)
+    {
+        public uint Id = id;
+        public readonly AtlasPacker Packer = new(PageSize, FirstHeight);
+        public int Live;
+    }
+
+    private readonly List<Page?> pages = new();
+    private byte[] cell = [];
+
+    /// <summary>Called before a page is written or replaced, so queued geometry is drawn first.</summary>
+    public Action? BeforeWrite { get; set; }
+
+    /// <summary>Counts page textures replaced (grown); slots taken before a change point at a texture that is gone.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>A small white picture: plain-colour geometry is drawn from it, so it batches with pictures.</summary>
+    public AtlasRegion White { get; }
+
+    public int PageCount => pages.Count(p => p != null);
+
+    /// <summary>Texels held by the pages (all levels), as a software renderer keeps them in memory.</summary>
+    public long Texels => pages.Sum(p => p == null ? 0 : (long)PageSize * p.Packer.Height * 4 / 3);
+
+    public TextureAtlas()
+    {
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        White = Add(4, 4, white);
+    }
+
+    public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= MaxSide && height <= MaxSide;
+
+    /// <summary>Where a region lies on its page's texture now.</summary>
+    public TextureSlot Slot(AtlasRegion region)
+    {
+        var page = pages[region.Page]!;
+        return region.SlotOn(page.Id, PageSize, page.Packer.Height);
+    }
+
+    /// <summary>Places a picture (premultiplied RGBA, rows top to bottom) on a page with room, growing a page or
+    /// opening one if needed.</summary>
+    public AtlasRegion Add(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (!Fits(width, height)) throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height} is too large for the atlas");
+        int index = -1, x = 0, y = 0;
+        for (int i = 0; i < pages.Count && index < 0; i++)
+            if (pages[i] is { } p && TryPlace(p, width, height, out x, out y)) index = i;
+        if (index < 0)
+        {
+            index = pages.IndexOf(null);
+            var page = new Page(NewTexture(FirstHeight));
+            if (index < 0) { index = pages.Count; pages.Add(page); } else pages[index] = page;
+            if (!TryPlace(page, width, height, out x, out y)) throw new InvalidOperationException("an empty atlas page has no room");
+        }
+        pages[index]!.Live++;
+        var region = new AtlasRegion(index, x, y, width, height);
+        Write(region, rgba);
+        return region;
+    }
+
+    /// <summary>Packs on a page, doubling its height until the picture fits or the page is full size.</summary>
+    private bool TryPlace(Page page, int width, int height, out int x, out int y)
+    {
+        while (!page.Packer.TryPack(width, height, out x, out y))
+        {
+            if (page.Packer.Height >= PageSize) return false;
+            Grow(page, Math.Min(PageSize, page.Packer.Height * 2));
+        }
+        return true;
+    }
+
+    /// <summary>Moves a page onto a taller texture: every level copied on the GPU, the old texture given back.</summary>
+    private void Grow(Page page, int height)
+    {
+        BeforeWrite?.Invoke();
+        uint grown = NewTexture(height);
+        for (int level = 0; level <= Levels; level++)
+            Gl.CopyImageSubData(page.Id, Gl.Texture2D, level, 0, 0, 0, grown, Gl.Texture2D, level, 0, 0, 0, PageSize >> level, page.Packer.Height >> level, 1);
+        Rlgl.UnloadTexture(page.Id);
+        page.Id = grown;
+        page.Packer.Grow(height);
+        Generation++;
+    }
+
+    /// <summary>Replaces a picture's pixels (same size).</summary>
+    public void Write(AtlasRegion region, ReadOnlySpan<byte> rgba)
+    {
+        var page = pages[region.Page] ?? throw new InvalidOperationException("the region's page is gone");
+        var (cw, ch) = AtlasPacker.Cell(region.Width, region.Height);
+        if (cell.Length < cw * ch * 4) cell = new byte[cw * ch * 4];
+        AtlasPacker.FillCell(rgba, region.Width, region.Height, cell);
+        BeforeWrite?.Invoke();
+        int x = region.X - AtlasPacker.Padding, y = region.Y - AtlasPacker.Padding;
+        fixed (byte* p = cell)
+        {
+            Gl.BindTexture(Gl.Texture2D, page.Id);
+            for (int level = 0; level <= Levels; level++)
+            {
+                if (level > 0) AtlasPacker.HalveCell(cell, cw >> (level - 1), ch >> (level - 1));
+                Gl.TexSubImage2D(Gl.Texture2D, level, x >> level, y >> level, cw >> level, ch >> level, Gl.Rgba, Gl.UnsignedByte, p);
+            }
+        }
+    }
+
+    /// <summary>Gives a picture's place back. Its room is reused once every picture of its page is gone.</summary>
+    public void Release(AtlasRegion region)
+    {
+        if (region.Page >= pages.Count || pages[region.Page] is not { } page) return;
+        if (--page.Live > 0) return;
+        if (region.Page == 0)
+        {
+            page.Packer.Reset();
+            return;
+        }
+        BeforeWrite?.Invoke();
+        Rlgl.UnloadTexture(page.Id);
+        pages[region.Page] = null;
+    }
+
+    /// <summary>An empty page texture with all its levels at once, filtered trilinearly, clamped at its edges.</summary>
+    private static uint NewTexture(int height)
+    {
+        uint id = Gl.GenTexture();
+        Gl.BindTexture(Gl.Texture2D, id);
+        Gl.TexStorage2D(Gl.Texture2D, Levels + 1, Gl.Rgba8, PageSize, height);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureBaseLevel, 0);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMaxLevel, Levels);
+        var tex = new Texture2D { Id = id, Width = PageSize, Height = height, Mipmaps = Levels + 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return id;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) if (p != null) Rlgl.UnloadTexture(p.Id);
+        pages.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tovrin.Game;
+
+/// <summary>One tutorial: its type and its steps in order.</summary>
+public class TutorialData
+{
+    public TutorialType tutorialType;
+    public List<TutorialStep> tutorialSteps = new();
+}

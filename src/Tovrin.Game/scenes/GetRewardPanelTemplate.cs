@@ -1,0 +1,35 @@
+using Tovrin.Engine;
+using static Tovrin.Game.LevelPanelFrame;
+
+namespace Tovrin.Game;
+
+/// <summary>
+/// What was received: the coin and diamond totals at the top and an open gift in the middle, from behind which
+/// the copies of the received items fly to their totals (a prop to the prop slot). The pictures copied
+/// ("coin", "diamond", "prop") stay hidden; they and the targets share the "main" node and its centre anchor, so a
+/// copy flies in the same coordinates as its target.
+/// </summary>
+public static class GetRewardPanelTemplate
+{
+    [PanelTemplate("GetRewardPanel")]
+    public static NodeSpec Build() =>
+        Dialog("GetRewardPanel", T("rewardpanel_title", "You got"), 900, 820, true,
+            Ui.Layer("main").Children(
+                Pill("coinPill", "coinText", -200),
+                Ui.Image("coinTar", BoxStyle.Picture(Icons.Coin)).At(AnchorPreset.Centre, -310, 250).Size(84),
+                Pill("diamondPill", "diamondText", 200),
+                Ui.Image("diamondTar", BoxStyle.Picture(Icons.Diamond)).At(AnchorPreset.Centre, 90, 250).Size(84),
+                Ui.Image("propTar", Theme.Rounded(Theme.RadiusMedium, Theme.CreamDeep, 4, Theme.Caramel)).At(AnchorPreset.Centre, 0, 90).Size(140).Hidden(),
+                Ui.Image("coin", BoxStyle.Picture(Icons.Coin)).At(AnchorPreset.Centre, 0, -150).Size(100).Hidden(),
+                Ui.Image("diamond", BoxStyle.Picture(Icons.Diamond)).At(AnchorPreset.Centre, 0, -150).Size(100).Hidden(),
+                Ui.Image("prop", BoxStyle.Picture(Icons.Gift)).At(AnchorPreset.Centre, 0, -150).Size(110).Hidden(),
+                Ui.Image("glow", new BoxStyle(() => Shapes.Circle(128, Theme.Gold.WithAlpha(0.35f)), Theme.White)).At(AnchorPreset.Centre, 0, -150).Size(300),
+                Ui.Image("gift", BoxStyle.Picture(Icons.Gift)).At(AnchorPreset.Centre, 0, -150).Size(200)),
+            Ui.Layer("level").Hidden().Children(
+                Ui.Label("levelTitle", T("rewardpanel_level", "Level rewards"), Theme.HeadingText).At(AnchorPreset.TopStretch).Height(90)))
+        .With<GetRewardPanel>();
+
+    private static NodeSpec Pill(string name, string text, float x) =>
+        Ui.Image(name, Theme.Rounded(Theme.RadiusPill, Theme.CreamDeep)).At(AnchorPreset.Centre, x, 250).Size(300, 96).Children(
+            Ui.Node(text).Fill().Margin(left: 100, right: Theme.SpaceM).Text("0", Theme.HeadingText with { Align = TextAnchor.MiddleLeft }));
+}

@@ -1,0 +1,58 @@
+using Tovrin.Engine;
+using Tovrin.Game;
+
+namespace Tovrin.Desktop.Tests;
+
+public class AutoplayTests
+{
+    private static string RepoFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tovrin.slnx"))) return Path.Combine(dir.FullName, relative);
+        throw new FileNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// A fresh data directory with the autoplay: the first run goes straight into level 1, the autoplay answers the
+    /// advert consent, follows the tutorial and wins the level; the save then holds level 2 and the host's event
+    /// log the level-complete panel; the script presses "next level" and level 2 starts.
+    /// </summary>
+    [Fact]
+    public void A_first_run_plays_level_one_with_its_tutorial_and_the_script_opens_level_two()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrin-autoplay-" + Guid.NewGuid().ToString("N")[..10]);
+        try
+        {
+            var services = PlatformServices.Headless(Path.Combine(dir, "data"));
+            services.Settings["AdTest"] = "true"; // the built-in configuration answer, without a request
+            services.Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(services.Settings));
+            using var activity = new DesktopHostActivity(services);
+            services.Host = activity;
+            using var host = new HeadlessHost(services);
+            GameBoot.Start(host.World);
+            GridManager.Rng = new Random(3);
+            new Node("Autoplay", host.World.PersistentRoot).AddComponent<Autoplay>();
+            AndroidCallBack.Instance!.Init("false,,,,autoplay-device");
+            int levelAtPanel = 0;
+            var runner = new ScriptRunner(WindowScript.Parse(File.ReadAllText(RepoFile(".ci/level-complete.script"))), host.World, path =>
+            {
+                if (Path.GetFileName(path) == "level-complete.png") levelAtPanel = TovrinGame.Instance!.gameData.level;
+                return null;
+            }) { BaseDirectory = dir };
+
+            host.RunScript(runner, 9000);
+
+            Assert.True(runner.Failure == null, runner.Failure?.Message);
+            Assert.True(runner.QuitRequested);
+            Assert.Equal(2, levelAtPanel);
+            Assert.Equal(2, GridManager.Instance!.nowLevel);
+            var events = File.ReadAllLines(activity.EventsFile);
+            Assert.Contains(events, l => l.Contains("\"panel_show\"") && l.Contains("LevelCompletePanel"));
+            Assert.Equal(4, events.Count(l => l.Contains("\"level_guide\"")));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

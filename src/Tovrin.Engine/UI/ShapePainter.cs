@@ -209,7 +209,10 @@ public sealed class ShapePainter
     public ShapePainter Ellipse(float cx, float cy, float rx, float ry, Color c)
     {
         float k = MathF.Min(rx, ry);
-        Fill(c, p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
+        // The distance is scaled by the shorter radius, so coverage reaches past the longer one by half a pixel of it.
+        float grow = k > 0 ? 1 + 0.5f / k : 1;
+        var bounds = k > 0 ? new Bounds(cx - rx * grow, cy - ry * grow, cx + rx * grow, cy + ry * grow) : new Bounds(0, 0, w, h);
+        Fill(c, bounds, p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
         return this;
     }
 
@@ -222,7 +225,7 @@ public sealed class ShapePainter
         float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
         var u0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
         var u1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-        Fill(c, p =>
+        Fill(c, Bounds.Around(new(cx, cy), r), p =>
         {
             var v = new Vector2(p.X - cx, cy - p.Y);
             float h0 = -(u0.X * v.Y - u0.Y * v.X), h1 = -(v.X * u1.Y - v.Y * u1.X);

@@ -94,15 +94,18 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         if (!same) Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (!dynamic)
         {
-            // Level by level, each made from the one above, in the halves of a buffer after the picture's own copy.
-            int size = w * h * 4;
-            var levelsBuffer = Buffer(ref mips, size);
+            // Level by level, each made from the one above, odd levels at the start of a buffer and even ones after
+            // the first level (each level is at most the size of the one before).
+            var (w1, h1) = MipChain.Size(w, h, 1);
+            var (w2, h2) = MipChain.Size(w, h, 2);
+            int first = w1 * h1 * 4;
+            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4);
             ReadOnlySpan<byte> above = pixels;
             for (int level = 1; level < levels; level++)
             {
                 var (aw, ah) = MipChain.Size(w, h, level - 1);
                 var (lw, lh) = MipChain.Size(w, h, level);
-                var below = levelsBuffer.Slice(level % 2 == 1 ? 0 : size / 2, lw * lh * 4);
+                var below = levelsBuffer.Slice(level % 2 == 1 ? 0 : first, lw * lh * 4);
                 MipChain.Next(above, aw, ah, below);
                 fixed (byte* p = below) Gl.TexSubImage2D(Gl.Texture2D, level, 0, 0, lw, lh, Gl.Rgba, Gl.UnsignedByte, p);
                 above = below;
@@ -113,11 +116,11 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         e.Slot = TextureSlot.Whole(e.Id);
     }
 
-    /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one for pictures up to a megabyte, a passing one
-    /// for larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
+    /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one for pictures up to the size of a companion
+    /// picture, a passing one for larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
     private static Span<byte> Buffer(ref byte[] kept, int n)
     {
-        const int Keep = 1 << 20;
+        const int Keep = 540 * 960 * 4;
         if (n > Keep) return new byte[n];
         if (kept.Length < n) kept = new byte[Keep];
         return kept.AsSpan(0, n);

@@ -20,7 +20,7 @@ public sealed class LevelsCommand : IToolCommand
     public int Run(string[] args)
     {
         string outDir = "src/Tovrin.Game/Resources/Config";
-        int count = 60, seed = 1, runs = 60, tries = 40, keep = 40, boardRuns = 50;
+        int count = 60, seed = 1, runs = 60, tries = 48, keep = 48, boardRuns = 50;
         bool infinite = true, board = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -50,21 +50,7 @@ public sealed class LevelsCommand : IToolCommand
         var candidates = new List<List<Candidate>>();
         for (int level = 1; level <= count; level++)
         {
-            var d = Difficulty.For(level, infinite);
-            var designs = new List<Candidate>();
-            for (int attempt = 0; attempt < tries; attempt++)
-            {
-                var designer = new LevelDesigner(level, seed * 100003 + level * 131 + attempt * 7919);
-                var design = new List<TovrinLevelData>();
-                for (int st = 1; st <= d.Stages; st++)
-                {
-                    // Earlier stages of a level are smaller and use fewer kinds; the last one is the full challenge.
-                    bool last = st == d.Stages;
-                    design.Add(designer.Stage(st, d, last ? 1.0 : 0.6 + 0.15 * (st - 1), last ? 0 : 1 + (d.Stages - st) / 2));
-                }
-                if (design.Any(s => StageCheck.Deal(s).Problems.Count > 0)) continue;
-                designs.Add(new Candidate(design, designer.Theme, WinRate(design, runs, seed + level)));
-            }
+            var designs = Designs(level, 0, tries, seed, runs, infinite);
             if (designs.Count == 0) { Console.Error.WriteLine($"levels: no valid design for level {level}"); return 1; }
             // The model is kinder than the board, so it aims a little higher.
             double modelTarget = Math.Min(1.0, Target(level) + 0.1);
@@ -74,12 +60,31 @@ public sealed class LevelsCommand : IToolCommand
         if (board)
         {
             if (!PlayOnBoard(candidates, boardRuns, seed * 31 + 7)) return 1;
-            // The best of several noisy measurements flatters the winner: the four front runners of each level
-            // are measured afresh with other seeds and many more runs, and judged on those alone, so a level
-            // plays as measured under any seed of the play tester.
-            front = candidates.Select((c, i) => c.OrderBy(x => Score(x.Board, Target(i + 1))).Take(4).ToList()).ToList();
-            foreach (var c in front.SelectMany(f => f)) c.ForgetBoardRuns();
-            if (!PlayOnBoard(front, boardRuns * 8, seed * 31 + 8)) return 1;
+            // A level whose designs all miss its target gets more designs, for up to three more rounds.
+            for (int round = 1; round <= 3; round++)
+            {
+                var missing = Enumerable.Range(0, count).Where(i => candidates[i].Min(c => Math.Abs(c.Board - Target(i + 1))) > 0.03).ToList();
+                if (missing.Count == 0) break;
+                Console.WriteLine($"levels: {missing.Count} levels miss their target; {tries} more designs each (round {round})");
+                var more = missing.Select(i => Designs(i + 1, round * tries, tries, seed, runs, infinite)).ToList();
+                if (!PlayOnBoard(more, boardRuns, seed * 31 + 20 + round)) return 1;
+                for (int k = 0; k < missing.Count; k++) candidates[missing[k]].AddRange(more[k]);
+            }
+            // The best of many noisy measurements flatters the winner: the front runners of each level are
+            // measured afresh with other seeds and many more runs, four at a time until one lies within four
+            // points of the target, and judged on those runs alone, so a level plays as measured under any seed
+            // of the play tester.
+            var ranked = candidates.Select((c, i) => c.OrderBy(x => Score(x.Board, Target(i + 1))).ToList()).ToList();
+            foreach (var c in candidates.SelectMany(c => c)) c.ForgetBoardRuns();
+            front = candidates.Select(_ => new List<Candidate>()).ToList();
+            for (int batch = 0; batch < 4; batch++)
+            {
+                var next = Enumerable.Range(0, count).Select(i =>
+                    front[i].Count > 0 && front[i].Min(c => Math.Abs(c.Board - Target(i + 1))) <= 0.04 ? [] : ranked[i].Skip(batch * 4).Take(4).ToList()).ToList();
+                if (next.All(n => n.Count == 0)) break;
+                if (!PlayOnBoard(next, boardRuns * 8, seed * 31 + 8 + batch * 5)) return 1;
+                for (int i = 0; i < count; i++) front[i].AddRange(next[i]);
+            }
         }
 
         var list = new List<GameLevelData>();
@@ -112,6 +117,27 @@ public sealed class LevelsCommand : IToolCommand
         foreach (var s in stages) File.WriteAllText(Path.Combine(stageDir, s.id + ".json"), JsonSerializer.Serialize(s, Json));
         Console.WriteLine($"levels: wrote {list.Count} levels and {stages.Count} stage files to {outDir}");
         return 0;
+    }
+
+    /// <summary>Designs of one level, attempts <paramref name="first"/> onwards, each with the model's estimate of its win rate.</summary>
+    private static List<Candidate> Designs(int level, int first, int tries, int seed, int runs, bool infinite)
+    {
+        var d = Difficulty.For(level, infinite);
+        var designs = new List<Candidate>();
+        for (int attempt = first; attempt < first + tries; attempt++)
+        {
+            var designer = new LevelDesigner(level, seed * 100003 + level * 131 + attempt * 7919);
+            var design = new List<TovrinLevelData>();
+            for (int st = 1; st <= d.Stages; st++)
+            {
+                // Earlier stages of a level are smaller and use fewer kinds; the last one is the full challenge.
+                bool last = st == d.Stages;
+                design.Add(designer.Stage(st, d, last ? 1.0 : 0.6 + 0.15 * (st - 1), last ? 0 : 1 + (d.Stages - st) / 2));
+            }
+            if (design.Any(s => StageCheck.Deal(s).Problems.Count > 0)) continue;
+            designs.Add(new Candidate(design, designer.Theme, WinRate(design, runs, seed + level)));
+        }
+        return designs;
     }
 
     /// <summary>Estimated one-stage win rates over a grid of tile counts, kinds, storeys and stacks: the designer's tuning aid.</summary>

@@ -23,9 +23,9 @@ public sealed record Difficulty(int Stages, int TilesPerStage, int Storeys, int 
         // Three-stage levels must be won three times in a row, and infinite stacks refill with random kinds:
         // one kind fewer keeps those fair.
         int kinds = Math.Min(4 + level / 10, 7) - ((stages == 3 && level >= 30) || inf > 0 ? 1 : 0);
-        int stacks = level < 3 ? 0 : Math.Min(1 + (level - 3) / 5, 9);
+        int stacks = level < 3 ? 0 : Math.Min(1 + (level - 3) / 5, 8);
         int depth = Math.Min(1 + level / 15, 4);
-        int changing = level < 16 ? 0 : Math.Min(1 + (level - 16) / 20, 3);
+        int changing = level < 16 ? 0 : Math.Min(1 + (level - 16) / 20, 2);
         double own = level < 5 ? 0.0 : 0.4;
         return new Difficulty(stages, tiles, storeys, kinds, stacks, depth, changing, inf, own);
     }

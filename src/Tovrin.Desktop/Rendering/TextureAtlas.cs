@@ -19,8 +19,9 @@ public sealed unsafe class TextureAtlas : IDisposable
     public const int PageSize = 2048;
     /// <summary>The height a page starts at.</summary>
     public const int FirstHeight = 256;
-    /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
-    public const int MaxSide = 512;
+    /// <summary>Pictures larger than this on either side, or in area than a square of <see cref="MaxArea"/>, get a
+    /// texture of their own (long thin bars go on a page; large pictures would make pages tall).</summary>
+    public const int MaxSide = 1024, MaxArea = 512;
     /// <summary>Mipmap levels below the full size: each halves the cell, whose sides are multiples of 2^Levels.</summary>
     public const int Levels = 3;
 
@@ -55,7 +56,8 @@ public sealed unsafe class TextureAtlas : IDisposable
         White = Add(4, 4, white);
     }
 
-    public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= MaxSide && height <= MaxSide;
+    public static bool Fits(int width, int height) =>
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxArea * MaxArea;
 
     /// <summary>Where a region lies on its page's texture now.</summary>
     public TextureSlot Slot(AtlasRegion region)

@@ -28,7 +28,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> released = new();
     private int frame;
-    private byte[] scratch = [];
+    private byte[] scratch = [], mips = [];
 
     public int Count => entries.Count;
 
@@ -52,8 +52,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         lock (texture.SyncRoot)
         {
             int n = texture.Width * texture.Height * 4;
-            if (scratch.Length < n) scratch = new byte[n];
-            var pixels = scratch.AsSpan(0, n);
+            var pixels = Buffer(ref scratch, n);
             PremultipliedAlpha.Convert(texture.Pixels.AsSpan(0, n), pixels);
             e.Uploads++;
             bool same = e.Width == texture.Width && e.Height == texture.Height;
@@ -75,28 +74,56 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         return e.Region is { } region2 ? atlas.Slot(region2) : e.Slot;
     }
 
-    /// <summary>A texture of its own: mipmapped while it is a picture, bilinear once it keeps changing.</summary>
-    private static unsafe void Upload(Entry e, Texture texture, Span<byte> pixels, bool dynamic)
+    /// <summary>A texture of its own: while it is a picture, with its mipmap levels (made here, see <see cref="MipChain"/>)
+    /// and filtered trilinearly; once it keeps changing, its full size only, filtered bilinearly.</summary>
+    private unsafe void Upload(Entry e, Texture texture, Span<byte> pixels, bool dynamic)
     {
-        fixed (byte* p = pixels)
+        int w = texture.Width, h = texture.Height;
+        bool same = e.Id != 0 && e.Width == w && e.Height == h;
+        if (!same)
         {
-            if (e.Id != 0 && e.Width == texture.Width && e.Height == texture.Height)
-                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            else
-            {
-                if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                Raylib.SetTextureWrap(new Texture2D { Id = e.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, TextureWrap.Clamp);
-            }
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            e.Id = Gl.GenTexture();
+            Gl.BindTexture(Gl.Texture2D, e.Id);
+            Gl.TexStorage2D(Gl.Texture2D, dynamic ? 1 : MipChain.Levels(w, h), Gl.Rgba8, w, h);
         }
-        e.Slot = TextureSlot.Whole(e.Id);
-        var tex = new Texture2D { Id = e.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        else Gl.BindTexture(Gl.Texture2D, e.Id);
+        fixed (byte* p = pixels) Gl.TexSubImage2D(Gl.Texture2D, 0, 0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
+        int levels = MipChain.Levels(w, h);
+        var tex = new Texture2D { Id = e.Id, Width = w, Height = h, Mipmaps = dynamic ? 1 : levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!same) Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (!dynamic)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            // Level by level, each made from the one above, odd levels at the start of a buffer and even ones after
+            // the first level (each level is at most the size of the one before).
+            var (w1, h1) = MipChain.Size(w, h, 1);
+            var (w2, h2) = MipChain.Size(w, h, 2);
+            int first = w1 * h1 * 4;
+            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4);
+            ReadOnlySpan<byte> above = pixels;
+            for (int level = 1; level < levels; level++)
+            {
+                var (aw, ah) = MipChain.Size(w, h, level - 1);
+                var (lw, lh) = MipChain.Size(w, h, level);
+                var below = levelsBuffer.Slice(level % 2 == 1 ? 0 : first, lw * lh * 4);
+                MipChain.Next(above, aw, ah, below);
+                fixed (byte* p = below) Gl.TexSubImage2D(Gl.Texture2D, level, 0, 0, lw, lh, Gl.Rgba, Gl.UnsignedByte, p);
+                above = below;
+            }
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        e.Slot = TextureSlot.Whole(e.Id);
+    }
+
+    /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one for pictures up to the size of a companion
+    /// picture, a passing one for larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
+    private static Span<byte> Buffer(ref byte[] kept, int n)
+    {
+        const int Keep = 540 * 960 * 4;
+        if (n > Keep) return new byte[n];
+        if (kept.Length < n) kept = new byte[Keep];
+        return kept.AsSpan(0, n);
     }
 
     /// <summary>Ends a frame: releases copies of textures that are gone or have not been drawn for a while.

@@ -85,12 +85,12 @@ public sealed class DrawList
         if (count == 0) return;
         if (Commands.Count > 0)
         {
-            var last = Commands[^1];
+            // In place: a command is a large struct, and this runs for every quad of a frame.
+            ref var last = ref CollectionsMarshal.AsSpan(Commands)[^1];
             if (last.Kind == DrawKind.Triangles && last.Texture == tex && last.Color == color &&
                 last.FirstVertex + last.VertexCount == first)
             {
                 last.VertexCount += count;
-                Commands[^1] = last;
                 Pieces.Add(new DrawPiece(source, Commands.Count - 1, first, count));
                 return;
             }

@@ -209,7 +209,10 @@ public sealed class ShapePainter
     public ShapePainter Ellipse(float cx, float cy, float rx, float ry, Color c)
     {
         float k = MathF.Min(rx, ry);
-        Fill(c, new Bounds(cx - rx, cy - ry, cx + rx, cy + ry), p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
+        // The distance is scaled by the shorter radius, so coverage reaches past the longer one by half a pixel of it.
+        float grow = k > 0 ? 1 + 0.5f / k : 1;
+        var bounds = k > 0 ? new Bounds(cx - rx * grow, cy - ry * grow, cx + rx * grow, cy + ry * grow) : new Bounds(0, 0, w, h);
+        Fill(c, bounds, p => (new Vector2((p.X - cx) / rx, (p.Y - cy) / ry).Length() - 1) * k);
         return this;
     }
 

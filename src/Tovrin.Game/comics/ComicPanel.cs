@@ -4,7 +4,7 @@ using Tovrin.Engine;
 namespace Tovrin.Game;
 
 /// <summary>
-/// The comics page, the album's second tab: a tile per special item (picture stories in chapters, bought with
+/// The comics page, the album's second tab: a tile per picture story (told in chapters, bought with
 /// coins or diamonds, open items first), the chapter view of an item with its buy button, and the reader, a
 /// vertical scroll of a chapter's pictures. Before an item is bought only the first five pictures of its first
 /// chapter can be read.

@@ -9,8 +9,8 @@ namespace Tovrin.Desktop;
 /// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A picture's mipmaps are made on the CPU
 /// for its cell alone and written with it (remaking a whole page's on the GPU takes a tenth of a second in a
 /// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
-/// size. A page starts low and doubles its height (its texture copied on the GPU) as pictures arrive, since a
-/// software renderer keeps every texel of a texture in memory; a page whose pictures are all released is emptied
+/// size. A page starts low and grows by <see cref="GrowStep"/> rows at a time (its texture copied on the GPU) as
+/// pictures arrive, since a software renderer keeps every texel of a texture in memory; a page whose pictures are all released is emptied
 /// for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
 /// <see cref="Slot"/> afresh after adding.
 /// </summary>
@@ -19,6 +19,8 @@ public sealed unsafe class TextureAtlas : IDisposable
     public const int PageSize = 2048;
     /// <summary>The height a page starts at.</summary>
     public const int FirstHeight = 256;
+    /// <summary>The rows a page grows by: doubling would leave up to half of a tall page empty, in memory.</summary>
+    public const int GrowStep = 256;
     /// <summary>Pictures larger than this on either side, or in area than a square of <see cref="MaxArea"/>, get a
     /// texture of their own (long thin bars go on a page; large pictures would make pages tall).</summary>
     public const int MaxSide = 1024, MaxArea = 512;
@@ -87,13 +89,13 @@ public sealed unsafe class TextureAtlas : IDisposable
         return region;
     }
 
-    /// <summary>Packs on a page, doubling its height until the picture fits or the page is full size.</summary>
+    /// <summary>Packs on a page, growing it until the picture fits or the page is full size.</summary>
     private bool TryPlace(Page page, int width, int height, out int x, out int y)
     {
         while (!page.Packer.TryPack(width, height, out x, out y))
         {
             if (page.Packer.Height >= PageSize) return false;
-            Grow(page, Math.Min(PageSize, page.Packer.Height * 2));
+            Grow(page, Math.Min(PageSize, page.Packer.Height + GrowStep));
         }
         return true;
     }

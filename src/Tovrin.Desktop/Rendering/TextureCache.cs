@@ -70,6 +70,8 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             else Upload(e, texture, pixels, dynamic);
             e.Width = texture.Width; e.Height = texture.Height;
             e.Version = texture.Version;
+            // The GPU holds the picture now; one made from a file decodes it again if it is ever uploaded again.
+            texture.ReleasePixels();
         }
         return e.Region is { } region2 ? atlas.Slot(region2) : e.Slot;
     }

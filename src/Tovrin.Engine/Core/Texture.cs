@@ -12,7 +12,26 @@ public sealed class Texture
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public byte[] Pixels { get; private set; }
+    private byte[]? pixels;
+    /// <summary>Makes the pixels again while they equal what it makes (none once they were changed).</summary>
+    private Func<byte[]>? source;
+
+    /// <summary>RGBA, four bytes a pixel, rows top to bottom (decoded again here if they had been released).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var p = pixels;
+            if (p != null) return p;
+            lock (SyncRoot) return pixels ??= Remake();
+        }
+    }
+
+    /// <summary>True while the pixels are held in memory.</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>True when the pixels can be let go and made again.</summary>
+    public bool IsReloadable => source != null;
     public int Version { get; private set; }
     public object SyncRoot { get; } = new();
     /// <summary>Border in pixels (left, bottom, right, top) used when drawn as a sliced image.</summary>
@@ -22,8 +41,32 @@ public sealed class Texture
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Width = width; Height = height; Name = name;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
+        this.pixels = pixels ?? new byte[width * height * 4];
+        if (this.pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
+    }
+
+    /// <summary>A picture whose pixels <paramref name="remake"/> can make again (decoding its file): they are kept
+    /// until <see cref="ReleasePixels"/>. <paramref name="remake"/> must give <paramref name="pixels"/>' size.</summary>
+    public static Texture Reloadable(int width, int height, byte[] pixels, Func<byte[]> remake, string name = "") =>
+        new(width, height, pixels, name) { source = remake };
+
+    /// <summary>Lets the pixels go when they can be made again and nobody has changed them; true when they went.</summary>
+    public bool ReleasePixels()
+    {
+        lock (SyncRoot)
+        {
+            if (source == null || pixels == null) return false;
+            pixels = null;
+            return true;
+        }
+    }
+
+    private byte[] Remake()
+    {
+        var made = source!();
+        // A source that no longer gives this picture (it should not happen) leaves a transparent one, never a buffer
+        // of the wrong size.
+        return made.Length == Width * Height * 4 ? made : new byte[Width * Height * 4];
     }
 
     /// <summary>Replaces the pixels (and possibly the size) under the lock and bumps the version.</summary>
@@ -31,29 +74,39 @@ public sealed class Texture
     {
         lock (SyncRoot)
         {
-            if (width != Width || height != Height || Pixels.Length != rgba.Length)
+            source = null; // the pixels are no longer the source's
+            if (pixels == null || width != Width || height != Height || pixels.Length != rgba.Length)
             {
-                Width = width; Height = height; Pixels = new byte[rgba.Length];
+                Width = width; Height = height; pixels = new byte[rgba.Length];
             }
-            rgba.CopyTo(Pixels);
+            rgba.CopyTo(pixels);
             Version++;
         }
     }
 
     /// <summary>Marks the pixels as changed after writing <see cref="Pixels"/> directly.</summary>
-    public void MarkChanged() { lock (SyncRoot) Version++; }
+    public void MarkChanged()
+    {
+        lock (SyncRoot)
+        {
+            if (source != null) { _ = Pixels; source = null; } // changed pixels are kept from now on
+            Version++;
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var p = Pixels;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     public static Texture Solid(int width, int height, Color c, string name = "")
     {
         var t = new Texture(width, height, null, name);
         byte r = (byte)(c.R * 255), g = (byte)(c.G * 255), b = (byte)(c.B * 255), a = (byte)(c.A * 255);
-        for (int i = 0; i < t.Pixels.Length; i += 4) { t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = a; }
+        var p = t.Pixels;
+        for (int i = 0; i < p.Length; i += 4) { p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a; }
         return t;
     }
 

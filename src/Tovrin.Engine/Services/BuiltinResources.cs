@@ -50,14 +50,15 @@ public sealed class BuiltinResources
 
     public byte[]? LoadBytes(string path) { var f = ResolveFile(path); return f == null ? null : File.ReadAllBytes(f); }
 
-    /// <summary>A decoded picture resource (kept once loaded), or none.</summary>
+    /// <summary>A decoded picture resource, or none. The picture is kept once loaded, its pixels only until the
+    /// renderer holds a copy (they are decoded again from the kept file when asked for).</summary>
     public Texture? LoadTexture(string path)
     {
         lock (textures)
         {
             if (textures.TryGetValue(path, out var t)) return t;
             var bytes = LoadBytes(path);
-            t = bytes == null ? null : ImageCodec.Decode(bytes);
+            t = bytes == null ? null : ImageCodec.DecodeReloadable(bytes);
             if (t != null) t.Name = path;
             textures[path] = t;
             return t;

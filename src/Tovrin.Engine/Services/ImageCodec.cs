@@ -27,6 +27,22 @@ public static class ImageCodec
     }
 
     /// <summary>
+    /// Decodes like <see cref="Decode"/> (the same pictures, the same refusals) into a picture that keeps
+    /// <paramref name="data"/> instead of its pixels: they are decoded again when first asked for, and may go again
+    /// once drawn (<see cref="Texture.ReleasePixels"/>). <paramref name="data"/> must not change afterwards.
+    /// </summary>
+    public static Texture? DecodeReloadable(byte[] data)
+    {
+        var t = Decode(data);
+        if (t == null) return null;
+        int size = t.Width * t.Height * 4;
+        var picture = Texture.Reloadable(t.Width, t.Height, t.Pixels,
+            () => Decode(data) is { } again && again.Pixels.Length == size ? again.Pixels : new byte[size]);
+        picture.ReleasePixels();
+        return picture;
+    }
+
+    /// <summary>
     /// Whether every marker segment of a JPEG lies inside the data. The decoder spins for ever on a segment whose
     /// length runs past the end (a file cut short in its header), so such data is refused before it gets there.
     /// Entropy-coded data may run to the end: a file cut short there decodes as far as it goes.

@@ -665,7 +665,7 @@ public class LoadResourceManager : Behaviour
             if (damaged && storedPath != null) DeleteDamaged(storedPath);
             return null;
         }
-        var picture = ImageCodec.Decode(plain);
+        var picture = ImageCodec.DecodeReloadable(plain);
         if (picture == null) GameDebug.LogRed("media item is not a picture: " + (storedPath ?? "fetched item"));
         return picture;
     }
@@ -864,7 +864,7 @@ public class LoadResourceManager : Behaviour
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             throw new FormatException("the job name does not start with a level and a number");
         var key = level + (islevel ? "_level" : "_add");
-        var picture = ImageCodec.Decode(plain);
+        var picture = ImageCodec.DecodeReloadable(plain);
         if (picture != null)
         {
             picture.Name = fileName;
@@ -900,7 +900,7 @@ public class LoadResourceManager : Behaviour
             }
         }
         if (plain == null) Failed("DecryptData_Sp failed: sp_" + (id + 1) + "_" + (index + 1), error, storedPath);
-        if (nowid == id && chaint == index) spriteDictSp.Add(plain == null ? null : ImageCodec.Decode(plain));
+        if (nowid == id && chaint == index) spriteDictSp.Add(plain == null ? null : ImageCodec.DecodeReloadable(plain));
     }
 
     /// <summary>

@@ -167,8 +167,7 @@ public class MainUIManager : Behaviour
     {
         var parent = n.Parent?.Size ?? new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight);
         if (width <= 0 || height <= 0 || parent.Y <= 0) return;
-        float ratio = width / (float)height, parentRatio = parent.X / parent.Y;
-        var size = ratio > parentRatio ? new Vector2(parent.Y * ratio, parent.Y) : new Vector2(parent.X, parent.X / ratio);
+        var size = Fit.CoverSize(parent, width, height);
         n.SetRect(0, 0, size.X, size.Y);
     }
 

@@ -60,8 +60,7 @@ public class ChatPanel : BasePanel
     /// <summary>Builds the panel inside a tab page; it shows and hides with that page.</summary>
     public static ChatPanel Embed(Node parent, Node? hideObject = null, Node? hideObject1 = null, Toggle? hometoggle = null)
     {
-        var node = ChatPanelTemplate.Build(embedded: true).Build(parent);
-        var panel = node.GetComponent<ChatPanel>()!;
+        var panel = BuildEmbedded<ChatPanel>(ChatPanelTemplate.Build(embedded: true), parent);
         panel.hideObject = hideObject;
         panel.hideObject1 = hideObject1;
         panel.hometoggle = hometoggle;

@@ -68,12 +68,8 @@ public class MainUIManager : Behaviour
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
         ChatPanel.FirstCompanionChosen += HideChatDot;
-        var mr = UITovrinMr.Instance;
-        if (mr != null)
-        {
-            mr.ShopTabRequested += Shop;
-            mr.menuAlbum = albumPanel;
-        }
+        // The album made itself the panel manager's menu album as it was embedded.
+        if (UITovrinMr.Instance is { } mr) mr.ShopTabRequested += Shop;
     }
 
     protected override void Start()

@@ -322,6 +322,11 @@ public static class Theme
             Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16).IgnoreLayout(),
             Ui.Image("bg", CardBox).Fill().IgnoreLayout());
 
+    /// <summary>The title ribbon over a card's top edge ("ribbon"), its label named <paramref name="labelName"/>.</summary>
+    public static NodeSpec TitleRibbon(string labelName, string title, float width) =>
+        Ui.Image("ribbon", RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width, 120).Children(
+            Ui.Label(labelName, title, DialogTitle).Margin(40, 10, 40, 16));
+
     /// <summary>
     /// The common panel frame: a dimmed screen, and the content node "panel" (a card with a title ribbon and the
     /// close button "backButton") that scales in and out. <paramref name="content"/> goes on the card.
@@ -332,8 +337,7 @@ public static class Theme
             Ui.Node("panel").Size(width, height).Children(
                 Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16),
                 Ui.Image("card", CardBox).Fill(),
-                Ui.Image("ribbon", RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width * 0.7f, 120).Children(
-                    Ui.Label("title", title, DialogTitle).Margin(40, 10, 40, 16)),
+                TitleRibbon("title", title, width * 0.7f),
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
 

@@ -34,6 +34,10 @@ else
   cp src/Tovrin.Game/Resources/ResLitimg/litimg_1.jpg "$out/data/pictures/evening-sky.jpg"
 fi
 window chat-walk.settings.json scripts/chat-walk.script
+# Every message of the walk is answered: a failed chat request (the row then shows "Not sent") fails the walk.
+if grep -q "ChatMsg-OnError" "$out/chat-walk.log"; then
+  echo "chat-walk: a chat request failed:" >&2; grep "ChatMsg-OnError" "$out/chat-walk.log" | head -3 >&2; exit 1
+fi
 window chat-walk.settings.json scripts/chat-restart.script
 window chat-wrong-secret.settings.json scripts/chat-wrong-secret.script
 echo "chat-walk: done; pictures in $out"

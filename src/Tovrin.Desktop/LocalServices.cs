@@ -49,14 +49,17 @@ public static class LocalServices
             return null;
         }
         var url = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}/";
+        // Decided before the addresses are filled in below: the chat role runs here only when no chat address was set.
+        var chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings);
         foreach (var k in AddressSettings)
             if (settings.Get(k, "").Length == 0) settings[k] = url;
         return new LocalServer(url, socket,
             ct => StartContent(settings, Path.Combine(cacheDirectory, "content"), ct),
-            (build, ct) => StartAsync(settings, build, socket, url, ct));
+            (build, ct) => StartAsync(settings, build, socket, url, chat, ct));
     }
 
-    private static async Task<RunningServer?> StartAsync(Settings settings, ContentBuild? build, Socket socket, string url, CancellationToken ct)
+    private static async Task<RunningServer?> StartAsync(Settings settings, ContentBuild? build, Socket socket, string url,
+        ChatServiceOptions? chat, CancellationToken ct)
     {
         try
         {
@@ -69,7 +72,7 @@ public static class LocalServices
                 LevelCode = settings.GetInt("LocalLevelCode", 0),
                 ContentRoot = build?.OutputDirectory ?? BuiltinResources.DefaultRoot,
                 ContentBuild = build,
-                Chat = settings.Get(AIChatManager.ServerUrlSetting, "").Length > 0 ? null : ChatOptions(settings),
+                Chat = chat,
             }, ct);
             GameDebug.Log("local configuration server at " + url);
             return server;

@@ -103,7 +103,7 @@ public static class Program
             if (options.Demo) DemoScene.Start(world);
             else
             {
-                GameBoot.Start(world, new BootOptions { DirectLevel = options.Level });
+                GameBoot.Start(world, new BootOptions { DirectLevel = options.Level, FirstSceneAfterFirstFrame = true });
                 DesktopHostActivity.SendStartupMessage(world);
             }
             if (options.Autoplay) StartAutoplay(world);

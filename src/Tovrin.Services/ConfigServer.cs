@@ -22,11 +22,10 @@ public static class ConfigServer
 {
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
-        // The options come bound already, so the host's own configuration files are read once, not watched: a watch
-        // walks the whole content folder tree with a file-system watcher on every directory.
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        if (!options.ConsoleLog) builder.Logging.ClearProviders();
+        // An empty host: the options come bound already (so no configuration files are read or watched), and only the
+        // parts the roles use are added (Kestrel, logging, routing for the chat role), since the server also runs
+        // inside the game, where every loaded part costs memory for the whole session.
+        var builder = CreateBuilder(options.ConsoleLog);
         if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)
         {
             builder.WebHost.UseUrls($"http://{bound.Address}:{bound.Port}");
@@ -44,10 +43,34 @@ public static class ConfigServer
         if (options.Chat != null) ChatService.AddServices(builder.Services, options.Chat);
         var app = builder.Build();
         Map(app, options);
-        if (options.Chat != null) ChatService.Map(app, options.Chat);
+        // The chat role's pipeline stands apart and is built on its first request, so a game that never chats never
+        // pays for it.
+        if (options.Chat is { } chat)
+        {
+            var pipeline = new Lazy<RequestDelegate>(() =>
+            {
+                var branch = new ApplicationBuilder(app.Services);
+                ChatService.Map(branch, chat);
+                return branch.Build();
+            });
+            app.Use((context, next) => ChatService.IsChatPath(context) ? pipeline.Value(context) : next(context));
+        }
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, address.TrimEnd('/') + "/");
+    }
+
+    /// <summary>A host with Kestrel and logging (to the console when <paramref name="consoleLog"/>, warnings and worse).</summary>
+    internal static WebApplicationBuilder CreateBuilder(bool consoleLog)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddLogging(logging =>
+        {
+            logging.SetMinimumLevel(LogLevel.Warning);
+            if (consoleLog) logging.AddSimpleConsole();
+        });
+        return builder;
     }
 
     internal static void Map(WebApplication app, ServerOptions options)
@@ -94,22 +117,43 @@ public static class ConfigServer
             });
         }
 
-        app.MapPost("/", async (HttpRequest request) =>
+        // The configuration request (POST "/") and the time server's role (GET "/": any answer will do, its Date header
+        // is what counts).
+        app.Use(async (context, next) =>
         {
+            var request = context.Request;
+            if (request.Path != "/") { await next(); return; }
+            var response = context.Response;
+            if (HttpMethods.IsGet(request.Method))
+            {
+                response.ContentType = "text/plain; charset=utf-8";
+                await response.WriteAsync("ok", context.RequestAborted);
+                return;
+            }
+            if (!HttpMethods.IsPost(request.Method))
+            {
+                response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+                response.Headers.Allow = "GET, POST";
+                return;
+            }
             string body;
-            using (var reader = new StreamReader(request.Body, Encoding.UTF8)) body = await reader.ReadToEndAsync();
+            using (var reader = new StreamReader(request.Body, Encoding.UTF8)) body = await reader.ReadToEndAsync(context.RequestAborted);
             var post = ConfigRequest.Parse(body, out var reason);
-            if (post == null) return Results.BadRequest(new { error = reason });
+            if (post == null)
+            {
+                response.StatusCode = StatusCodes.Status400BadRequest;
+                response.ContentType = "application/json; charset=utf-8";
+                await response.WriteAsync(JsonSerializer.Serialize(new { error = reason }), context.RequestAborted);
+                return;
+            }
             var answer = new
             {
                 levelCode = options.LevelCode,
                 strToStrs = texts.For(post.language).Select(t => new { configName = t.Key, configContent = t.Value }),
             };
-            return Results.Text(JsonSerializer.Serialize(answer), "application/json", Encoding.UTF8);
+            response.ContentType = "application/json; charset=utf-8";
+            await response.WriteAsync(JsonSerializer.Serialize(answer), context.RequestAborted);
         });
-
-        // The time server role: any answer will do, its Date header is what counts.
-        app.MapGet("/", () => Results.Text("ok"));
 
         if (options.ContentBuild is { } build)
         {

@@ -78,6 +78,19 @@ public sealed class ConfigServerTests : IAsyncLifetime
         Assert.NotNull(time.Headers.Date);
     }
 
+    [Theory]
+    [InlineData("GET", HttpStatusCode.OK)]
+    [InlineData("PUT", HttpStatusCode.MethodNotAllowed)]
+    [InlineData("DELETE", HttpStatusCode.MethodNotAllowed)]
+    public async Task The_root_answers_the_time_server_role_to_GET_and_refuses_other_methods_but_POST(string method, HttpStatusCode expected)
+    {
+        var resp = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), server.Url));
+        Assert.Equal(expected, resp.StatusCode);
+        Assert.NotNull(resp.Headers.Date);
+        if (expected == HttpStatusCode.OK) Assert.Equal("ok", await resp.Content.ReadAsStringAsync());
+        else Assert.Equal(["GET", "POST"], resp.Content.Headers.Allow.Order());
+    }
+
     // Raw request lines, as a hostile client sends them: no client-side clean-up of the path.
     [Theory]
     [InlineData("/../secret.txt")]

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.AI;
 using Microsoft.Extensions.Caching.Distributed;
 using Microsoft.Extensions.DependencyInjection;
@@ -33,9 +34,7 @@ public static class ChatService
     /// <summary>Runs the chat service alone on its own address.</summary>
     public static async Task<RunningServer> StartAsync(ChatServiceOptions options, CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        if (!options.ConsoleLog) builder.Logging.ClearProviders();
+        var builder = ConfigServer.CreateBuilder(options.ConsoleLog);
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         AddServices(builder.Services, options);
         var app = builder.Build();
@@ -45,8 +44,12 @@ public static class ChatService
         return new RunningServer(app, address.TrimEnd('/') + "/");
     }
 
+    /// <summary>True for the paths the chat service answers.</summary>
+    internal static bool IsChatPath(HttpContext context) => context.Request.Path.Value is TokenPath or ChatPath;
+
     internal static void AddServices(IServiceCollection services, ChatServiceOptions options)
     {
+        services.AddRoutingCore();
         if (options.RedisConnection.Length > 0)
             services.AddStackExchangeRedisCache(r => { r.Configuration = options.RedisConnection; r.InstanceName = options.RedisInstanceName; });
         else
@@ -78,13 +81,15 @@ public static class ChatService
         options.OpenAIEndpoint.Length > 0 ? new OpenAICompatibleBackend(options)
             : new OfflineCompanion(TimeSpan.FromMilliseconds(Math.Max(0, options.OfflineReplyDelayMilliseconds)));
 
-    internal static void Map(WebApplication app, ChatServiceOptions options)
+    /// <summary>The chat pipeline: routing, the body and signature checks, the rate limit, the two endpoints.</summary>
+    internal static void Map(IApplicationBuilder app, ChatServiceOptions options)
     {
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tovrin.ChatService");
-        var verifier = app.Services.GetRequiredService<SignatureVerifier>();
+        var log = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Tovrin.ChatService");
+        var verifier = app.ApplicationServices.GetRequiredService<SignatureVerifier>();
         if (options.Hmac && options.HmacSecret.Length == 0)
             log.LogWarning("chat signing is on with an empty secret");
 
+        app.UseRouting();
         app.Use(async (context, next) =>
         {
             var path = context.Request.Path.Value;
@@ -112,7 +117,11 @@ public static class ChatService
             await next();
         });
         app.UseRateLimiter();
+        app.UseEndpoints(endpoints => MapEndpoints(endpoints, options, log));
+    }
 
+    private static void MapEndpoints(IEndpointRouteBuilder app, ChatServiceOptions options, ILogger log)
+    {
         app.MapPost(TokenPath, async (HttpContext context, IDistributedCache store) =>
         {
             var request = Parse<TokenWireRequest>(context, out var why);

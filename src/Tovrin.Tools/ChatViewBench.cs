@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tovrin.Engine;
 using Tovrin.Game;
 
@@ -33,34 +32,18 @@ public static class ChatViewBench
         var list = view.list!;
         host.RunFrames(5);
 
-        var centre = InputSystem.WorldToCanvas(list.Node.Position);
-        var samples = new List<double>();
-        var sw = new Stopwatch();
-        int frames = 0, maxLive = 0;
-        void Frame(float notches)
-        {
-            world.Input.Scroll(centre, notches);
-            sw.Restart();
-            host.Step();
-            sw.Stop();
-            frames++;
-            if (frames > 300) samples.Add(sw.Elapsed.TotalMicroseconds); // after the JIT has settled
-            maxLive = Math.Max(maxLive, list.LiveRowCount);
-        }
+        var timer = new WheelScrollTimer(host, list);
         // Each pass is bounded, so a list that stopped scrolling ends the bench with a failure instead of hanging.
         const int Limit = 100_000;
-        for (int i = 0; i < Limit && list.ScrollOffset > 0; i++) Frame(2);
-        for (int i = 0; i < Limit && !list.AtEnd; i++) Frame(-2);
-        for (int i = 0; i < Limit && list.ScrollOffset > 0; i++) Frame(2);
-        if (list.ScrollOffset > 0 || samples.Count == 0)
+        for (int i = 0; i < Limit && list.ScrollOffset > 0; i++) timer.Frame(2);
+        for (int i = 0; i < Limit && !list.AtEnd; i++) timer.Frame(-2);
+        for (int i = 0; i < Limit && list.ScrollOffset > 0; i++) timer.Frame(2);
+        if (list.ScrollOffset > 0 || !timer.HasSamples)
         {
             Console.Error.WriteLine("bench chatview: the conversation did not scroll to its ends");
             return 1;
         }
-        samples.Sort();
-        Console.WriteLine($"rows {Rows}, content {list.ContentHeight:F0} units, frames {frames}, live row nodes at most {maxLive}, draw commands {host.Drawn.Commands.Count}");
-        Console.WriteLine($"frame p10 {samples[samples.Count / 10]:F1} us, p90 {samples[samples.Count * 9 / 10]:F1} us, max {samples[^1]:F1} us (a 60 Hz frame has 16667 us)");
-        Console.WriteLine($"chatview-frame-us {samples[samples.Count / 2]:F1}");
+        timer.Report(Rows, "chatview-frame-us");
         return 0;
     }
 }

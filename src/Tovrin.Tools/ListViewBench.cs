@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tovrin.Engine;
 
@@ -46,27 +45,11 @@ public static class ListViewBench
             return row;
         });
 
-        var centre = InputSystem.WorldToCanvas(list.Node.Position);
-        var samples = new List<double>();
-        var sw = new Stopwatch();
-        int frames = 0, maxLive = 0;
-        void Frame(float notches)
-        {
-            world.Input.Scroll(centre, notches);
-            sw.Restart();
-            host.Step();
-            sw.Stop();
-            frames++;
-            if (frames > 300) samples.Add(sw.Elapsed.TotalMicroseconds); // after the JIT has settled
-            maxLive = Math.Max(maxLive, list.LiveRowCount);
-        }
-        while (!list.AtEnd) Frame(-2);
-        while (list.ScrollOffset > 0) Frame(2);
-        while (!list.AtEnd) Frame(-2);
-        samples.Sort();
-        Console.WriteLine($"rows {Rows}, content {list.ContentHeight:F0} units, frames {frames}, live row nodes at most {maxLive}, draw commands {host.Drawn.Commands.Count}");
-        Console.WriteLine($"frame p10 {samples[samples.Count / 10]:F1} us, p90 {samples[samples.Count * 9 / 10]:F1} us, max {samples[^1]:F1} us (a 60 Hz frame has 16667 us)");
-        Console.WriteLine($"listview-frame-us {samples[samples.Count / 2]:F1}");
+        var timer = new WheelScrollTimer(host, list);
+        while (!list.AtEnd) timer.Frame(-2);
+        while (list.ScrollOffset > 0) timer.Frame(2);
+        while (!list.AtEnd) timer.Frame(-2);
+        timer.Report(Rows, "listview-frame-us");
         return 0;
     }
 }

@@ -93,13 +93,46 @@ public static class ScenePainter
         c.DrawLine(0, y, W, y, line);
     }
 
+    // A sun and its glow; the glow's centre may stand a little above the disc (a sun low over the sea).
+    private static void Sun(SKCanvas c, float x, float y, float radius, string colour, float glowRadius, string glowColour, float glowAlpha, float glowLift = 0)
+    {
+        Glow(c, x, y - glowLift, glowRadius, Ink.Hex(glowColour), glowAlpha);
+        using var sun = Pen.Fill(Ink.Hex(colour));
+        c.DrawCircle(x, y, radius, sun);
+    }
+
+    // Dots at random places of a rectangle (stars, snowflakes, bokeh), their radii from r to r + spread.
+    private static void Dots(SKCanvas c, Random rng, int n, float x, float width, float y, float height, float r, float spread, SKPaint paint)
+    {
+        for (int i = 0; i < n; i++)
+            c.DrawCircle(x + (float)rng.NextDouble() * width, y + (float)rng.NextDouble() * height, r + (float)rng.NextDouble() * spread, paint);
+    }
+
+    // White crests on the water, each an arc at a random place of the band from y down by span.
+    private static void Crests(SKCanvas c, Random rng, int n, float y, float span, float width, float height, float alpha, float stroke)
+    {
+        using var crest = Pen.Stroke(Ink.Alpha(SKColors.White, alpha), stroke);
+        for (int i = 0; i < n; i++)
+        {
+            float x0 = (float)rng.NextDouble() * W, y0 = y + (float)rng.NextDouble() * span;
+            c.DrawArc(new SKRect(x0, y0, x0 + width, y0 + height), 180, 180, false, crest);
+        }
+    }
+
+    // A shape with a level top and bottom (pots, a cup, a blanket, a path), corner by corner from the top left.
+    private static SKPath Trapezoid(float top, float topLeft, float topRight, float bottom, float bottomLeft, float bottomRight)
+    {
+        var p = new SKPath();
+        p.MoveTo(topLeft, top); p.LineTo(topRight, top); p.LineTo(bottomRight, bottom); p.LineTo(bottomLeft, bottom); p.Close();
+        return p;
+    }
+
     private static void MotifSky(SKCanvas c, CompanionLook look, Random rng)
     {
         Fill(c, Ink.Light(look.Colour, 0.8f), Ink.Light(look.Colour, 0.4f));
         Glow(c, 540, 760, 760, SKColors.White, 0.55f);
         using var bokeh = Pen.Fill(Ink.Alpha(SKColors.White, 0.16f));
-        for (int i = 0; i < 14; i++)
-            c.DrawCircle((float)rng.NextDouble() * W, (float)rng.NextDouble() * H, 40 + (float)rng.NextDouble() * 110, bokeh);
+        Dots(c, rng, 14, 0, W, 0, H, 40, 110, bokeh);
         // Her motif as a diagonal pattern over the whole ground.
         using var pattern = Pen.Fill(Ink.Alpha(Ink.Light(look.Colour, 0.95f), 0.55f));
         for (int row = 0; row < 12; row++)
@@ -115,9 +148,7 @@ public static class ScenePainter
     private static void Meadow(SKCanvas c, CompanionLook look, Random rng)
     {
         Fill(c, T("#8fcdf2", look, 0.15f), T("#e3f4ff", look, 0.2f), 0, 1300);
-        Glow(c, 850, 300, 330, Ink.Hex("#fff6c8"), 0.9f);
-        using var sun = Pen.Fill(Ink.Hex("#fff0a8"));
-        c.DrawCircle(850, 300, 105, sun);
+        Sun(c, 850, 300, 105, "#fff0a8", 330, "#fff6c8", 0.9f);
         Clouds(c, rng, 5, 150, 800, 0.9f);
         Hills(c, 1150, 90, T("#a7dc8f", look, 0.2f), 60);
         Hills(c, 1300, 70, T("#86c972", look, 0.18f), -80);
@@ -130,8 +161,7 @@ public static class ScenePainter
             c.DrawCircle(x, y, 7 + (float)rng.NextDouble() * 6, f);
         }
         // The picnic blanket.
-        using var blanket = new SKPath();
-        blanket.MoveTo(120, 1540); blanket.LineTo(960, 1540); blanket.LineTo(1060, 1860); blanket.LineTo(20, 1860); blanket.Close();
+        using var blanket = Trapezoid(1540, 120, 960, 1860, 20, 1060);
         using var cloth = Pen.Fill(Ink.Light(look.Colour, 0.55f));
         c.DrawPath(blanket, cloth);
         c.Save();
@@ -151,7 +181,7 @@ public static class ScenePainter
         using var night = Pen.Vertical(240, 740, T("#1e2a58", look, 0.25f), T("#41508a", look, 0.25f));
         c.DrawRoundRect(new SKRect(362, 242, 718, 740), 180, 180, night);
         using var star = Pen.Fill(Ink.Alpha(SKColors.White, 0.9f));
-        for (int i = 0; i < 14; i++) c.DrawCircle(390 + (float)rng.NextDouble() * 300, 300 + (float)rng.NextDouble() * 400, 3 + (float)rng.NextDouble() * 3, star);
+        Dots(c, rng, 14, 390, 300, 300, 400, 3, 3, star);
         using var moon = Pen.Fill(Ink.Hex("#fff3c4"));
         MotifPaths.Draw(c, "moon", 620, 380, 110, -20, moon);
         using var bar = Pen.Stroke(Ink.Hex("#7b5536"), 14);
@@ -186,9 +216,7 @@ public static class ScenePainter
     private static void River(SKCanvas c, CompanionLook look, Random rng)
     {
         Fill(c, T("#ffd3ae", look, 0.1f), T("#c6e9ff", look, 0.15f), 0, 1200);
-        Glow(c, 250, 900, 420, Ink.Hex("#fff0c0"), 0.9f);
-        using var sun = Pen.Fill(Ink.Hex("#ffe6a0"));
-        c.DrawCircle(250, 900, 110, sun);
+        Sun(c, 250, 900, 110, "#ffe6a0", 420, "#fff0c0", 0.9f);
         Clouds(c, rng, 4, 150, 600, 0.75f);
         Hills(c, 1060, 60, T("#9fcf9a", look, 0.15f), 40);
         for (int i = 0; i < 9; i++)
@@ -212,8 +240,7 @@ public static class ScenePainter
             c.DrawLine(x, y, x + 60 + (float)rng.NextDouble() * 60, y, ripple);
         }
         Fill(c, T("#9ed283", look, 0.12f), T("#6fb35c", look, 0.12f), 1440, H);
-        using var path = new SKPath();
-        path.MoveTo(380, 1440); path.LineTo(700, 1440); path.LineTo(900, H); path.LineTo(180, H); path.Close();
+        using var path = Trapezoid(1440, 380, 700, H, 180, 900);
         using var gravel = Pen.Fill(T("#e9d3a8", look, 0.1f));
         c.DrawPath(path, gravel);
     }
@@ -222,7 +249,7 @@ public static class ScenePainter
     {
         Fill(c, Ink.Mix(Ink.Hex("#141a40"), Ink.Dark(look.Colour, 0.45f), 0.35f), Ink.Mix(Ink.Hex("#4a3f86"), look.Colour, 0.35f), 0, 1500);
         using var star = Pen.Fill(Ink.Alpha(SKColors.White, 0.9f));
-        for (int i = 0; i < 110; i++) c.DrawCircle((float)rng.NextDouble() * W, (float)rng.NextDouble() * 1250, 1.5f + (float)rng.NextDouble() * 3.5f, star);
+        Dots(c, rng, 110, 0, W, 0, 1250, 1.5f, 3.5f, star);
         using var bright = Pen.Fill(Ink.Hex("#fff6d0"));
         for (int i = 0; i < 7; i++) MotifPaths.Draw(c, "star", (float)rng.NextDouble() * W, (float)rng.NextDouble() * 1000, 24 + (float)rng.NextDouble() * 22, 0, bright);
         Glow(c, 800, 330, 260, Ink.Hex("#fff1b8"), 0.5f);
@@ -258,8 +285,7 @@ public static class ScenePainter
         c.DrawLine(-20, 1420, W + 20, 1420, bar);
         c.DrawLine(-20, 1700, W + 20, 1700, bar);
         for (int i = 0; i < 12; i++) c.DrawLine(20 + i * 95, 1420, 20 + i * 95, 1700, thin);
-        using var pot = new SKPath();
-        pot.MoveTo(840, 1720); pot.LineTo(1000, 1720); pot.LineTo(980, 1900); pot.LineTo(860, 1900); pot.Close();
+        using var pot = Trapezoid(1720, 840, 1000, 1900, 860, 980);
         Pen.Outlined(c, pot, Ink.Hex("#d9825b"), Ink.Hex("#8a4a2e"), 6);
         using var leaf = Pen.Fill(T("#6fbf73", look, 0.1f));
         for (int i = 0; i < 5; i++) MotifPaths.Draw(c, "leaf", 870 + i * 25, 1660 - (i % 2) * 40, 120, -40 + i * 20, leaf);
@@ -349,8 +375,7 @@ public static class ScenePainter
                 float x = 70 + i * 180 + (float)rng.NextDouble() * 30;
                 using var leaf = Pen.Fill(Ink.Mix(Ink.Hex("#5fae5c"), look.Colour, 0.12f + (float)rng.NextDouble() * 0.1f));
                 for (int k = 0; k < 5; k++) MotifPaths.Draw(c, "leaf", x - 40 + k * 20, y - 110 - (k % 2) * 35, 90, -50 + k * 25, leaf);
-                using var pot = new SKPath();
-                pot.MoveTo(x - 55, y - 90); pot.LineTo(x + 55, y - 90); pot.LineTo(x + 42, y); pot.LineTo(x - 42, y); pot.Close();
+                using var pot = Trapezoid(y - 90, x - 55, x + 55, y, x - 42, x + 42);
                 Pen.Outlined(c, pot, Ink.Mix(Ink.Hex("#d9825b"), look.Colour, 0.25f), Ink.Hex("#8a4a2e"), 5);
             }
         }
@@ -409,20 +434,12 @@ public static class ScenePainter
     private static void Seaside(SKCanvas c, CompanionLook look, Random rng)
     {
         Fill(c, T("#ffc9a8", look, 0.15f), T("#ffeccf", look, 0.1f), 0, 1150);
-        Glow(c, 300, 1100, 380, Ink.Hex("#fff0b8"), 0.9f);
-        using var sun = Pen.Fill(Ink.Hex("#ffd67a"));
-        c.DrawCircle(300, 1120, 120, sun);
+        Sun(c, 300, 1120, 120, "#ffd67a", 380, "#fff0b8", 0.9f, glowLift: 20);
         Clouds(c, rng, 4, 180, 700, 0.7f);
-        using var sea = Pen.Vertical(1120, 1480, T("#6fb9e0", look, 0.1f), T("#2e78b3", look, 0.1f));
-        c.DrawRect(new SKRect(0, 1120, W, 1480), sea);
+        Fill(c, T("#6fb9e0", look, 0.1f), T("#2e78b3", look, 0.1f), 1120, 1480);
         using var glitter = Pen.Stroke(Ink.Alpha(Ink.Hex("#ffe9b0"), 0.8f), 6);
         for (int i = 0; i < 12; i++) { float y = 1140 + i * 24; float half = 30 + i * 12; c.DrawLine(300 - half, y, 300 + half, y, glitter); }
-        using var wave = Pen.Stroke(Ink.Alpha(SKColors.White, 0.7f), 7);
-        for (int i = 0; i < 14; i++)
-        {
-            float x = (float)rng.NextDouble() * W, y = 1200 + (float)rng.NextDouble() * 260;
-            c.DrawArc(new SKRect(x, y, x + 70, y + 24), 180, 180, false, wave);
-        }
+        Crests(c, rng, 14, 1200, 260, 70, 24, 0.7f, 7);
         using var gull = Pen.Stroke(Ink.Hex("#5b6170"), 6);
         for (int i = 0; i < 3; i++)
         {
@@ -471,7 +488,7 @@ public static class ScenePainter
         Floor(c, 1520, T("#9c6b48", look, 0.1f));
         using var plant = Pen.Fill(T("#5fa65a", look, 0.1f));
         for (int i = 0; i < 6; i++) MotifPaths.Draw(c, "leaf", 60 + i * 18, 1330 - (i % 2) * 50, 130, -40 + i * 18, plant);
-        using var pot = new SKPath(); pot.MoveTo(30, 1400); pot.LineTo(190, 1400); pot.LineTo(170, 1540); pot.LineTo(50, 1540); pot.Close();
+        using var pot = Trapezoid(1400, 30, 190, 1540, 50, 170);
         Pen.Outlined(c, pot, Ink.Light(look.Colour, 0.2f), Ink.Dark(look.Colour, 0.4f), 6);
     }
 
@@ -483,8 +500,7 @@ public static class ScenePainter
         Pen.Outlined(c, top, marble, Ink.Hex("#8d8174"), 6);
         using var leg = Pen.Fill(Ink.Hex("#4a3a30"));
         c.DrawRect(new SKRect(515, 1750, 565, H), leg);
-        using var cup = new SKPath();
-        cup.MoveTo(700, 1590); cup.LineTo(800, 1590); cup.LineTo(790, 1670); cup.LineTo(710, 1670); cup.Close();
+        using var cup = Trapezoid(1590, 700, 800, 1670, 710, 790);
         Pen.Outlined(c, cup, SKColors.White, Ink.Dark(look.Colour, 0.35f), 5);
         using var handle = Pen.Stroke(Ink.Dark(look.Colour, 0.35f), 10);
         c.DrawArc(new SKRect(785, 1605, 830, 1650), -90, 180, false, handle);
@@ -494,28 +510,24 @@ public static class ScenePainter
     private static void Beach(SKCanvas c, CompanionLook look, Random rng)
     {
         Fill(c, T("#56b6f0", look, 0.1f), T("#c9ecff", look, 0.1f), 0, 1060);
-        Glow(c, 820, 260, 300, Ink.Hex("#fff7c8"), 0.95f);
-        using var sun = Pen.Fill(Ink.Hex("#fff0a0"));
-        c.DrawCircle(820, 260, 100, sun);
+        Sun(c, 820, 260, 100, "#fff0a0", 300, "#fff7c8", 0.95f);
         Clouds(c, rng, 4, 150, 650, 0.95f);
-        using var sea = Pen.Vertical(1040, 1330, T("#2fc2d6", look, 0.1f), T("#1f8fbf", look, 0.1f));
-        c.DrawRect(new SKRect(0, 1040, W, 1330), sea);
-        using var foam = Pen.Stroke(Ink.Alpha(SKColors.White, 0.8f), 8);
-        for (int i = 0; i < 10; i++)
+        Fill(c, T("#2fc2d6", look, 0.1f), T("#1f8fbf", look, 0.1f), 1040, 1330);
+        Crests(c, rng, 10, 1080, 200, 80, 26, 0.8f, 8);
+        // The water's edge: the sand below it, the surf along it.
+        static SKPath Waterline()
         {
-            float x = (float)rng.NextDouble() * W, y = 1080 + (float)rng.NextDouble() * 200;
-            c.DrawArc(new SKRect(x, y, x + 80, y + 26), 180, 180, false, foam);
+            var p = new SKPath();
+            p.MoveTo(0, 1320);
+            for (int i = 0; i < 6; i++) p.QuadTo(i * 180 + 90, 1290 + (i % 2) * 40, (i + 1) * 180, 1320);
+            return p;
         }
-        using var shore = new SKPath();
-        shore.MoveTo(0, 1320);
-        for (int i = 0; i < 6; i++) shore.QuadTo(i * 180 + 90, 1290 + (i % 2) * 40, (i + 1) * 180, 1320);
+        using var shore = Waterline();
         shore.LineTo(W, H); shore.LineTo(0, H); shore.Close();
         using var sand = Pen.Vertical(1300, H, T("#f8e3a8", look, 0.08f), T("#ecc980", look, 0.08f));
         c.DrawPath(shore, sand);
         using var surf = Pen.Stroke(Ink.Alpha(SKColors.White, 0.9f), 12);
-        using var surfPath = new SKPath();
-        surfPath.MoveTo(0, 1320);
-        for (int i = 0; i < 6; i++) surfPath.QuadTo(i * 180 + 90, 1290 + (i % 2) * 40, (i + 1) * 180, 1320);
+        using var surfPath = Waterline();
         c.DrawPath(surfPath, surf);
         using var shell = Pen.Fill(Ink.Hex("#f7a8b8"));
         MotifPaths.Draw(c, "shell", 150, 1800, 70, -15, shell);
@@ -560,7 +572,7 @@ public static class ScenePainter
         using var ground = Pen.Fill(Ink.Hex("#eef3ff"));
         c.DrawRect(new SKRect(195, 1120, 885, 1180), ground);
         using var flake = Pen.Fill(Ink.Alpha(SKColors.White, 0.9f));
-        for (int i = 0; i < 60; i++) c.DrawCircle(195 + (float)rng.NextDouble() * 690, 225 + (float)rng.NextDouble() * 900, 4 + (float)rng.NextDouble() * 6, flake);
+        Dots(c, rng, 60, 195, 690, 225, 900, 4, 6, flake);
         c.Restore();
         using var bars = Pen.Stroke(SKColors.White, 22);
         c.DrawLine(540, 225, 540, 1180, bars); c.DrawLine(195, 700, 885, 700, bars);

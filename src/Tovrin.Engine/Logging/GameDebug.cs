@@ -36,24 +36,14 @@ public sealed class PrefixLogger(string prefix)
     public void LogGray(object? msg) => LogSink.Write(string.Format("<color=#808080>{0}</color>", prefix + msg));
 }
 
-public static class GameDebug
+public sealed class GameDebug : PrefixLog<GameDebug>, ILogPrefix
 {
-    private static readonly PrefixLogger L = new("*qmtr*:");
-    public static void Log(object? msg) => L.Log(msg);
-    public static void LogYellow(object? msg) => L.LogYellow(msg);
-    public static void LogRed(object? msg) => L.LogRed(msg);
-    public static void LogBlue(object? msg) => L.LogBlue(msg);
-    public static void LogGreen(object? msg) => L.LogGreen(msg);
-    public static void LogGray(object? msg) => L.LogGray(msg);
+    private GameDebug() { }
+    public static string Prefix => "*qmtr*:";
 }
 
-public static class TovrinDebug
+public sealed class TovrinDebug : PrefixLog<TovrinDebug>, ILogPrefix
 {
-    private static readonly PrefixLogger L = new("*tovrin*:");
-    public static void Log(object? msg) => L.Log(msg);
-    public static void LogYellow(object? msg) => L.LogYellow(msg);
-    public static void LogRed(object? msg) => L.LogRed(msg);
-    public static void LogBlue(object? msg) => L.LogBlue(msg);
-    public static void LogGreen(object? msg) => L.LogGreen(msg);
-    public static void LogGray(object? msg) => L.LogGray(msg);
+    private TovrinDebug() { }
+    public static string Prefix => "*tovrin*:";
 }

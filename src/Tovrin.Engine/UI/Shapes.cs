@@ -38,11 +38,10 @@ public static class Shapes
     {
         var c = color ?? Color.White;
         var key = $"rr{radius}:{c}:{outline}:{outlineColor}";
-        lock (cache)
+        return Cached(key, () =>
         {
-            if (cache.TryGetValue(key, out var t)) return t;
             int size = radius * 2 + 4;
-            t = new Texture(size, size, null, key);
+            var t = new Texture(size, size, null, key);
             var oc = outlineColor ?? Color.Black;
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
@@ -59,9 +58,8 @@ public static class Shapes
                     Put(t, x, y, px with { A = px.A * cover });
                 }
             t.Border = (radius + 1, radius + 1, radius + 1, radius + 1);
-            cache[key] = t;
             return t;
-        }
+        });
     }
 
     /// <summary>An anti-aliased filled circle.</summary>
@@ -69,49 +67,44 @@ public static class Shapes
     {
         var c = color ?? Color.White;
         var key = $"circle{radius}:{c}";
-        lock (cache)
+        return Cached(key, () =>
         {
-            if (cache.TryGetValue(key, out var t)) return t;
             int size = radius * 2;
-            t = new Texture(size, size, null, key);
+            var t = new Texture(size, size, null, key);
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {
                     float d = MathF.Sqrt((x + 0.5f - radius) * (x + 0.5f - radius) + (y + 0.5f - radius) * (y + 0.5f - radius));
                     Put(t, x, y, c with { A = c.A * Math.Clamp(radius - d, 0, 1) });
                 }
-            cache[key] = t;
             return t;
-        }
+        });
     }
 
     /// <summary>A vertical gradient from top to bottom colour (stretch it over any rectangle).</summary>
     public static Texture VerticalGradient(Color top, Color bottom, int height = 256)
     {
         var key = $"vg{top}:{bottom}:{height}";
-        lock (cache)
+        return Cached(key, () =>
         {
-            if (cache.TryGetValue(key, out var t)) return t;
-            t = new Texture(2, height, null, key);
+            var t = new Texture(2, height, null, key);
             for (int y = 0; y < height; y++)
             {
                 var c = Color.Lerp(top, bottom, y / (float)(height - 1));
                 Put(t, 0, y, c); Put(t, 1, y, c);
             }
-            cache[key] = t;
             return t;
-        }
+        });
     }
 
     /// <summary>A soft shadow: a rounded rectangle whose edge fades over <paramref name="blur"/> pixels.</summary>
     public static Texture SoftShadow(int radius, int blur, float opacity = 0.45f)
     {
         var key = $"shadow{radius}:{blur}:{opacity}";
-        lock (cache)
+        return Cached(key, () =>
         {
-            if (cache.TryGetValue(key, out var t)) return t;
             int r = radius + blur, size = r * 2 + 4;
-            t = new Texture(size, size, null, key);
+            var t = new Texture(size, size, null, key);
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {
@@ -121,9 +114,8 @@ public static class Shapes
                     Put(t, x, y, new Color(0, 0, 0, opacity * k * k * (3 - 2 * k)));
                 }
             t.Border = (r + 1, r + 1, r + 1, r + 1);
-            cache[key] = t;
             return t;
-        }
+        });
     }
 
     private static void Put(Texture t, int x, int y, Color c)

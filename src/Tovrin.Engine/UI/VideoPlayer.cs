@@ -60,6 +60,18 @@ public sealed class VideoPlayer : Behaviour
         set { Player.Output = value; if (Target != null) Target.Texture = value; }
     }
 
+    /// <summary>
+    /// Gives the frames a texture of the video's size (at least 1 × 1), named <paramref name="name"/> when it is made
+    /// here; one of another size is resized, blank. Called once the video is prepared.
+    /// </summary>
+    public Texture FrameTexture(string name)
+    {
+        int w = Math.Max(1, Width), h = Math.Max(1, Height);
+        if (Texture == null) Texture = new Texture(w, h, null, name);
+        else if (Texture.Width != w || Texture.Height != h) Texture.Update(w, h, new byte[w * h * 4]);
+        return Texture!;
+    }
+
     public void Play(string source) => Player.Play(source);
 
     /// <summary>Plays the source already open (after <see cref="Prepare"/>, or again after a pause at speed 0).</summary>

@@ -91,8 +91,7 @@ public class AlbumPanel : BasePanel
     /// </summary>
     public static AlbumPanel Embed(Node parent, Node? hideObject = null)
     {
-        var node = AlbumPanelTemplate.Build(embedded: true).Build(parent);
-        var panel = node.GetComponent<AlbumPanel>()!;
+        var panel = BuildEmbedded<AlbumPanel>(AlbumPanelTemplate.Build(embedded: true), parent);
         panel.hideObject = hideObject;
         if (UITovrinMr.Instance is { } mr) mr.menuAlbum = panel;
         return panel;

@@ -404,10 +404,7 @@ public class TovrinUIManager : Behaviour
         var raw = source.Target ?? (source == videoPlayer_now ? videoImage_now : source == videoPlayer_next ? videoImage_next : null);
         if (raw == null) return;
         raw.Enabled = true;
-        int w = Math.Max(1, source.Width), h = Math.Max(1, source.Height);
-        if (source.Texture == null) source.Texture = new Texture(w, h, null, "video-target");
-        else if (source.Texture.Width != w || source.Texture.Height != h) source.Texture.Update(w, h, new byte[w * h * 4]);
-        raw.Texture = source.Texture;
+        raw.Texture = source.FrameTexture("video-target");
         RawSize(raw);
     }
 

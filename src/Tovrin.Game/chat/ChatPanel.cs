@@ -60,8 +60,7 @@ public class ChatPanel : BasePanel
     /// <summary>Builds the panel inside a tab page; it shows and hides with that page.</summary>
     public static ChatPanel Embed(Node parent, Node? hideObject = null, Node? hideObject1 = null, Toggle? hometoggle = null)
     {
-        var node = ChatPanelTemplate.Build(embedded: true).Build(parent);
-        var panel = node.GetComponent<ChatPanel>()!;
+        var panel = BuildEmbedded<ChatPanel>(ChatPanelTemplate.Build(embedded: true), parent);
         panel.hideObject = hideObject;
         panel.hideObject1 = hideObject1;
         panel.hometoggle = hometoggle;
@@ -308,7 +307,7 @@ public class ChatPanel : BasePanel
         Texture? picture = null;
         yield return Wait.Until(() => (picture = media.GetGirlLevelSpriteToIndex(n, 0)) != null);
         mainbg.Sprite = picture;
-        mainbg.Node.SizeDelta = CoverSize(Area, new Vector2(picture!.Width, picture.Height));
+        mainbg.Node.SizeDelta = Fit.CoverSize(Area, picture!.Width, picture.Height);
     }
 
     private Vector2 Area => mainbg.Node.Parent?.Size is { X: > 0, Y: > 0 } s ? s : new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight);
@@ -317,14 +316,6 @@ public class ChatPanel : BasePanel
     private void OnVideoPrepared(VideoPlayer p)
     {
         p.Texture ??= new Texture(Math.Max(1, p.Width), Math.Max(1, p.Height), null, "chat-video");
-        videoPlayer.Node.SizeDelta = CoverSize(Area, new Vector2(p.Width, p.Height));
-    }
-
-    /// <summary>The size that covers <paramref name="area"/> with a picture of <paramref name="picture"/>'s aspect (the overflow is cropped).</summary>
-    public static Vector2 CoverSize(Vector2 area, Vector2 picture)
-    {
-        if (picture.X <= 0 || picture.Y <= 0) return area;
-        float scale = area.X / area.Y < picture.X / picture.Y ? area.Y / picture.Y : area.X / picture.X;
-        return picture * scale;
+        videoPlayer.Node.SizeDelta = Fit.CoverSize(Area, p.Width, p.Height);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovrin.Engine;
 
 namespace Tovrin.Game;
@@ -55,7 +54,7 @@ public class ChatRoleSelect : Behaviour
         roleimage.Sprite = thumb;
         roleimage.Color = Theme.White;
         var area = roleimage.Node.Parent!.Size;
-        roleimage.Node.SizeDelta = ChatPanel.CoverSize(area, new Vector2(thumb!.Width, thumb.Height));
+        roleimage.Node.SizeDelta = Fit.CoverSize(area, thumb!.Width, thumb.Height);
         loadFinish = true;
         selectbtn.Node.SetActive(true);
     }

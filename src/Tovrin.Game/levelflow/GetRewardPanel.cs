@@ -47,7 +47,7 @@ public class GetRewardPanel : BasePanel
                 case ItemType.Shuffle:
                     propTar.SetActive(true);
                     var picture = prop.GetComponent<Image>();
-                    if (picture != null) picture.Sprite = TovrinGame.Instance?.GetItemData(r.itemType)?.icon ?? ItemIcons.Of(r.itemType);
+                    if (picture != null) picture.Sprite = ItemPictures.OfProp(r.itemType);
                     FlyItemToTarget(prop, propTar, 1, 0);
                     break;
                 case ItemType.Coin:

@@ -238,11 +238,9 @@ public class LevelCompletePanel : BasePanel
 
     public void OnvideoComplete(VideoPlayer video)
     {
-        int w = Math.Max(1, video.Width), h = Math.Max(1, video.Height);
-        if (video.Texture == null) video.Texture = new Texture(w, h, null, "viewer-video");
-        else if (video.Texture.Width != w || video.Texture.Height != h) video.Texture.Update(w, h, new byte[w * h * 4]);
-        showImage.Texture = video.Texture;
-        RawPlaySize(w, h);
+        var frame = video.FrameTexture("viewer-video");
+        showImage.Texture = frame;
+        RawPlaySize(frame.Width, frame.Height);
     }
 
     /// <summary>The viewer's picture takes the viewer's width; its height follows the picture.</summary>

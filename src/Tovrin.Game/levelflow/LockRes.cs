@@ -125,11 +125,9 @@ public class LockRes : BaseReward
 
     public void PrepareCompleted(VideoPlayer source)
     {
-        int w = Math.Max(1, source.Width), h = Math.Max(1, source.Height);
-        if (source.Texture == null) source.Texture = new Texture(w, h, null, "reward-video");
-        else if (source.Texture.Width != w || source.Texture.Height != h) source.Texture.Update(w, h, new byte[w * h * 4]);
-        rawImage.Texture = source.Texture;
-        Fit.Cover(rawImage.Node, w, h);
+        var frame = source.FrameTexture("reward-video");
+        rawImage.Texture = frame;
+        Fit.Cover(rawImage.Node, frame.Width, frame.Height);
     }
 
     public void OnClock()

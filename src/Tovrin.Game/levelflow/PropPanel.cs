@@ -42,7 +42,7 @@ public class PropPanel : BasePanel
     {
         prop = data as ItemData;
         if (prop == null) return;
-        icon.Sprite = prop.icon ?? ItemIcons.Of(prop.itemType);
+        icon.Sprite = prop.icon ?? ItemPictures.Glyph(prop.itemType);
         var config = LoadTovrinConfig.Instance;
         title.Content = config?.GetString(prop.itemName, prop.itemName) ?? prop.itemName;
         des.Content = config?.GetString(prop.des, prop.des) ?? prop.des;

@@ -99,8 +99,7 @@ public static class AlbumPanelTemplate
         Ui.Layer("detail").Hidden().Children(
             Ui.Image("dim", Theme.DimBox).Fill(),
             Ui.Image("detailcard", Theme.AlbumCardBox).Fill().Margin(20, 70, 20, 30).Children(
-                Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(440, 120).Children(
-                    Ui.Label("detailtitle", "", Theme.DialogTitle).Margin(40, 10, 40, 16)),
+                Theme.TitleRibbon("detailtitle", "", 440),
                 Theme.CloseButton("closeDetailBtn").At(AnchorPreset.TopRight, 12, 12),
                 Ui.Node("detailscroll").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 200).With<ScrollView>().With<WheelGlide>().Children(
                     Ui.Node("detailgrid").At(AnchorPreset.TopLeft).Pivot(0, 1).Size(DetailWidth, 0)

@@ -130,8 +130,7 @@ public static class ChatPanelTemplate
         Ui.Layer("selectRolePanel").Hidden().With<SelectRolePanel>(s => s.role1 = Tile().ToTemplate()).Children(
             Ui.Image("dim", Theme.DimBox).Fill(),
             Theme.Card("card", 1000, 1540).Children(
-                Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(700, 120).Children(
-                    Ui.Label("title", T("chat_pick_title", "Choose a companion"), Theme.DialogTitle).Margin(40, 10, 40, 16)),
+                Theme.TitleRibbon("title", T("chat_pick_title", "Choose a companion"), 700),
                 Ui.Node("tiles").Fill().Margin(Theme.SpaceL, 110, Theme.SpaceL, Theme.SpaceL)
                     .Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).With<RectMask>().With<ScrollView>().Children(
                     Ui.Grid("roletarn", new Vector2(215, 320), new Vector2(20), columns: 4, padding: new Insets(0, Theme.SpaceM, 0, Theme.SpaceM), fitContent: true)

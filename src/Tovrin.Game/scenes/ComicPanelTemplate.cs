@@ -42,8 +42,7 @@ public static class ComicPanelTemplate
         Ui.Node("detail").Fill().Margin(top: -pageTop).Hidden().Children(
             Ui.Image("dim", Theme.DimBox).Fill(),
             Ui.Image("comiccard", Theme.AlbumCardBox).Fill().Margin(20, 70, 20, 30).Children(
-                Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(520, 120).Children(
-                    Ui.Label("detailtitle", "", Theme.DialogTitle).Margin(40, 10, 40, 16)),
+                Theme.TitleRibbon("detailtitle", "", 520),
                 Theme.CloseButton("closeDetailBtn").At(AnchorPreset.TopRight, 12, 12),
                 Ui.Node("chapters").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 210).With<ScrollView>().With<WheelGlide>().Children(
                     Ui.Grid("detailtran", new Vector2(ChapterWidth, ChapterHeight), new Vector2(TileGap), columns: 2,

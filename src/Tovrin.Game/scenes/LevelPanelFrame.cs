@@ -19,8 +19,7 @@ public static class LevelPanelFrame
             Ui.Node("panel").Size(width, height).Children(
                 Ui.Image("shadow", Theme.ShadowBox).Fill(-30).Offset(0, -16),
                 Ui.Image("card", Theme.CardBox).Fill(),
-                Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width * 0.72f, 120).Children(
-                    Ui.Label("title", title, Theme.DialogTitle).Margin(40, 10, 40, 16)),
+                Theme.TitleRibbon("title", title, width * 0.72f),
                 Ui.Node("content").Fill().Margin(Theme.SpaceL, 130, Theme.SpaceL, Theme.SpaceL).Children(content),
                 closable ? Theme.CloseButton() : null));
 

@@ -22,6 +22,10 @@ public class BasePanel : BaseReward
     /// <summary>The open motion has run and no animated close has finished since.</summary>
     public bool isOpen;
 
+    /// <summary>Builds a panel's template into a page of another screen and gives the panel it holds.</summary>
+    protected static T BuildEmbedded<T>(NodeSpec template, Node parent) where T : BasePanel =>
+        template.Build(parent).GetComponent<T>()!;
+
     /// <summary>Runs once, when the panel node is created (subclasses call the base first).</summary>
     protected override void Awake()
     {

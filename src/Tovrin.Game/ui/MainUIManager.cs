@@ -68,12 +68,8 @@ public class MainUIManager : Behaviour
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
         ChatPanel.FirstCompanionChosen += HideChatDot;
-        var mr = UITovrinMr.Instance;
-        if (mr != null)
-        {
-            mr.ShopTabRequested += Shop;
-            mr.menuAlbum = albumPanel;
-        }
+        // The album made itself the panel manager's menu album as it was embedded.
+        if (UITovrinMr.Instance is { } mr) mr.ShopTabRequested += Shop;
     }
 
     protected override void Start()
@@ -167,8 +163,7 @@ public class MainUIManager : Behaviour
     {
         var parent = n.Parent?.Size ?? new Vector2(DrawList.CanvasWidth, DrawList.CanvasHeight);
         if (width <= 0 || height <= 0 || parent.Y <= 0) return;
-        float ratio = width / (float)height, parentRatio = parent.X / parent.Y;
-        var size = ratio > parentRatio ? new Vector2(parent.Y * ratio, parent.Y) : new Vector2(parent.X, parent.X / ratio);
+        var size = Fit.CoverSize(parent, width, height);
         n.SetRect(0, 0, size.X, size.Y);
     }
 

@@ -11,6 +11,8 @@ namespace Tovrin.Game;
 public static class Theme
 {
     // ---- palette: warm creams and caramel, a bright orange action colour, clear accents ----
+    private static Color[] Palette(params string[] hex) => hex.Select(Color.FromHex).ToArray();
+
     public static readonly Color White = Color.White;
     public static readonly Color Black = Color.Black;
     public static readonly Color Cream = Color.FromHex("#fff6e3");
@@ -50,11 +52,11 @@ public static class Theme
     public static readonly Color VeilBottom = Color.FromHex("#0d2230").WithAlpha(0.8f);
     public static readonly Color WipeEdge = Color.FromHex("#fff3c4").WithAlpha(0.75f);
     public static readonly Color WipeLine = Color.FromHex("#fffbe8");
-    public static readonly IReadOnlyList<Color> SparkColours = new[] { "#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7" }.Select(Color.FromHex).ToArray();
+    public static readonly IReadOnlyList<Color> SparkColours = Palette("#fff3c4", "#ffc94a", "#ffffff", "#ff9ec7");
     // the level's panels: the viewer's backdrop, the rays and confetti of a won level, the coin reward's figure
     public static readonly Color ViewerBack = Color.FromHex("#05080c").WithAlpha(0.94f);
     public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
-    public static readonly IReadOnlyList<Color> ConfettiColours = new[] { "#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff" }.Select(Color.FromHex).ToArray();
+    public static readonly IReadOnlyList<Color> ConfettiColours = Palette("#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff");
     public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
@@ -78,11 +80,9 @@ public static class Theme
     public static readonly Color TileSide = Color.FromHex("#b9a276");
     public static readonly Color TileRim = Color.FromHex("#d9c8a0");
     public static readonly Color TileFace = Color.FromHex("#fdf7e8");
-    public static readonly IReadOnlyList<Color> KindColours = new[]
-    {
+    public static readonly IReadOnlyList<Color> KindColours = Palette(
         "#7f8c8d", "#2e86de", "#e84393", "#d63031", "#00b894", "#6c5ce7", "#0984e3", "#2d3436", "#f0932b",
-        "#b71540", "#e1b12c", "#16a085", "#8e44ad", "#c0392b", "#1289a7", "#27ae60", "#d35400",
-    }.Select(Color.FromHex).ToArray();
+        "#b71540", "#e1b12c", "#16a085", "#8e44ad", "#c0392b", "#1289a7", "#27ae60", "#d35400");
 
     // the order holders' customers
     public static readonly Color RoleWaiting = Color.FromHex("#f2a93b");
@@ -187,20 +187,18 @@ public static class Theme
     public static readonly ButtonStyle DangerStyle = Chunky(Danger, DangerDeep, new Vector2(440, 150), ButtonText);
     public static readonly ButtonStyle SuccessStyle = Chunky(Success, SuccessDeep, new Vector2(440, 150), ButtonText);
     public static readonly ButtonStyle SmallStyle = Chunky(Primary, PrimaryDeep, new Vector2(260, 100), ButtonTextSmall);
-    public static readonly ButtonStyle RoundIconStyle = new(Round(64, Secondary, 5, White), ButtonText, new Vector2(120))
-    {
-        Under = Round(64, SecondaryDeep), UnderOffset = new Vector2(0, -8), IconScale = 0.56f,
-    };
-    public static readonly ButtonStyle CloseStyle = new(Round(50, Danger, 5, White), ButtonText, new Vector2(100))
-    {
-        Under = Round(50, DangerDeep), UnderOffset = new Vector2(0, -7), IconScale = 0.5f,
-    };
+    // A round icon button: a white-rimmed disc of the face colour on a disc of the lip colour that shows below it.
+    private static ButtonStyle RoundButton(int radius, Color face, Color lip, float size, float drop, float iconScale, int rim = 5) =>
+        new(Round(radius, face, rim, White), ButtonText, new Vector2(size))
+        {
+            Under = Round(radius, lip), UnderOffset = new Vector2(0, -drop), IconScale = iconScale,
+        };
+
+    public static readonly ButtonStyle RoundIconStyle = RoundButton(64, Secondary, SecondaryDeep, 120, 8, 0.56f);
+    public static readonly ButtonStyle CloseStyle = RoundButton(50, Danger, DangerDeep, 100, 7, 0.5f);
 
     /// <summary>The level scene's round leave button.</summary>
-    public static readonly ButtonStyle LeaveStyle = new(Round(55, Leave, 5, White), ButtonText, new Vector2(110))
-    {
-        Under = Round(55, LeaveDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.5f,
-    };
+    public static readonly ButtonStyle LeaveStyle = RoundButton(55, Leave, LeaveDeep, 110, 6, 0.5f);
 
     // ---- chat: bubbles over the companion's picture ----
     public static readonly Color ChatCompanionBubble = Cream.WithAlpha(0.97f);
@@ -239,10 +237,7 @@ public static class Theme
     public static readonly BoxStyle ChatAvatarRing = Round(64, ChatGlass, 4, White);
     public static readonly BoxStyle ChatTileFrame = Rounded(RadiusMedium, Cream, 5, Caramel, raycast: true);
     public static readonly BoxStyle ChatTileNowFrame = Rounded(RadiusMedium, Cream, 8, Primary, raycast: true);
-    private static ButtonStyle ChatRound(Color face, Color lip, float size) => new(Round(64, face, 5, White), ButtonText, new Vector2(size))
-    {
-        Under = Round(64, lip), UnderOffset = new Vector2(0, -6), IconScale = 0.52f,
-    };
+    private static ButtonStyle ChatRound(Color face, Color lip, float size) => RoundButton(64, face, lip, size, 6, 0.52f);
     public static readonly ButtonStyle ChatSendStyle = ChatRound(Primary, PrimaryDeep, 112);
     public static readonly ButtonStyle ChatHelloStyle = ChatRound(ChatHello, ChatHelloDeep, 112);
     public static readonly ButtonStyle ChatPictureStyle = ChatRound(Secondary, SecondaryDeep, 112);
@@ -299,10 +294,7 @@ public static class Theme
     public static readonly ButtonStyle AlbumAdStyle = Chunky(Success, SuccessDeep, new Vector2(230, 84), ButtonTextSmall);
     /// <summary>The buy buttons of the comics (a coin or diamond price on them).</summary>
     public static readonly ButtonStyle AlbumBuyStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 96), ButtonTextSmall);
-    public static readonly ButtonStyle AlbumSaveStyle = new(Round(44, Primary, 4, White), ButtonText, new Vector2(88))
-    {
-        Under = Round(44, PrimaryDeep), UnderOffset = new Vector2(0, -6), IconScale = 0.56f,
-    };
+    public static readonly ButtonStyle AlbumSaveStyle = RoundButton(44, Primary, PrimaryDeep, 88, 6, 0.56f, rim: 4);
 
     // ---- building blocks ----
 
@@ -330,6 +322,11 @@ public static class Theme
             Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16).IgnoreLayout(),
             Ui.Image("bg", CardBox).Fill().IgnoreLayout());
 
+    /// <summary>The title ribbon over a card's top edge ("ribbon"), its label named <paramref name="labelName"/>.</summary>
+    public static NodeSpec TitleRibbon(string labelName, string title, float width) =>
+        Ui.Image("ribbon", RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width, 120).Children(
+            Ui.Label(labelName, title, DialogTitle).Margin(40, 10, 40, 16));
+
     /// <summary>
     /// The common panel frame: a dimmed screen, and the content node "panel" (a card with a title ribbon and the
     /// close button "backButton") that scales in and out. <paramref name="content"/> goes on the card.
@@ -340,18 +337,15 @@ public static class Theme
             Ui.Node("panel").Size(width, height).Children(
                 Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16),
                 Ui.Image("card", CardBox).Fill(),
-                Ui.Image("ribbon", RibbonBox).At(AnchorPreset.TopCentre, 0, 50).Size(width * 0.7f, 120).Children(
-                    Ui.Label("title", title, DialogTitle).Margin(40, 10, 40, 16)),
+                TitleRibbon("title", title, width * 0.7f),
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
 
     // ---- daily rewards and the shop ----
 
     // the wheel's eight fields: saturated colours between cream ones, so every prize plate stands out
-    public static readonly IReadOnlyList<Color> WheelFields = new[]
-    {
-        "#f25f5c", "#fff1d0", "#3fa7d6", "#ffe08a", "#3cb371", "#fff1d0", "#9b6bd6", "#ffe08a",
-    }.Select(Color.FromHex).ToArray();
+    public static readonly IReadOnlyList<Color> WheelFields = Palette(
+        "#f25f5c", "#fff1d0", "#3fa7d6", "#ffe08a", "#3cb371", "#fff1d0", "#9b6bd6", "#ffe08a");
     public static readonly Color WheelRim = Color.FromHex("#c0392b");
     public static readonly Color WheelRimDeep = Color.FromHex("#8e2a20");
     public static readonly Color WheelBulb = Color.FromHex("#fff7c2");

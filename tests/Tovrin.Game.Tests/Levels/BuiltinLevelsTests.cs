@@ -1,18 +1,13 @@
 using System.Text.Json;
 using Tovrin.Engine;
 using Tovrin.Game;
+using static Tovrin.Game.Tests.Levels.CommittedLevels;
 
 namespace Tovrin.Game.Tests.Levels;
 
 /// <summary>The committed level list and stage files: complete, consistent, and dealing every kind in threes.</summary>
 public class BuiltinLevelsTests
 {
-    private static readonly BuiltinResources Resources = new(BuiltinResources.DefaultRoot);
-
-    private static List<GameLevelData> LevelList() =>
-        JsonSerializer.Deserialize<List<GameLevelData>>(Resources.LoadText("Config/GameLevelData") ?? "null")
-        ?? throw new InvalidOperationException("no built-in level list");
-
     private static TovrinLevelData Stage(string name)
     {
         var id = name.Replace('-', '_');

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Tovrin.Engine;
 using Tovrin.Game;
+using static Tovrin.Game.Tests.Levels.CommittedLevels;
 
 namespace Tovrin.Game.Tests.Levels;
 
@@ -11,12 +11,6 @@ namespace Tovrin.Game.Tests.Levels;
 /// </summary>
 public class BuiltinMediaTests
 {
-    private static readonly BuiltinResources Resources = new(BuiltinResources.DefaultRoot);
-
-    private static List<GameLevelData> LevelList() =>
-        JsonSerializer.Deserialize<List<GameLevelData>>(Resources.LoadText("Config/GameLevelData") ?? "null")
-        ?? throw new InvalidOperationException("no built-in level list");
-
     private static bool IsClip(string file) => File.ReadAllBytes(file) is { Length: > 12 } b && b[4] == 'f' && b[5] == 't' && b[6] == 'y' && b[7] == 'p';
 
     /// <summary>(pictures, clips) of a built-in folder, each file checked to be one or the other.</summary>

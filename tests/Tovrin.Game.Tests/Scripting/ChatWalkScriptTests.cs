@@ -17,13 +17,6 @@ public sealed class ChatWalkScriptTests : IAsyncDisposable
     private readonly string dir = Path.Combine(Path.GetTempPath(), "tovrin-chat-walk-" + Guid.NewGuid().ToString("N")[..10]);
     private RunningServer? server;
 
-    private static string RepoFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Tovrin.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     private string Data => Path.Combine(dir, "data");
 
     // The content server's media of the first levels: the album thumbnails and companion 2's pictures, encrypted.
@@ -54,7 +47,7 @@ public sealed class ChatWalkScriptTests : IAsyncDisposable
         GameBoot.Start(host.World);
         AndroidCallBack.Instance!.Init("false,,,,walk-device");
         var shots = new List<string>();
-        var runner = new ScriptRunner(WindowScript.Parse(File.ReadAllText(RepoFile(script))), host.World, path =>
+        var runner = new ScriptRunner(WindowScript.Parse(File.ReadAllText(WindowScriptRun.RepoFile(script))), host.World, path =>
         {
             shots.Add(Path.GetFileName(path));
             return null;

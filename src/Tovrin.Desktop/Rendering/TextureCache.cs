@@ -52,8 +52,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         lock (texture.SyncRoot)
         {
             int n = texture.Width * texture.Height * 4;
-            // A texture that keeps changing (a video's frames) has its buffer kept; a picture uploaded once does not.
-            var pixels = Buffer(ref scratch, n, e.Uploads + 1 >= DynamicAfterUploads ? KeepChanging : KeepPicture);
+            var pixels = Buffer(ref scratch, n);
             PremultipliedAlpha.Convert(texture.Pixels.AsSpan(0, n), pixels);
             e.Uploads++;
             bool same = e.Width == texture.Width && e.Height == texture.Height;
@@ -102,7 +101,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             var (w1, h1) = MipChain.Size(w, h, 1);
             var (w2, h2) = MipChain.Size(w, h, 2);
             int first = w1 * h1 * 4;
-            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4, KeepPicture);
+            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4);
             ReadOnlySpan<byte> above = pixels;
             for (int level = 1; level < levels; level++)
             {
@@ -119,16 +118,13 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         e.Slot = TextureSlot.Whole(e.Id);
     }
 
-    /// <summary>Working buffers kept between uploads: up to a companion picture's size for textures that keep changing
-    /// (uploaded every frame), up to a small picture's for the rest.</summary>
-    private const int KeepChanging = 540 * 960 * 4, KeepPicture = 256 * 256 * 4;
-
-    /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one when <paramref name="n"/> is at most
-    /// <paramref name="keep"/>, else a passing one (larger pictures come seldom and should not stay in memory as buffers).</summary>
-    private static Span<byte> Buffer(ref byte[] kept, int n, int keep)
+    /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one for pictures up to the size of a companion
+    /// picture, a passing one for larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
+    private static Span<byte> Buffer(ref byte[] kept, int n)
     {
-        if (n > keep && n > kept.Length) return new byte[n];
-        if (kept.Length < n) kept = new byte[keep];
+        const int Keep = 540 * 960 * 4;
+        if (n > Keep) return new byte[n];
+        if (kept.Length < n) kept = new byte[Keep];
         return kept.AsSpan(0, n);
     }
 

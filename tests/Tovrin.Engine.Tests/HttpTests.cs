@@ -72,6 +72,47 @@ public sealed class HttpTests : IDisposable
         Assert.True(slow.IsConnectionError);
     }
 
+    /// <summary>A raw server on a loopback port: after the request it sends <paramref name="head"/> (if any), then
+    /// <paramref name="bytes"/> body bytes <paramref name="gap"/> apart, then holds the connection open.</summary>
+    private static (string Url, TcpListener Listener) RawServer(string? head, int bytes, TimeSpan gap)
+    {
+        var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var client = await server.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                _ = await stream.ReadAsync(new byte[4096]); // the request line and headers; their content does not matter
+                if (head != null) await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                for (int i = 0; i < bytes; i++) { await Task.Delay(gap); await stream.WriteAsync("x"u8.ToArray()); }
+                await Task.Delay(TimeSpan.FromSeconds(30));
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
+        });
+        return ($"http://127.0.0.1:{((IPEndPoint)server.LocalEndpoint).Port}/", server);
+    }
+
+    [Theory]
+    [InlineData(null, 0, false)]       // takes the connection and never answers
+    [InlineData(10, 3, false)]         // answers, then stops half-way through the body
+    [InlineData(10, 10, true)]         // a slow body whose pieces keep coming: never cut
+    public async Task A_request_without_a_time_limit_is_abandoned_only_when_the_server_goes_silent(int? length, int sent, bool completes)
+    {
+        using var patient = new HttpService(stallLimit: TimeSpan.FromMilliseconds(700));
+        var head = length is { } n ? $"HTTP/1.1 200 OK\r\nContent-Length: {n}\r\n\r\n" : null;
+        var (url, server) = RawServer(head, sent, TimeSpan.FromMilliseconds(150));
+        try
+        {
+            var answer = await patient.Send(HttpRequest.Get(url)).Completion.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(completes, answer.IsSuccess);
+            if (completes) Assert.Equal(10, answer.Data.Length);
+            else Assert.True(answer.IsConnectionError);
+        }
+        finally { server.Stop(); }
+    }
+
     [Theory]
     [InlineData("localhost:5080/")]
     [InlineData("ftp://127.0.0.1/file")]

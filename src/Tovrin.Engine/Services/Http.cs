@@ -9,7 +9,8 @@ public sealed class HttpRequest
     public required string Url { get; init; }
     public Dictionary<string, string> Headers { get; init; } = new(StringComparer.OrdinalIgnoreCase);
     public byte[]? Body { get; init; }
-    /// <summary>Seconds before the request is abandoned; 0 = no limit of its own.</summary>
+    /// <summary>Seconds before the request is abandoned; 0 = no limit of its own (it is abandoned only when the
+    /// server stays silent too long, see <see cref="HttpService.StallLimit"/>).</summary>
     public int TimeoutSeconds { get; init; }
 
     public static HttpRequest Get(string url, int timeoutSeconds = 0) => new() { Url = url, TimeoutSeconds = timeoutSeconds };
@@ -53,12 +54,19 @@ public interface IHttp
 }
 
 /// <summary>The HTTP client over <see cref="HttpClient"/>. Never throws: failures come back as responses with an error text.</summary>
-public sealed class HttpService : IHttp, IDisposable
+public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposable
 {
     private readonly HttpClient client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>How long a request without a time limit of its own may go without the server's answer or another
+    /// piece of its body before it is abandoned: a server that takes the connection and then says nothing (or
+    /// stops half-way) must not leave a download, or a screen waiting on it, hanging for ever. A long download that
+    /// keeps arriving is never cut. Generous, since the in-process content server holds a request for a file it is
+    /// still making until the file is whole.</summary>
+    public TimeSpan StallLimit { get; } = stallLimit ?? TimeSpan.FromSeconds(90);
 
     public HttpOperation Send(HttpRequest request)
     {
@@ -72,7 +80,8 @@ public sealed class HttpService : IHttp, IDisposable
     {
         if (!Uri.TryCreate(r.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpResponse { Error = "not an http or https address", IsConnectionError = true };
-        using var cts = r.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(r.TimeoutSeconds)) : new CancellationTokenSource();
+        bool limited = r.TimeoutSeconds > 0;
+        using var cts = new CancellationTokenSource(limited ? TimeSpan.FromSeconds(r.TimeoutSeconds) : StallLimit);
         try
         {
             using var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
@@ -96,8 +105,10 @@ public sealed class HttpService : IHttp, IDisposable
             {
                 var buf = new byte[81920];
                 int n;
+                if (!limited) cts.CancelAfter(StallLimit);
                 while ((n = await body.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
                 {
+                    if (!limited) cts.CancelAfter(StallLimit);
                     ms.Write(buf, 0, n);
                     if (total > 0) progress(Math.Min(1f, (float)ms.Length / total.Value));
                 }

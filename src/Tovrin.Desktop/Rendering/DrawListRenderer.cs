@@ -100,11 +100,14 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         runOpen = false;
     }
 
-    /// <summary>Counts a new batch when the texture changes or after a clip; raylib's batch starts a new draw call
-    /// there itself.</summary>
+    /// <summary>Counts a new batch when the texture changes or after a clip. The queued geometry is drawn first when
+    /// the texture changes: raylib opens a new draw for a texture change inside a run of triangles without giving it
+    /// their mode, so that draw took the batch's default (quads) and drew the first two triangles after the change
+    /// as one quad (half of a full-screen picture went missing). A fresh batch gives every draw its mode.</summary>
     private void UseTexture(uint id)
     {
         if (runOpen && id == runTexture) return;
+        if (runOpen) Rlgl.DrawRenderBatchActive();
         runTexture = id;
         runOpen = true;
         Batches++;

@@ -27,6 +27,30 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void A_value_set_again_as_it_is_writes_nothing_and_a_change_of_value_or_kind_does()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "tovrin-prefs-" + Guid.NewGuid().ToString("N"), "prefs.json");
+        new Preferences(file).SetString("APPsFlyerSuccess", "Organic");
+        var p = new Preferences(file); // as a later start, reading the stored value back
+        File.Delete(file);
+        p.SetString("APPsFlyerSuccess", "Organic");
+        Assert.False(File.Exists(file));
+        foreach (var change in new Action[]
+                 {
+                     () => p.SetString("APPsFlyerSuccess", "Non-organic"),
+                     () => p.SetInt("APPsFlyerSuccess", 1),
+                     () => p.SetFloat("APPsFlyerSuccess", 1f),
+                     () => p.SetInt("APPsFlyerSuccess", 1),
+                 })
+        {
+            File.Delete(file);
+            change();
+            Assert.True(File.Exists(file));
+        }
+        Assert.Equal(1, new Preferences(file).GetInt("APPsFlyerSuccess"));
+    }
+
+    [Fact]
     public void ADamagedFileIsSetAsideNotLost()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tovrin-prefs-" + Guid.NewGuid().ToString("N"));

@@ -65,6 +65,9 @@ public sealed class Preferences
     {
         lock (gate)
         {
+            // A value set again as it is writes nothing: start-up sets several that rarely change, and every write
+            // waits for the disk.
+            if (values.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, v) && values.ContainsKey("\u0001f:" + key) == isFloat) return;
             values[key] = v;
             if (isFloat) values["\u0001f:" + key] = JsonValue.Create(true);
             else values.Remove("\u0001f:" + key);

@@ -6,13 +6,13 @@ using Tovrin.Services;
 
 namespace Tovrin.Services.Tests;
 
-public sealed class ChatServiceTests : IAsyncLifetime
+public class ChatServiceTests : IAsyncLifetime
 {
     private const string Secret = "test-secret-0123";
     private const string Device = "dev-1";
     private DateTimeOffset now = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
-    private RunningServer server = null!;
-    private readonly HttpClient http = new();
+    protected RunningServer server = null!;
+    protected readonly HttpClient http = new();
 
     private static readonly string ChatBody = """
         {"app_id":"com.tovrin.game","device_id":"dev-1","model":"gpt-4o-mini","model_type":"TEXT","stream":false,
@@ -20,14 +20,14 @@ public sealed class ChatServiceTests : IAsyncLifetime
                      {"role":"user","content":"Hello there!","contents":[]}],"temperature":0.7,"max_tokens":512}
         """;
 
-    public async Task InitializeAsync()
+    public async Task InitializeAsync() => server = await StartAsync(new ChatServiceOptions
     {
-        server = await ChatService.StartAsync(new ChatServiceOptions
-        {
-            Port = 0, ConsoleLog = false, Hmac = true, HmacSecret = Secret, Clock = () => now,
-            MaxBodyBytes = 4096, RequestsPerMinute = 5,
-        });
-    }
+        Port = 0, ConsoleLog = false, Hmac = true, HmacSecret = Secret, Clock = () => now,
+        MaxBodyBytes = 4096, RequestsPerMinute = 5,
+    });
+
+    /// <summary>The service alone on its own address.</summary>
+    protected virtual Task<RunningServer> StartAsync(ChatServiceOptions options) => ChatService.StartAsync(options);
 
     public async Task DisposeAsync() { await server.DisposeAsync(); http.Dispose(); }
 

@@ -14,6 +14,10 @@ public class GridManager : Behaviour
     /// <summary>The one random source of the board (dealing, orders, changing tiles, random slots); settable so runs can be reproduced.</summary>
     public static Random Rng { get; set; } = new();
 
+    /// <summary>Setting: a number that seeds <see cref="Rng"/> at start-up, so a walk of the window deals the same
+    /// boards every run (unset: a fresh deal each run).</summary>
+    public const string BoardSeedSetting = "BoardSeed";
+
     // ---- scene configuration ----
     public bool istest;
     public List<GridData> gridDatas = new();

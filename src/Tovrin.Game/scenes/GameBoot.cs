@@ -20,6 +20,8 @@ public static class GameBoot
     public static void Start(World world, BootOptions? options = null)
     {
         Options = options ?? new BootOptions();
+        if (world.Platform.Settings.Get(GridManager.BoardSeedSetting, "").Length > 0)
+            GridManager.Rng = new Random(world.Platform.Settings.GetInt(GridManager.BoardSeedSetting, 0));
         world.Scenes.Register(MainScene, MainMenuScene.Build);
         world.Scenes.Register(GameSceneName, GameScene.Build);
         PersistentRoot.Build(world);

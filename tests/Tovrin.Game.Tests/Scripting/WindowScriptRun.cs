@@ -16,13 +16,14 @@ public static class WindowScriptRun
 
     /// <summary>
     /// One start of the game on <paramref name="dir"/>'s data directory as CI has it (the built-in configuration answer,
-    /// the simulated advert network), walked by <paramref name="script"/> to its end. It gives the names of the
-    /// screenshots the script took and the scene the run ended in.
+    /// the simulated advert network, and <paramref name="settings"/>), walked by <paramref name="script"/> to its end.
+    /// It gives the names of the screenshots the script took and the scene the run ended in.
     /// </summary>
-    public static (List<string> Shots, string? Scene) Run(string dir, string script)
+    public static (List<string> Shots, string? Scene) Run(string dir, string script, IReadOnlyDictionary<string, string>? settings = null)
     {
         var services = PlatformServices.Headless(Path.Combine(dir, "data"));
         services.Settings["AdTest"] = "true"; // the built-in configuration answer, without a request
+        foreach (var (k, v) in settings ?? new Dictionary<string, string>()) services.Settings[k] = v;
         services.Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(services.Settings)); // as the desktop has it, consent dialog included
         using var host = new HeadlessHost(services);
         GameBoot.Start(host.World);

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -142,8 +141,7 @@ public static class ConfigServer
             if (post == null)
             {
                 response.StatusCode = StatusCodes.Status400BadRequest;
-                response.ContentType = "application/json; charset=utf-8";
-                await response.WriteAsync(JsonSerializer.Serialize(new { error = reason }), context.RequestAborted);
+                await response.WriteAsJsonAsync(new { error = reason }, context.RequestAborted);
                 return;
             }
             var answer = new
@@ -151,8 +149,7 @@ public static class ConfigServer
                 levelCode = options.LevelCode,
                 strToStrs = texts.For(post.language).Select(t => new { configName = t.Key, configContent = t.Value }),
             };
-            response.ContentType = "application/json; charset=utf-8";
-            await response.WriteAsync(JsonSerializer.Serialize(answer), context.RequestAborted);
+            await response.WriteAsJsonAsync(answer, context.RequestAborted);
         });
 
         if (options.ContentBuild is { } build)

@@ -14,7 +14,7 @@ public sealed class Texture
     public int Height { get; private set; }
     private byte[]? pixels;
     /// <summary>Makes the pixels again while they equal what it makes (none once they were changed).</summary>
-    private Func<byte[]>? source;
+    private Func<byte[]?>? source;
 
     /// <summary>RGBA, four bytes a pixel, rows top to bottom (decoded again here if they had been released).</summary>
     public byte[] Pixels
@@ -29,9 +29,6 @@ public sealed class Texture
 
     /// <summary>True while the pixels are held in memory.</summary>
     public bool HasPixels => pixels != null;
-
-    /// <summary>True when the pixels can be let go and made again.</summary>
-    public bool IsReloadable => source != null;
     public int Version { get; private set; }
     public object SyncRoot { get; } = new();
     /// <summary>Border in pixels (left, bottom, right, top) used when drawn as a sliced image.</summary>
@@ -46,8 +43,8 @@ public sealed class Texture
     }
 
     /// <summary>A picture whose pixels <paramref name="remake"/> can make again (decoding its file): they are kept
-    /// until <see cref="ReleasePixels"/>. <paramref name="remake"/> must give <paramref name="pixels"/>' size.</summary>
-    public static Texture Reloadable(int width, int height, byte[] pixels, Func<byte[]> remake, string name = "") =>
+    /// until <see cref="ReleasePixels"/>. A remade buffer of another size (or none) stands for a transparent picture.</summary>
+    public static Texture Reloadable(int width, int height, byte[] pixels, Func<byte[]?> remake, string name = "") =>
         new(width, height, pixels, name) { source = remake };
 
     /// <summary>Lets the pixels go when they can be made again and nobody has changed them; true when they went.</summary>
@@ -66,7 +63,7 @@ public sealed class Texture
         var made = source!();
         // A source that no longer gives this picture (it should not happen) leaves a transparent one, never a buffer
         // of the wrong size.
-        return made.Length == Width * Height * 4 ? made : new byte[Width * Height * 4];
+        return made?.Length == Width * Height * 4 ? made : new byte[Width * Height * 4];
     }
 
     /// <summary>Replaces the pixels (and possibly the size) under the lock and bumps the version.</summary>

@@ -35,9 +35,7 @@ public static class ImageCodec
     {
         var t = Decode(data);
         if (t == null) return null;
-        int size = t.Width * t.Height * 4;
-        var picture = Texture.Reloadable(t.Width, t.Height, t.Pixels,
-            () => Decode(data) is { } again && again.Pixels.Length == size ? again.Pixels : new byte[size]);
+        var picture = Texture.Reloadable(t.Width, t.Height, t.Pixels, () => Decode(data)?.Pixels);
         picture.ReleasePixels();
         return picture;
     }

@@ -102,6 +102,9 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             var (w2, h2) = MipChain.Size(w, h, 2);
             int first = w1 * h1 * 4;
             var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4);
+            // raylib's parameter calls (the wrap mode above) leave no texture bound: bind it again, or the smaller
+            // levels go nowhere and the picture vanishes wherever it is drawn smaller than its size.
+            Gl.BindTexture(Gl.Texture2D, e.Id);
             ReadOnlySpan<byte> above = pixels;
             for (int level = 1; level < levels; level++)
             {

@@ -12,14 +12,16 @@ public class ReloadableTextureTests
         return ImageCodec.EncodePng(t);
     }
 
-    [Fact]
-    public void A_decoded_file_holds_no_pixels_until_asked_and_gives_the_same_pixels_after_each_release()
+    [Theory]
+    [InlineData(33, 17, true)] // small: keeps the pixels it was checked with until drawn
+    [InlineData(257, 256, false)] // large: lets them go at once
+    public void A_decoded_file_gives_the_same_pixels_after_each_release(int w, int h, bool kept)
     {
-        var file = Png(33, 17, 5);
+        var file = Png(w, h, 5);
         var expected = ImageCodec.Decode(file)!.Pixels;
         var picture = ImageCodec.DecodeReloadable(file)!;
-        Assert.Equal((33, 17), (picture.Width, picture.Height));
-        Assert.False(picture.HasPixels);
+        Assert.Equal((w, h), (picture.Width, picture.Height));
+        Assert.Equal(kept, picture.HasPixels);
         for (int round = 0; round < 3; round++)
         {
             Assert.Equal(expected, picture.Pixels);
@@ -27,7 +29,13 @@ public class ReloadableTextureTests
             Assert.True(picture.ReleasePixels());
             Assert.False(picture.HasPixels);
         }
-        Assert.Equal(expected[(1 * 33 + 7) * 4 + 2] / 255f, picture.GetPixel(7, 1).B, 3);
+        Assert.Equal(expected[(1 * w + 7) * 4 + 2] / 255f, picture.GetPixel(7, 1).B, 3);
+        // Read into a buffer while released: decoded straight into it, nothing kept.
+        Assert.True(picture.ReleasePixels());
+        var copy = new byte[w * h * 4 + 8];
+        picture.ReadPixels(copy);
+        Assert.Equal(expected, copy[..(w * h * 4)]);
+        Assert.False(picture.HasPixels);
     }
 
     [Fact]
@@ -55,5 +63,29 @@ public class ReloadableTextureTests
         Assert.Null(ImageCodec.DecodeReloadable([1, 2, 3, 4, 5, 6, 7, 8, 9]));
         var cut = Png(16, 16, 3)[..20];
         Assert.Equal(ImageCodec.Decode(cut) == null, ImageCodec.DecodeReloadable(cut) == null);
+    }
+
+    [Fact]
+    public void A_deferred_picture_is_painted_when_first_asked_for_and_again_after_a_release()
+    {
+        int painted = 0;
+        var picture = Texture.Deferred(3, 2, p => { painted++; p[5] = 9; return true; });
+        Assert.Equal((3, 2, false, 0), (picture.Width, picture.Height, picture.HasPixels, painted));
+        Assert.Equal(9, picture.Pixels[5]);
+        Assert.Equal(9, picture.Pixels[5]);
+        Assert.Equal(1, painted);
+        Assert.True(picture.ReleasePixels());
+        Assert.Equal(9, picture.Pixels[5]);
+        Assert.Equal(2, painted);
+
+        // Read into a buffer of its own, a released picture is painted there and keeps nothing.
+        Assert.True(picture.ReleasePixels());
+        var copy = new byte[24];
+        picture.ReadPixels(copy);
+        Assert.Equal((9, 3, false), (copy[5], painted, picture.HasPixels));
+
+        // A painter that fails leaves a transparent picture, not what it half wrote.
+        var failed = Texture.Deferred(4, 4, p => { p.Fill(7); return false; });
+        Assert.Equal(new byte[64], failed.Pixels);
     }
 }

@@ -30,10 +30,14 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
 
     public static readonly Raylib_cs.Color Bars = new(12, 10, 20, 255);
 
+    private readonly Func<Engine.Texture, bool> isOpaque = textures.IsOpaque;
+
     public void Render(DrawList list, CanvasViewport vp)
     {
         var commands = CollectionsMarshal.AsSpan(list.Commands);
-        Prepare(commands);
+        // What lies under an opaque full-canvas quad is neither drawn nor prepared (uploads, glyphs).
+        var (first, firstVertex) = list.FirstVisible(isOpaque);
+        Prepare(commands, first);
         Batches = 0;
         runOpen = false;
         Rlgl.DisableBackfaceCulling();
@@ -41,13 +45,14 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         var canvas = vp.CanvasPixels;
         Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.Width, canvas.Height);
         var verts = CollectionsMarshal.AsSpan(list.Vertices);
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    DrawTriangles(slots[i], cmd.PremultipliedColor, verts.Slice(cmd.FirstVertex, cmd.VertexCount), vp);
+                    int from = i == first && firstVertex >= 0 ? firstVertex : cmd.FirstVertex;
+                    DrawTriangles(slots[i], cmd.PremultipliedColor, verts.Slice(from, cmd.FirstVertex + cmd.VertexCount - from), vp);
                     break;
                 case DrawKind.Text when cmd.Text is { Length: > 0 }:
                     int end = i + 1 < firstGlyph.Count ? firstGlyph[i + 1] : glyphs.Count;
@@ -66,8 +71,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Uploads what the commands draw with and lays out their texts (placing new glyphs on the atlas).</summary>
-    private void Prepare(ReadOnlySpan<DrawCommand> commands)
+    /// <summary>Uploads what the commands from <paramref name="first"/> on draw with and lays out their texts (placing
+    /// new glyphs on the atlas).</summary>
+    private void Prepare(ReadOnlySpan<DrawCommand> commands, int first)
     {
         // A page that grows while the frame is prepared moves to a new texture: the pass is then taken again (it
         // adds nothing new the second time), so every slot points at the textures that are drawn from.
@@ -85,9 +91,12 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
             for (int i = 0; i < commands.Length; i++)
             {
                 ref readonly var cmd = ref commands[i];
-                slots.Add(cmd.Kind == DrawKind.Triangles ? cmd.Texture == null ? centre : textures.Get(cmd.Texture) : default);
+                // Hidden: under the cover, or drawn fully transparent (a panel faded out, a button not yet faded in).
+                bool hidden = i < first || (cmd.Kind == DrawKind.Triangles && cmd.Color.A <= 0);
+                if (hidden && cmd.Texture != null) textures.Touch(cmd.Texture);
+                slots.Add(cmd.Kind == DrawKind.Triangles && !hidden ? cmd.Texture == null ? centre : textures.Get(cmd.Texture) : default);
                 firstGlyph.Add(glyphs.Count);
-                if (cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
+                if (!hidden && cmd.Kind == DrawKind.Text && cmd.Text is { Length: > 0 } text && cmd.FontSize > 0 && cmd.Color.A > 0)
                     font.Layout(text, cmd.FontSize, glyphs);
             }
         } while (generation != atlas.Generation);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovrin.Engine;
 
@@ -19,6 +20,9 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         public AtlasRegion? Region;
         public TextureSlot Slot;
         public int Width, Height, Version, LastUsed, Uploads;
+        /// <summary>Whether every pixel is opaque, as of <see cref="OpaqueVersion"/> (-1: not known).</summary>
+        public bool Opaque;
+        public int OpaqueVersion = -1;
         public WeakReference<Texture> Source = null!;
     }
 
@@ -38,14 +42,43 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
     /// <summary>Called before a GPU texture is written or replaced, so queued geometry using it is drawn first.</summary>
     public Action? BeforeUpload { get; set; }
 
-    /// <summary>Where <paramref name="texture"/> lies on the GPU, uploading it when new or changed.</summary>
-    public unsafe TextureSlot Get(Texture texture)
+    private Entry EntryOf(Texture texture)
     {
         if (!entries.TryGetValue(texture.Id, out var e))
         {
             e = new Entry { Source = new WeakReference<Texture>(texture), Version = -1 };
             entries[texture.Id] = e;
         }
+        return e;
+    }
+
+    /// <summary>Keeps the copy of a texture that is drawn but hidden this frame (see <see cref="DrawList.FirstVisible"/>)
+    /// from being released as unused; uploads nothing.</summary>
+    public void Touch(Texture texture)
+    {
+        if (entries.TryGetValue(texture.Id, out var e)) e.LastUsed = frame;
+    }
+
+    /// <summary>Whether every pixel of <paramref name="texture"/> is opaque, as found when it is uploaded: one not yet
+    /// uploaded is uploaded now (it is about to be drawn). False for a picture that keeps changing (video).</summary>
+    public bool IsOpaque(Texture texture)
+    {
+        var e = EntryOf(texture);
+        if (e.OpaqueVersion != texture.Version && e.Uploads < DynamicAfterUploads) Get(texture);
+        return e.OpaqueVersion == texture.Version && e.Opaque;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        foreach (uint px in MemoryMarshal.Cast<byte, uint>(rgba))
+            if (px < 0xFF000000u) return false; // little-endian: alpha is the top byte
+        return true;
+    }
+
+    /// <summary>Where <paramref name="texture"/> lies on the GPU, uploading it when new or changed.</summary>
+    public unsafe TextureSlot Get(Texture texture)
+    {
+        var e = EntryOf(texture);
         e.LastUsed = frame;
         if (e.Version == texture.Version && (e.Id != 0 || e.Region != null)) return e.Region is { } placed ? atlas.Slot(placed) : e.Slot;
         BeforeUpload?.Invoke();
@@ -53,8 +86,15 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         {
             int n = texture.Width * texture.Height * 4;
             var pixels = Buffer(ref scratch, n);
-            PremultipliedAlpha.Convert(texture.Pixels.AsSpan(0, n), pixels);
+            // A picture that let its pixels go is decoded (or painted) straight into the working buffer.
+            texture.ReadPixels(pixels);
+            PremultipliedAlpha.Convert(pixels, pixels);
             e.Uploads++;
+            if (e.Uploads < DynamicAfterUploads)
+            {
+                e.Opaque = AllOpaque(pixels);
+                e.OpaqueVersion = texture.Version;
+            }
             bool same = e.Width == texture.Width && e.Height == texture.Height;
             bool dynamic = e.Uploads >= DynamicAfterUploads;
             if (e.Region is { } region && (!same || dynamic))

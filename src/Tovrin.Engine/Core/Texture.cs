@@ -1,5 +1,9 @@
 namespace Tovrin.Engine;
 
+/// <summary>Makes a picture's pixels (RGBA, rows top to bottom) into <paramref name="rgba"/>, which is zeroed and of
+/// the picture's size; false when it cannot (the picture is then transparent).</summary>
+public delegate bool PixelSource(Span<byte> rgba);
+
 /// <summary>
 /// A picture in memory: RGBA pixels, rows top to bottom. The renderer uploads it on first use and again
 /// whenever <see cref="Version"/> changes (video frames, render targets). Pixel writes from other threads
@@ -14,7 +18,7 @@ public sealed class Texture
     public int Height { get; private set; }
     private byte[]? pixels;
     /// <summary>Makes the pixels again while they equal what it makes (none once they were changed).</summary>
-    private Func<byte[]?>? source;
+    private PixelSource? source;
 
     /// <summary>RGBA, four bytes a pixel, rows top to bottom (decoded again here if they had been released).</summary>
     public byte[] Pixels
@@ -42,10 +46,37 @@ public sealed class Texture
         if (this.pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
     }
 
+    private Texture(string name, int width, int height, PixelSource source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width; Height = height; Name = name;
+        this.source = source;
+    }
+
+    /// <summary>A picture of a known size whose pixels <paramref name="paint"/> paints when they are first asked for
+    /// (the renderer asks when it is first drawn), and again if they were released. Pictures that are built with
+    /// a screen but never shown cost nothing.</summary>
+    public static Texture Deferred(int width, int height, PixelSource paint, string name = "") => new(name, width, height, paint);
+
     /// <summary>A picture whose pixels <paramref name="remake"/> can make again (decoding its file): they are kept
-    /// until <see cref="ReleasePixels"/>. A remade buffer of another size (or none) stands for a transparent picture.</summary>
-    public static Texture Reloadable(int width, int height, byte[] pixels, Func<byte[]?> remake, string name = "") =>
-        new(width, height, pixels, name) { source = remake };
+    /// until <see cref="ReleasePixels"/> (none: made when first asked for).</summary>
+    public static Texture Reloadable(int width, int height, byte[]? pixels, PixelSource remake, string name = "") =>
+        pixels == null ? new(name, width, height, remake) : new(width, height, pixels, name) { source = remake };
+
+    /// <summary>Copies the pixels into <paramref name="rgba"/> (of the picture's size) without keeping them: a picture
+    /// that let its pixels go makes them straight into it, so drawing it again allocates nothing.</summary>
+    public void ReadPixels(Span<byte> rgba)
+    {
+        int n = Width * Height * 4;
+        if (rgba.Length < n) throw new ArgumentException("the buffer is smaller than the picture", nameof(rgba));
+        lock (SyncRoot)
+        {
+            if (pixels != null) { pixels.CopyTo(rgba); return; }
+            var into = rgba[..n];
+            into.Clear();
+            if (!source!(into)) into.Clear();
+        }
+    }
 
     /// <summary>Lets the pixels go when they can be made again and nobody has changed them; true when they went.</summary>
     public bool ReleasePixels()
@@ -60,10 +91,10 @@ public sealed class Texture
 
     private byte[] Remake()
     {
-        var made = source!();
-        // A source that no longer gives this picture (it should not happen) leaves a transparent one, never a buffer
-        // of the wrong size.
-        return made?.Length == Width * Height * 4 ? made : new byte[Width * Height * 4];
+        var made = new byte[Width * Height * 4];
+        // A source that no longer gives this picture (it should not happen) leaves a transparent one.
+        if (!source!(made)) Array.Clear(made);
+        return made;
     }
 
     /// <summary>Replaces the pixels (and possibly the size) under the lock and bumps the version.</summary>

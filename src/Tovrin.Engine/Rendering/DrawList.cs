@@ -99,6 +99,49 @@ public sealed class DrawList
         Pieces.Add(new DrawPiece(source, Commands.Count - 1, first, count));
     }
 
+    /// <summary>
+    /// Where drawing can start: at the last quad that covers the whole canvas, unclipped, untransformed but for
+    /// scale and offset, with a fully opaque tint and a picture that <paramref name="opaque"/> says has no
+    /// transparent pixel (none: plain colour). Everything before it is hidden behind it (a loading screen over the
+    /// scene it prepares, a full-screen picture over what it replaces), so it need not be drawn, nor its pictures
+    /// uploaded. (0, -1) when nothing covers the canvas: draw everything.
+    /// </summary>
+    public (int Command, int Vertex) FirstVisible(Func<Texture, bool> opaque)
+    {
+        var commands = CollectionsMarshal.AsSpan(Commands);
+        var pieces = CollectionsMarshal.AsSpan(Pieces);
+        var verts = CollectionsMarshal.AsSpan(Vertices);
+        (int, int) start = (0, -1);
+        bool clipped = false;
+        int p = 0;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind == DrawKind.Clip) { clipped = cmd.HasClip; continue; }
+            for (; p < pieces.Length && pieces[p].Command < i; p++) { }
+            if (cmd.Kind != DrawKind.Triangles || clipped || cmd.Color.A < 1) continue;
+            bool? see = null;
+            for (; p < pieces.Length && pieces[p].Command == i; p++)
+            {
+                ref readonly var piece = ref pieces[p];
+                if (piece.VertexCount != 6 || !CoversCanvas(verts.Slice(piece.FirstVertex, 6))) continue;
+                see ??= cmd.Texture == null || opaque(cmd.Texture);
+                if (see == true) start = (i, piece.FirstVertex);
+            }
+        }
+        return start;
+    }
+
+    /// <summary>Whether six vertices are a quad as <see cref="AddQuad"/> lays it out, an axis-aligned rectangle
+    /// over the whole canvas.</summary>
+    private static bool CoversCanvas(ReadOnlySpan<DrawVertex> v)
+    {
+        Vector2 a = v[0].Position, b = v[1].Position, c = v[2].Position, d = v[5].Position;
+        if (v[3].Position != a || v[4].Position != c || a.X == c.X || a.Y == c.Y) return false;
+        bool corners = (b == new Vector2(a.X, c.Y) && d == new Vector2(c.X, a.Y)) || (b == new Vector2(c.X, a.Y) && d == new Vector2(a.X, c.Y));
+        return corners && MathF.Min(a.X, c.X) <= 0 && MathF.Min(a.Y, c.Y) <= 0 && MathF.Max(a.X, c.X) >= CanvasWidth && MathF.Max(a.Y, c.Y) >= CanvasHeight;
+    }
+
     internal void AddText(string text, Vector2 topLeft, float size, Color color, Node? source) =>
         Commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, TextPosition = topLeft, FontSize = size, Color = color, Source = source });
 

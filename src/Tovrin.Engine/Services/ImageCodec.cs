@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -7,8 +8,56 @@ namespace Tovrin.Engine;
 public static class ImageCodec
 {
     /// <summary>Decodes a PNG or JPEG picture; none when the data is not a picture it can read.</summary>
-    public static Texture? Decode(byte[] data)
+    public static unsafe Texture? Decode(byte[] data)
     {
+        var decoded = DecodeNative(data, out int w, out int h);
+        if (decoded == null) return null;
+        try { return new Texture(w, h, new ReadOnlySpan<byte>(decoded, w * h * 4).ToArray()); }
+        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+    }
+
+    /// <summary>Pictures of at most this many pixels keep the pixels they were checked with until they are drawn
+    /// (they are drawn soon, mostly, and decoding them twice would cost more than holding them).</summary>
+    public const int KeepDecodedUpTo = 256 * 256;
+
+    /// <summary>
+    /// Decodes like <see cref="Decode"/> (the same pictures, the same refusals) into a picture that keeps
+    /// <paramref name="data"/> instead of its pixels: they are decoded again when asked for, and may go again once
+    /// drawn (<see cref="Texture.ReleasePixels"/>). A large picture lets its pixels go at once; one of at most
+    /// <see cref="KeepDecodedUpTo"/> pixels keeps them until it is drawn. Decoding again writes straight into the
+    /// buffer it is given (<see cref="Texture.ReadPixels"/>), so a large picture never passes through managed
+    /// memory. <paramref name="data"/> must not change afterwards.
+    /// </summary>
+    public static unsafe Texture? DecodeReloadable(byte[] data)
+    {
+        var decoded = DecodeNative(data, out int w, out int h);
+        if (decoded == null) return null;
+        try
+        {
+            var kept = w * h <= KeepDecodedUpTo ? new ReadOnlySpan<byte>(decoded, w * h * 4).ToArray() : null;
+            return Texture.Reloadable(w, h, kept, into => DecodeInto(data, w, h, into));
+        }
+        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+    }
+
+    private static unsafe bool DecodeInto(byte[] data, int width, int height, Span<byte> into)
+    {
+        var decoded = DecodeNative(data, out int w, out int h);
+        if (decoded == null) return false;
+        try
+        {
+            if (w != width || h != height) return false;
+            new ReadOnlySpan<byte>(decoded, w * h * 4).CopyTo(into);
+            return true;
+        }
+        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+    }
+
+    /// <summary>The decoder's own RGBA buffer (free it with <see cref="Marshal.FreeHGlobal"/>, as the decoder's
+    /// memory is allocated), or none when the data is not a picture it can read.</summary>
+    private static unsafe byte* DecodeNative(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
         if (data.Length < 8) return null;
         bool png = data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
         bool jpg = data[0] == 0xFF && data[1] == 0xD8;
@@ -16,28 +65,19 @@ public static class ImageCodec
         if (jpg && !JpegSegmentsFit(data)) return null;
         try
         {
-            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (img.Width <= 0 || img.Height <= 0) return null;
-            return new Texture(img.Width, img.Height, img.Data);
+            using var stream = new MemoryStream(data, writable: false);
+            var context = new StbImage.stbi__context(stream);
+            int x, y, comp;
+            byte* result = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &comp, (int)StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (result == null) return null;
+            if (x <= 0 || y <= 0) { Marshal.FreeHGlobal((IntPtr)result); return null; }
+            width = x; height = y;
+            return result;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
         {
             return null;
         }
-    }
-
-    /// <summary>
-    /// Decodes like <see cref="Decode"/> (the same pictures, the same refusals) into a picture that keeps
-    /// <paramref name="data"/> instead of its pixels: they are decoded again when first asked for, and may go again
-    /// once drawn (<see cref="Texture.ReleasePixels"/>). <paramref name="data"/> must not change afterwards.
-    /// </summary>
-    public static Texture? DecodeReloadable(byte[] data)
-    {
-        var t = Decode(data);
-        if (t == null) return null;
-        var picture = Texture.Reloadable(t.Width, t.Height, t.Pixels, () => Decode(data)?.Pixels);
-        picture.ReleasePixels();
-        return picture;
     }
 
     /// <summary>

@@ -9,14 +9,32 @@ namespace Tovrin.Engine;
 public sealed class ShapePainter
 {
     private readonly int w, h;
-    private readonly float[] px;
+    private float[]? px;
+
+    /// <summary>The working buffer of the last finished painter on this thread, taken by the next one: pictures are
+    /// painted one after another, and a fresh buffer each time (a quarter of a megabyte for an icon) would only
+    /// be garbage in the large-object heap.</summary>
+    [ThreadStatic] private static float[]? spare;
+    private const int SpareUpTo = 1 << 18;
+
+    /// <summary>False visits every pixel of every shape (the tests compare both ways).</summary>
+    internal bool JudgeBlocks { get; init; } = true;
 
     public ShapePainter(int width, int height)
     {
         w = width;
         h = height;
-        px = new float[w * h * 4];
+        int n = w * h * 4;
+        if (spare is { } kept && kept.Length >= n)
+        {
+            spare = null;
+            Array.Clear(kept, 0, n);
+            px = kept;
+        }
+        else px = new float[n];
     }
+
+    private float[] Buffer => px ?? throw new InvalidOperationException("the picture was taken: paint on a new painter");
 
     /// <summary>The shape's extent, outside of which its distance is at least half a pixel (so it covers nothing there).</summary>
     private readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
@@ -36,41 +54,78 @@ public sealed class ShapePainter
         (Math.Max(0, (int)MathF.Floor(MathF.Min(b.X0, b.X1) - 1)), Math.Max(0, (int)MathF.Floor(MathF.Min(b.Y0, b.Y1) - 1)),
          Math.Min(w, (int)MathF.Ceiling(MathF.Max(b.X0, b.X1) + 1)), Math.Min(h, (int)MathF.Ceiling(MathF.Max(b.Y0, b.Y1) + 1)));
 
-    /// <summary>Fills where <paramref name="distance"/> (negative inside, in pixels) says, blending over what is there.
-    /// Only pixels within the shape's bounds are visited: the others it would not cover.</summary>
-    private void Fill(Color c, Bounds bounds, Func<Vector2, float> distance)
+    /// <summary>The side of the square blocks <see cref="Fill"/> and <see cref="Erase"/> first judge as a whole.</summary>
+    private const int Block = 8;
+
+    /// <summary>
+    /// The pixel blocks of the shape's bounds, each judged once at its middle: a block whose middle lies further from
+    /// the edge than any of its pixel centres can be (<paramref name="exact"/>: the distance changes by at most the
+    /// distance moved) is wholly outside (<see cref="Coverage.None"/>) or wholly inside (<see cref="Coverage.Full"/>);
+    /// the rest, and every block of a shape whose distance is not exact, are visited pixel by pixel. The pixels get
+    /// the same coverage either way, so the picture is the same; large shapes cost their edges only.
+    /// </summary>
+    private void ForBlocks(Bounds bounds, Func<Vector2, float> distance, bool exact, BlockAction action)
     {
+        _ = Buffer;
         var (xs, ys, xe, ye) = Pixels(bounds);
-        for (int y = ys; y < ye; y++)
-            for (int x = xs; x < xe; x++)
+        for (int by = ys; by < ye; by += Block)
+            for (int bx = xs; bx < xe; bx += Block)
             {
-                float a = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1) * c.A;
-                if (a <= 0) continue;
-                int i = (y * w + x) * 4;
-                float keep = 1 - a;
-                px[i] = c.R * a + px[i] * keep;
-                px[i + 1] = c.G * a + px[i + 1] * keep;
-                px[i + 2] = c.B * a + px[i + 2] * keep;
-                px[i + 3] = a + px[i + 3] * keep;
+                int bxe = Math.Min(bx + Block, xe), bye = Math.Min(by + Block, ye);
+                var cover = Coverage.Partial;
+                if (exact && JudgeBlocks)
+                {
+                    // From the middle of the block's pixel centres to its corner ones, with room for rounding.
+                    float reach = MathF.Sqrt((bxe - bx - 1) * (bxe - bx - 1) + (bye - by - 1) * (bye - by - 1)) / 2 + 0.05f;
+                    float d = distance(new Vector2((bx + bxe) / 2f, (by + bye) / 2f));
+                    if (d - reach >= 0.5f) continue;
+                    if (d + reach <= -0.5f) cover = Coverage.Full;
+                }
+                action(bx, by, bxe, bye, cover);
             }
     }
+
+    private enum Coverage { Partial, Full }
+
+    private delegate void BlockAction(int x0, int y0, int x1, int y1, Coverage cover);
+
+    /// <summary>Fills where <paramref name="distance"/> (negative inside, in pixels) says, blending over what is there.
+    /// Only pixels within the shape's bounds are visited: the others it would not cover.</summary>
+    private void Fill(Color c, Bounds bounds, Func<Vector2, float> distance, bool exact = true) =>
+        ForBlocks(bounds, distance, exact, (x0, y0, x1, y1, cover) =>
+        {
+            var px = Buffer;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    float a = (cover == Coverage.Full ? 1 : Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1)) * c.A;
+                    if (a <= 0) continue;
+                    int i = (y * w + x) * 4;
+                    float keep = 1 - a;
+                    px[i] = c.R * a + px[i] * keep;
+                    px[i + 1] = c.G * a + px[i + 1] * keep;
+                    px[i + 2] = c.B * a + px[i + 2] * keep;
+                    px[i + 3] = a + px[i + 3] * keep;
+                }
+        });
 
     public int Width => w;
     public int Height => h;
 
     /// <summary>Removes coverage where <paramref name="distance"/> is negative (a hole).</summary>
-    private void Erase(Bounds bounds, Func<Vector2, float> distance)
-    {
-        var (xs, ys, xe, ye) = Pixels(bounds);
-        for (int y = ys; y < ye; y++)
-            for (int x = xs; x < xe; x++)
-            {
-                float a = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
-                if (a <= 0) continue;
-                int i = (y * w + x) * 4;
-                for (int k = 0; k < 4; k++) px[i + k] *= 1 - a;
-            }
-    }
+    private void Erase(Bounds bounds, Func<Vector2, float> distance) =>
+        ForBlocks(bounds, distance, true, (x0, y0, x1, y1, cover) =>
+        {
+            var px = Buffer;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    float a = cover == Coverage.Full ? 1 : Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
+                    if (a <= 0) continue;
+                    int i = (y * w + x) * 4;
+                    for (int k = 0; k < 4; k++) px[i + k] *= 1 - a;
+                }
+        });
 
     public ShapePainter EraseDisc(float cx, float cy, float r)
     {
@@ -119,6 +174,7 @@ public sealed class ShapePainter
     /// <summary>Applies a vertical gradient to everything painted so far: rows are tinted from top to bottom colour.</summary>
     public ShapePainter Shade(Color top, Color bottom, float y0, float y1)
     {
+        var px = Buffer;
         for (int y = 0; y < h; y++)
         {
             float t = Math.Clamp((y + 0.5f - y0) / MathF.Max(1, y1 - y0), 0, 1);
@@ -157,7 +213,7 @@ public sealed class ShapePainter
             var e0 = new Vector2(cx + r * MathF.Cos(a0), cy - r * MathF.Sin(a0));
             var e1 = new Vector2(cx + r * MathF.Cos(a1), cy - r * MathF.Sin(a1));
             return MathF.Min(Vector2.Distance(p, e0), Vector2.Distance(p, e1)) - thickness / 2;
-        });
+        }, exact: false); // the angle test wraps once only: not a true distance for every range
         return this;
     }
 
@@ -193,7 +249,7 @@ public sealed class ShapePainter
             float d = MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, c), Segment(p, c, a)));
             bool inside = Side(p, a, b) >= 0 == Side(p, b, c) >= 0 && Side(p, b, c) >= 0 == Side(p, c, a) >= 0;
             return inside ? -d : d;
-        });
+        }, exact: false); // a flat triangle's side test is not an inside test
         return this;
     }
 
@@ -234,16 +290,32 @@ public sealed class ShapePainter
         return this;
     }
 
-    public Texture ToTexture(string name)
+    /// <summary>The picture as a texture; the painter is finished (see <see cref="ToPixels"/>).</summary>
+    public Texture ToTexture(string name) => new(w, h, ToPixels(), name);
+
+    /// <summary>The picture as RGBA bytes (colour not premultiplied), rows top to bottom. The painter is finished:
+    /// its working buffer goes to the next painter.</summary>
+    public byte[] ToPixels()
     {
         var bytes = new byte[w * h * 4];
+        ToPixels(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the picture into <paramref name="bytes"/> (at least its size) as <see cref="ToPixels()"/> gives it.</summary>
+    public bool ToPixels(Span<byte> bytes)
+    {
+        var px = Buffer;
+        if (bytes.Length < w * h * 4) throw new ArgumentException("the buffer is smaller than the picture", nameof(bytes));
         for (int i = 0; i < w * h; i++)
         {
             float a = px[i * 4 + 3];
             for (int k = 0; k < 3; k++) bytes[i * 4 + k] = (byte)(a > 0 ? Math.Clamp(px[i * 4 + k] / a, 0, 1) * 255 : 0);
             bytes[i * 4 + 3] = (byte)(Math.Clamp(a, 0, 1) * 255);
         }
-        return new Texture(w, h, bytes, name);
+        this.px = null;
+        if (px.Length <= SpareUpTo && (spare == null || spare.Length < px.Length)) spare = px;
+        return true;
     }
 
     private static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);

@@ -21,27 +21,37 @@ public static class Shapes
         }
     }
 
+    /// <summary>A cached picture of a known size that <paramref name="paint"/> paints (into zeroed RGBA bytes) when it
+    /// is first drawn: screens build many pictures that only some of their pages show.</summary>
+    private static Texture Painted(string key, int width, int height, PixelPainter paint) =>
+        Cached(key, () => Texture.Deferred(width, height, px =>
+        {
+            paint(px, width);
+            return true;
+        }, key));
+
+    private delegate void PixelPainter(Span<byte> rgba, int width);
+
     /// <summary>How many pictures the cache holds.</summary>
     public static int CachedCount { get { lock (cache) return cache.Count; } }
 
     /// <summary>A filled circle with an outline ring of <paramref name="outline"/> pixels.</summary>
     public static Texture Circle(int radius, Color fill, int outline, Color outlineColor) =>
-        Cached($"circle{radius}:{fill}:{outline}:{outlineColor}", () =>
+        Cached($"circle{radius}:{fill}:{outline}:{outlineColor}", () => Texture.Deferred(radius * 2, radius * 2, px =>
         {
             var p = new ShapePainter(radius * 2, radius * 2).Disc(radius, radius, radius, outlineColor);
             if (outline > 0) p.EraseDisc(radius, radius, radius - outline);
-            return p.Disc(radius, radius, radius - outline, fill).ToTexture("");
-        });
+            return p.Disc(radius, radius, radius - outline, fill).ToPixels(px);
+        }));
 
     /// <summary>A white rounded rectangle of radius r (anti-aliased), set up to be drawn sliced with that border.</summary>
     public static Texture RoundedRect(int radius, Color? color = null, int outline = 0, Color? outlineColor = null)
     {
         var c = color ?? Color.White;
         var key = $"rr{radius}:{c}:{outline}:{outlineColor}";
-        return Cached(key, () =>
+        int size = radius * 2 + 4;
+        var t = Painted(key, size, size, (px, width) =>
         {
-            int size = radius * 2 + 4;
-            var t = new Texture(size, size, null, key);
             var oc = outlineColor ?? Color.Black;
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
@@ -49,17 +59,17 @@ public static class Shapes
                     float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
                     float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                     float cover = Math.Clamp(radius - d + 0.5f, 0, 1);
-                    var px = c;
+                    var colour = c;
                     if (outline > 0)
                     {
                         float inner = Math.Clamp(radius - outline - d + 0.5f, 0, 1);
-                        px = Color.Lerp(oc, c, inner);
+                        colour = Color.Lerp(oc, c, inner);
                     }
-                    Put(t, x, y, px with { A = px.A * cover });
+                    Put(px, width, x, y, colour with { A = colour.A * cover });
                 }
-            t.Border = (radius + 1, radius + 1, radius + 1, radius + 1);
-            return t;
         });
+        t.Border = (radius + 1, radius + 1, radius + 1, radius + 1);
+        return t;
     }
 
     /// <summary>An anti-aliased filled circle.</summary>
@@ -67,17 +77,15 @@ public static class Shapes
     {
         var c = color ?? Color.White;
         var key = $"circle{radius}:{c}";
-        return Cached(key, () =>
+        int size = radius * 2;
+        return Painted(key, size, size, (px, width) =>
         {
-            int size = radius * 2;
-            var t = new Texture(size, size, null, key);
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {
                     float d = MathF.Sqrt((x + 0.5f - radius) * (x + 0.5f - radius) + (y + 0.5f - radius) * (y + 0.5f - radius));
-                    Put(t, x, y, c with { A = c.A * Math.Clamp(radius - d, 0, 1) });
+                    Put(px, width, x, y, c with { A = c.A * Math.Clamp(radius - d, 0, 1) });
                 }
-            return t;
         });
     }
 
@@ -85,15 +93,13 @@ public static class Shapes
     public static Texture VerticalGradient(Color top, Color bottom, int height = 256)
     {
         var key = $"vg{top}:{bottom}:{height}";
-        return Cached(key, () =>
+        return Painted(key, 2, height, (px, width) =>
         {
-            var t = new Texture(2, height, null, key);
             for (int y = 0; y < height; y++)
             {
                 var c = Color.Lerp(top, bottom, y / (float)(height - 1));
-                Put(t, 0, y, c); Put(t, 1, y, c);
+                Put(px, width, 0, y, c); Put(px, width, 1, y, c);
             }
-            return t;
         });
     }
 
@@ -101,29 +107,28 @@ public static class Shapes
     public static Texture SoftShadow(int radius, int blur, float opacity = 0.45f)
     {
         var key = $"shadow{radius}:{blur}:{opacity}";
-        return Cached(key, () =>
+        int r = radius + blur, size = r * 2 + 4;
+        var t = Painted(key, size, size, (px, width) =>
         {
-            int r = radius + blur, size = r * 2 + 4;
-            var t = new Texture(size, size, null, key);
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
                 {
                     float cx = Math.Clamp(x + 0.5f, r, size - r), cy = Math.Clamp(y + 0.5f, r, size - r);
                     float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                     float k = Math.Clamp((r - d) / blur, 0, 1);
-                    Put(t, x, y, new Color(0, 0, 0, opacity * k * k * (3 - 2 * k)));
+                    Put(px, width, x, y, new Color(0, 0, 0, opacity * k * k * (3 - 2 * k)));
                 }
-            t.Border = (r + 1, r + 1, r + 1, r + 1);
-            return t;
         });
+        t.Border = (r + 1, r + 1, r + 1, r + 1);
+        return t;
     }
 
-    private static void Put(Texture t, int x, int y, Color c)
+    private static void Put(Span<byte> px, int width, int x, int y, Color c)
     {
-        int i = (y * t.Width + x) * 4;
-        t.Pixels[i] = (byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f);
-        t.Pixels[i + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255 + 0.5f);
-        t.Pixels[i + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255 + 0.5f);
-        t.Pixels[i + 3] = (byte)(Math.Clamp(c.A, 0, 1) * 255 + 0.5f);
+        int i = (y * width + x) * 4;
+        px[i] = (byte)(Math.Clamp(c.R, 0, 1) * 255 + 0.5f);
+        px[i + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255 + 0.5f);
+        px[i + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255 + 0.5f);
+        px[i + 3] = (byte)(Math.Clamp(c.A, 0, 1) * 255 + 0.5f);
     }
 }

@@ -11,8 +11,12 @@ public class GridManager : Behaviour
 {
     public static GridManager? Instance { get; private set; }
 
-    /// <summary>The one random source of the board (dealing, orders, changing tiles, random slots); settable so runs can be reproduced.</summary>
-    public static Random Rng { get; set; } = new();
+    [ThreadStatic] private static Random? rng;
+
+    /// <summary>The one random source of the board (dealing, orders, changing tiles, random slots); settable so runs can be
+    /// reproduced. One per thread: boards played side by side on other threads (tests, tools) neither share nor
+    /// disturb each other's deals (a shared <see cref="Random"/> is not safe to use from several threads at once).</summary>
+    public static Random Rng { get => rng ??= new Random(); set => rng = value; }
 
     /// <summary>Setting: a number that seeds <see cref="Rng"/> at start-up, so a walk of the window deals the same
     /// boards every run (unset: a fresh deal each run).</summary>

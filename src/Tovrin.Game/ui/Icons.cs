@@ -11,8 +11,9 @@ public static class Icons
 {
     private const int S = 128;
     private static Vector2 V(float x, float y) => new(x, y);
+    // Painted when first drawn: a screen builds many icons it shows only on some of its pages.
     private static Texture Paint(string name, Action<ShapePainter> draw) =>
-        Shapes.Cached("icon-" + name, () => { var p = new ShapePainter(S, S); draw(p); return p.ToTexture("icon-" + name); });
+        Shapes.Cached("icon-" + name, () => Texture.Deferred(S, S, px => { var p = new ShapePainter(S, S); draw(p); return p.ToPixels(px); }, "icon-" + name));
 
     // ---- currencies and rewards (colour) ----
 

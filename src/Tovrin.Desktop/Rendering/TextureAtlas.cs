@@ -9,21 +9,25 @@ namespace Tovrin.Desktop;
 /// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A picture's mipmaps are made on the CPU
 /// for its cell alone and written with it (remaking a whole page's on the GPU takes a tenth of a second in a
 /// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
-/// size. A page starts low and grows by <see cref="GrowStep"/> rows at a time (its texture copied on the GPU) as
-/// pictures arrive, since a software renderer keeps every texel of a texture in memory; a page whose pictures are all released is emptied
+/// size. A page starts at <see cref="FirstHeight"/> rows and grows once, to <see cref="MaxPageHeight"/> (its texture
+/// copied on the GPU), when pictures fill it, since a software renderer keeps every texel of a texture in memory; a
+/// page whose pictures are all released is emptied
 /// for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
 /// <see cref="Slot"/> afresh after adding.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    /// <summary>The height a page starts at.</summary>
-    public const int FirstHeight = 256;
-    /// <summary>The rows a page grows by: doubling would leave up to half of a tall page empty, in memory.</summary>
-    public const int GrowStep = 256;
-    /// <summary>Pictures larger than this on either side, or in area than a square of <see cref="MaxArea"/>, get a
-    /// texture of their own (long thin bars go on a page; large pictures would make pages tall).</summary>
-    public const int MaxSide = 1024, MaxArea = 512;
+    /// <summary>The height a page starts at (the loading screen's and the menu's pictures fit).</summary>
+    public const int FirstHeight = 512;
+    /// <summary>The height a page grows to, in one step, when it is full; then another page opens. A page grows by
+    /// copying itself onto a taller texture, and for that moment both are in memory (a software renderer holds every
+    /// texel): growing row by row made the game's peak memory. One page holds a level's pictures, so a frame seldom
+    /// switches between pages.</summary>
+    public const int MaxPageHeight = 1024;
+    /// <summary>Pictures wider than <see cref="MaxSide"/>, taller than fits a page (<see cref="MaxTall"/>), or larger
+    /// in area than a square of <see cref="MaxArea"/> get a texture of their own (long thin bars go on a page).</summary>
+    public const int MaxSide = 1024, MaxArea = 512, MaxTall = MaxPageHeight - 2 * AtlasPacker.Padding;
     /// <summary>Mipmap levels below the full size: each halves the cell, whose sides are multiples of 2^Levels.</summary>
     public const int Levels = 3;
 
@@ -59,7 +63,7 @@ public sealed unsafe class TextureAtlas : IDisposable
     }
 
     public static bool Fits(int width, int height) =>
-        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxArea * MaxArea;
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxTall && (long)width * height <= MaxArea * MaxArea;
 
     /// <summary>Where a region lies on its page's texture now.</summary>
     public TextureSlot Slot(AtlasRegion region)
@@ -94,8 +98,8 @@ public sealed unsafe class TextureAtlas : IDisposable
     {
         while (!page.Packer.TryPack(width, height, out x, out y))
         {
-            if (page.Packer.Height >= PageSize) return false;
-            Grow(page, Math.Min(PageSize, page.Packer.Height + GrowStep));
+            if (page.Packer.Height >= MaxPageHeight) return false;
+            Grow(page, MaxPageHeight);
         }
         return true;
     }

@@ -11,8 +11,7 @@ namespace Tovrin.Desktop;
 /// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
 /// size. A page starts at <see cref="FirstHeight"/> rows and grows once, to <see cref="MaxPageHeight"/> (its texture
 /// copied on the GPU), when pictures fill it, since a software renderer keeps every texel of a texture in memory; a
-/// page whose pictures are all released is emptied
-/// for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
+/// page whose pictures are all released is emptied for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
 /// <see cref="Slot"/> afresh after adding.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
@@ -93,7 +92,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         return region;
     }
 
-    /// <summary>Packs on a page, growing it until the picture fits or the page is full size.</summary>
+    /// <summary>Packs on a page, growing it if the picture does not fit and the page has not grown yet.</summary>
     private bool TryPlace(Page page, int width, int height, out int x, out int y)
     {
         while (!page.Packer.TryPack(width, height, out x, out y))

@@ -20,9 +20,8 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         public AtlasRegion? Region;
         public TextureSlot Slot;
         public int Width, Height, Version, LastUsed, Uploads;
-        /// <summary>Whether every pixel is opaque, as of <see cref="OpaqueVersion"/> (-1: not known).</summary>
+        /// <summary>Whether every pixel was opaque at the last upload (not looked at once the texture keeps changing).</summary>
         public bool Opaque;
-        public int OpaqueVersion = -1;
         public WeakReference<Texture> Source = null!;
     }
 
@@ -63,9 +62,10 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
     /// uploaded is uploaded now (it is about to be drawn). False for a picture that keeps changing (video).</summary>
     public bool IsOpaque(Texture texture)
     {
-        var e = EntryOf(texture);
-        if (e.OpaqueVersion != texture.Version && e.Uploads < DynamicAfterUploads) Get(texture);
-        return e.OpaqueVersion == texture.Version && e.Opaque;
+        if (EntryOf(texture).Uploads >= DynamicAfterUploads) return false;
+        Get(texture);
+        var e = entries[texture.Id];
+        return e.Uploads < DynamicAfterUploads && e.Opaque;
     }
 
     private static bool AllOpaque(ReadOnlySpan<byte> rgba)
@@ -90,11 +90,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             texture.ReadPixels(pixels);
             PremultipliedAlpha.Convert(pixels, pixels);
             e.Uploads++;
-            if (e.Uploads < DynamicAfterUploads)
-            {
-                e.Opaque = AllOpaque(pixels);
-                e.OpaqueVersion = texture.Version;
-            }
+            if (e.Uploads < DynamicAfterUploads) e.Opaque = AllOpaque(pixels);
             bool same = e.Width == texture.Width && e.Height == texture.Height;
             bool dynamic = e.Uploads >= DynamicAfterUploads;
             if (e.Region is { } region && (!same || dynamic))

@@ -8,12 +8,10 @@ namespace Tovrin.Engine;
 public static class ImageCodec
 {
     /// <summary>Decodes a PNG or JPEG picture; none when the data is not a picture it can read.</summary>
-    public static unsafe Texture? Decode(byte[] data)
+    public static Texture? Decode(byte[] data)
     {
-        var decoded = DecodeNative(data, out int w, out int h);
-        if (decoded == null) return null;
-        try { return new Texture(w, h, new ReadOnlySpan<byte>(decoded, w * h * 4).ToArray()); }
-        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+        using var decoded = Decoded.Of(data);
+        return decoded.Ok ? new Texture(decoded.Width, decoded.Height, decoded.Pixels.ToArray()) : null;
     }
 
     /// <summary>Pictures of at most this many pixels keep the pixels they were checked with until they are drawn
@@ -28,56 +26,61 @@ public static class ImageCodec
     /// buffer it is given (<see cref="Texture.ReadPixels"/>), so a large picture never passes through managed
     /// memory. <paramref name="data"/> must not change afterwards.
     /// </summary>
-    public static unsafe Texture? DecodeReloadable(byte[] data)
+    public static Texture? DecodeReloadable(byte[] data)
     {
-        var decoded = DecodeNative(data, out int w, out int h);
-        if (decoded == null) return null;
-        try
-        {
-            var kept = w * h <= KeepDecodedUpTo ? new ReadOnlySpan<byte>(decoded, w * h * 4).ToArray() : null;
-            return Texture.Reloadable(w, h, kept, into => DecodeInto(data, w, h, into));
-        }
-        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+        using var decoded = Decoded.Of(data);
+        if (!decoded.Ok) return null;
+        int w = decoded.Width, h = decoded.Height;
+        var kept = w * h <= KeepDecodedUpTo ? decoded.Pixels.ToArray() : null;
+        return Texture.Reloadable(w, h, kept, into => DecodeInto(data, w, h, into));
     }
 
-    private static unsafe bool DecodeInto(byte[] data, int width, int height, Span<byte> into)
+    private static bool DecodeInto(byte[] data, int width, int height, Span<byte> into)
     {
-        var decoded = DecodeNative(data, out int w, out int h);
-        if (decoded == null) return false;
-        try
-        {
-            if (w != width || h != height) return false;
-            new ReadOnlySpan<byte>(decoded, w * h * 4).CopyTo(into);
-            return true;
-        }
-        finally { Marshal.FreeHGlobal((IntPtr)decoded); }
+        using var decoded = Decoded.Of(data);
+        if (!decoded.Ok || decoded.Width != width || decoded.Height != height) return false;
+        decoded.Pixels.CopyTo(into);
+        return true;
     }
 
-    /// <summary>The decoder's own RGBA buffer (free it with <see cref="Marshal.FreeHGlobal"/>, as the decoder's
-    /// memory is allocated), or none when the data is not a picture it can read.</summary>
-    private static unsafe byte* DecodeNative(byte[] data, out int width, out int height)
+    /// <summary>A picture in the decoder's own memory (RGBA), given back when disposed; none (not <see cref="Ok"/>)
+    /// when the data is not a picture it can read.</summary>
+    private readonly unsafe ref struct Decoded
     {
-        width = height = 0;
-        if (data.Length < 8) return null;
-        bool png = data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
-        bool jpg = data[0] == 0xFF && data[1] == 0xD8;
-        if (!png && !jpg) return null;
-        if (jpg && !JpegSegmentsFit(data)) return null;
-        try
+        private readonly byte* pixels;
+        public readonly int Width, Height;
+
+        private Decoded(byte* pixels, int width, int height) { this.pixels = pixels; Width = width; Height = height; }
+
+        public bool Ok => pixels != null;
+        public ReadOnlySpan<byte> Pixels => new(pixels, Width * Height * 4);
+
+        public static Decoded Of(byte[] data)
         {
-            using var stream = new MemoryStream(data, writable: false);
-            var context = new StbImage.stbi__context(stream);
-            int x, y, comp;
-            byte* result = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &comp, (int)StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (result == null) return null;
-            if (x <= 0 || y <= 0) { Marshal.FreeHGlobal((IntPtr)result); return null; }
-            width = x; height = y;
-            return result;
+            if (data.Length < 8) return default;
+            bool png = data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
+            bool jpg = data[0] == 0xFF && data[1] == 0xD8;
+            if (!png && !jpg) return default;
+            if (jpg && !JpegSegmentsFit(data)) return default;
+            try
+            {
+                using var stream = new MemoryStream(data, writable: false);
+                var context = new StbImage.stbi__context(stream);
+                int x, y, comp;
+                byte* result = StbImage.stbi__load_and_postprocess_8bit(context, &x, &y, &comp, (int)StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                if (result == null) return default;
+                if (x > 0 && y > 0) return new Decoded(result, x, y);
+                Marshal.FreeHGlobal((IntPtr)result);
+                return default;
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+            {
+                return default;
+            }
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
-        {
-            return null;
-        }
+
+        // The decoder allocates with AllocHGlobal.
+        public void Dispose() { if (pixels != null) Marshal.FreeHGlobal((IntPtr)pixels); }
     }
 
     /// <summary>

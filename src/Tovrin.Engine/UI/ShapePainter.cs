@@ -60,7 +60,7 @@ public sealed class ShapePainter
     /// <summary>
     /// The pixel blocks of the shape's bounds, each judged once at its middle: a block whose middle lies further from
     /// the edge than any of its pixel centres can be (<paramref name="exact"/>: the distance changes by at most the
-    /// distance moved) is wholly outside (<see cref="Coverage.None"/>) or wholly inside (<see cref="Coverage.Full"/>);
+    /// distance moved) is wholly outside (skipped) or wholly inside (<see cref="Coverage.Full"/>);
     /// the rest, and every block of a shape whose distance is not exact, are visited pixel by pixel. The pixels get
     /// the same coverage either way, so the picture is the same; large shapes cost their edges only.
     /// </summary>
@@ -302,7 +302,8 @@ public sealed class ShapePainter
         return bytes;
     }
 
-    /// <summary>Writes the picture into <paramref name="bytes"/> (at least its size) as <see cref="ToPixels()"/> gives it.</summary>
+    /// <summary>Writes the picture into <paramref name="bytes"/> (at least its size) as <see cref="ToPixels()"/> gives it;
+    /// true, as a <see cref="PixelSource"/> answers.</summary>
     public bool ToPixels(Span<byte> bytes)
     {
         var px = Buffer;

@@ -32,17 +32,27 @@ public static class Shapes
 
     private delegate void PixelPainter(Span<byte> rgba, int width);
 
+    /// <summary>A cached picture of a known size that <paramref name="draw"/> paints with a <see cref="ShapePainter"/>
+    /// of that size when it is first drawn.</summary>
+    public static Texture Drawn(string key, int width, int height, Action<ShapePainter> draw) =>
+        Cached(key, () => Texture.Deferred(width, height, px =>
+        {
+            var p = new ShapePainter(width, height);
+            draw(p);
+            return p.ToPixels(px);
+        }, key));
+
     /// <summary>How many pictures the cache holds.</summary>
     public static int CachedCount { get { lock (cache) return cache.Count; } }
 
     /// <summary>A filled circle with an outline ring of <paramref name="outline"/> pixels.</summary>
     public static Texture Circle(int radius, Color fill, int outline, Color outlineColor) =>
-        Cached($"circle{radius}:{fill}:{outline}:{outlineColor}", () => Texture.Deferred(radius * 2, radius * 2, px =>
+        Drawn($"circle{radius}:{fill}:{outline}:{outlineColor}", radius * 2, radius * 2, p =>
         {
-            var p = new ShapePainter(radius * 2, radius * 2).Disc(radius, radius, radius, outlineColor);
+            p.Disc(radius, radius, radius, outlineColor);
             if (outline > 0) p.EraseDisc(radius, radius, radius - outline);
-            return p.Disc(radius, radius, radius - outline, fill).ToPixels(px);
-        }));
+            p.Disc(radius, radius, radius - outline, fill);
+        });
 
     /// <summary>A white rounded rectangle of radius r (anti-aliased), set up to be drawn sliced with that border.</summary>
     public static Texture RoundedRect(int radius, Color? color = null, int outline = 0, Color? outlineColor = null)

@@ -13,7 +13,7 @@ public static class Icons
     private static Vector2 V(float x, float y) => new(x, y);
     // Painted when first drawn: a screen builds many icons it shows only on some of its pages.
     private static Texture Paint(string name, Action<ShapePainter> draw) =>
-        Shapes.Cached("icon-" + name, () => Texture.Deferred(S, S, px => { var p = new ShapePainter(S, S); draw(p); return p.ToPixels(px); }, "icon-" + name));
+        Shapes.Drawn("icon-" + name, S, S, draw);
 
     // ---- currencies and rewards (colour) ----
 

@@ -1,7 +1,8 @@
 using Raylib_cs;
 
-// Opens the window the game opens (same flags, sized and placed on the monitor the same way), draws one frame and
-// closes: what a window costs before any game runs in it.
+// Opens the window the game opens (same flags, sized and placed on the monitor the same way), draws FRAMES frames
+// (default 1) at the game's frame rate and closes: what a window costs before any game runs in it.
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(600, 1000, "bare window");
@@ -15,8 +16,11 @@ if (mw > 0 && mh > 0)
     int w = Math.Min((int)(mw * 0.9f), (int)MathF.Round(h * 1080f / 1920f));
     Raylib.SetWindowSize(w, h);
 }
-Raylib.BeginDrawing();
-Raylib.ClearBackground(new Color(12, 10, 20, 255));
-Raylib.EndDrawing();
+for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(12, 10, 20, 255));
+    Raylib.EndDrawing();
+}
 Raylib.CloseWindow();
 return 0;

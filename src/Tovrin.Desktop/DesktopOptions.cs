@@ -38,7 +38,8 @@ public sealed class DesktopOptions
                                type TEXT, screenshot FILE, dump FILE, expect-text TEXT, quit
                                (# starts a comment); a failing line exits with status 1
           --demo               show the renderer's test scene
-          --stats              print frame-ms-p50, frame-ms-p99 and draw-batches-p50 at exit
+          --stats              print frame-ms-p50, frame-ms-p99, draw-batches-p50,
+                               frame-alloc-bytes-p50 and fill-ratio-p50 at exit
           --help               show this help
         Settings are also read from environment variables TOVRIN_<NAME>.
         """;

@@ -13,6 +13,7 @@ public sealed class FrameStats
     private readonly List<double> workMs = new();
     private readonly List<int> batches = new();
     private readonly List<long> allocated = new();
+    private readonly List<double> fill = new();
     private long started, allocatedBefore;
 
     public int Frames => workMs.Count;
@@ -23,14 +24,17 @@ public sealed class FrameStats
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void EndFrame(int drawBatches)
+    /// <param name="fillRatio">Pixels the frame shaded ÷ the window's pixels.</param>
+    public void EndFrame(int drawBatches, double fillRatio = 0)
     {
+        fill.Add(fillRatio);
         workMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         batches.Add(drawBatches);
     }
 
-    /// <summary>The closing lines: frame-ms-p50, frame-ms-p99, draw-batches-p50 and frame-alloc-bytes-p50.</summary>
+    /// <summary>The closing lines: frame-ms-p50, frame-ms-p99, draw-batches-p50, frame-alloc-bytes-p50 and
+    /// fill-ratio-p50.</summary>
     public IEnumerable<string> Lines()
     {
         if (workMs.Count == 0) yield break;
@@ -41,6 +45,8 @@ public sealed class FrameStats
         yield return "draw-batches-p50 " + b[(b.Length - 1) / 2].ToString(CultureInfo.InvariantCulture);
         var a = allocated.OrderBy(x => x).ToArray();
         yield return "frame-alloc-bytes-p50 " + a[(a.Length - 1) / 2].ToString(CultureInfo.InvariantCulture);
+        var f = fill.OrderBy(x => x).ToArray();
+        yield return "fill-ratio-p50 " + f[(f.Length - 1) / 2].ToString("F2", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

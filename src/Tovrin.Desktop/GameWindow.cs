@@ -21,7 +21,8 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(TargetFps);
+        // No frame rate for raylib: it would spin through the end of each wait. The frame loop keeps to
+        // TargetFps itself, asleep while it waits (see FramePacer).
         Raylib.SetWindowMinSize(270, 480);
         FitToScreen();
     }

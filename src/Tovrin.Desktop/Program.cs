@@ -138,6 +138,10 @@ public static class Program
         int exit = 0;
         bool minimised = false;
         var stats = options.Stats ? new FrameStats() : null;
+        renderer.MeasureFill = stats != null;
+        var pacer = new FramePacer(GameWindow.TargetFps);
+        // Not in a scripted run: its screenshots read the frame just drawn.
+        var repeated = runner == null ? new RepeatedFrame() : null;
         for (int frame = 1; !window.ShouldClose; frame++)
         {
             bool last = options.Frames.HasValue && frame >= options.Frames.Value;
@@ -153,20 +157,32 @@ public static class Program
             if (minimised)
             {
                 Raylib.BeginDrawing();
+                pacer.Wait();
                 Raylib.EndDrawing();
                 continue;
             }
             var vp = window.Viewport;
             input.Poll(world.Input, vp);
-            float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(pacer.FrameSeconds, 0.1f);
             world.Step(dt);
             audio.Update();
             var list = world.BuildDrawList();
+            // What the window shows already is not drawn again (but for a run's last frame with a screenshot).
+            if (repeated != null && !(last && options.Screenshot != null) && repeated.Repeats(list, vp))
+            {
+                stats?.EndFrame(0);
+                pacer.Wait();
+                Raylib.PollInputEvents();
+                textures.EndFrame();
+                if (last) break;
+                continue;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
-            stats?.EndFrame(renderer.Batches);
+            repeated?.Drawn(list, vp);
+            stats?.EndFrame(renderer.Batches, renderer.FillRatio);
             if (runner is { Finished: false })
             {
                 // Between drawing and presenting, so that a script's screenshot shows this frame.
@@ -175,6 +191,7 @@ public static class Program
             }
             if (last && runner is { Finished: false }) runner.Stopped();
             if (last && options.Screenshot is { } file && !SaveScreenshot(file)) exit = 1;
+            pacer.Wait();
             Raylib.EndDrawing();
             textures.EndFrame();
             if (last) break;

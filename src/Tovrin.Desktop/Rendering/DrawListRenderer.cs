@@ -28,6 +28,16 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
     /// <summary>Draw batches of the last <see cref="Render"/>: runs of geometry that the GPU draws in one call.</summary>
     public int Batches { get; private set; }
 
+    /// <summary>Whether <see cref="Render"/> measures <see cref="FillRatio"/> (for <c>--stats</c>; it costs a little).</summary>
+    public bool MeasureFill { get; set; }
+
+    /// <summary>Pixels shaded by the last <see cref="Render"/> (each triangle's area inside its scissor rectangle) ÷
+    /// the window's pixels; 0 unless <see cref="MeasureFill"/>.</summary>
+    public double FillRatio { get; private set; }
+
+    private double shaded;
+    private (float X0, float Y0, float X1, float Y1) scissor;
+
     public static readonly Raylib_cs.Color Bars = new(12, 10, 20, 255);
 
     private readonly Func<Engine.Texture, bool> isOpaque = textures.IsOpaque;
@@ -44,6 +54,8 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var canvas = vp.CanvasPixels;
         Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.Width, canvas.Height);
+        shaded = 0;
+        scissor = (canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height);
         var verts = CollectionsMarshal.AsSpan(list.Vertices);
         for (int i = first; i < commands.Length; i++)
         {
@@ -61,6 +73,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
                 case DrawKind.Clip:
                     var r = cmd.HasClip ? vp.ToPixels(cmd.ClipRect) : canvas;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); // flushes the batch first
+                    scissor = (r.X, r.Y, r.X + r.Width, r.Y + r.Height);
                     runOpen = false;
                     break;
             }
@@ -69,7 +82,11 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+        FillRatio = MeasureFill ? shaded / Math.Max(1.0, (double)vp.WindowWidth * vp.WindowHeight) : 0;
     }
+
+    private void CountFill(Vector2 a, Vector2 b, Vector2 c) =>
+        shaded += FillArea.Triangle(a, b, c, scissor.X0, scissor.Y0, scissor.X1, scissor.Y1);
 
     /// <summary>Uploads what the commands from <paramref name="first"/> on draw with and lays out their texts (placing
     /// new glyphs on the atlas).</summary>
@@ -143,6 +160,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
             }
             Rlgl.End();
         }
+        if (MeasureFill)
+            for (int i = 0; i + 2 < count; i += 3)
+                CountFill(vp.CanvasToWindow(verts[i].Position), vp.CanvasToWindow(verts[i + 1].Position), vp.CanvasToWindow(verts[i + 2].Position));
     }
 
     private void DrawGlyphs(int first, int end, Vector2 topLeft, EColor premultiplied, CanvasViewport vp)
@@ -165,6 +185,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
             Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(b.X, b.Y);
             Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(b.X, a.Y);
             Rlgl.End();
+            if (MeasureFill) { CountFill(a, new(a.X, b.Y), b); CountFill(a, b, new(b.X, a.Y)); }
         }
     }
 }

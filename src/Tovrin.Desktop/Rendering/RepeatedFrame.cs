@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// Tells whether a frame would look the same as the one the window shows: the same commands, texts, clips and
+/// pictures (each at the version it had then) as the last frame drawn, in a window of the same size, with every
+/// vertex within half a window pixel of where it was drawn, every texture coordinate within half a texel and every
+/// tint within half a step of 255, and every text as near where and as large as it was drawn. Such a frame need not be drawn or presented, which spares a software renderer a
+/// whole frame's work; a slow idle motion (a button that sways by a fraction of a pixel a frame) is then drawn each
+/// time it has moved far enough to show, which looks the same. A frame is drawn at least every
+/// <see cref="RefreshFrames"/> frames all the same, so that a window uncovered or damaged by others is painted again
+/// soon.
+/// </summary>
+public sealed class RepeatedFrame
+{
+    /// <summary>The longest run of frames left undrawn.</summary>
+    public const int RefreshFrames = 30;
+    private const float PixelTolerance = 0.5f, TintTolerance = 0.5f / 255;
+
+    private readonly List<DrawCommand> commands = new();
+    private readonly List<int> versions = new();
+    private readonly List<DrawVertex> vertices = new();
+    private CanvasViewport viewport;
+    private bool any;
+    private int undrawn;
+
+    /// <summary>Frames left undrawn so far.</summary>
+    public int Skipped { get; private set; }
+
+    /// <summary>Whether <paramref name="list"/> in <paramref name="vp"/> looks as the frame last drawn, so that it may be
+    /// left undrawn (false at least every <see cref="RefreshFrames"/> frames).</summary>
+    public bool Repeats(DrawList list, CanvasViewport vp)
+    {
+        if (any && undrawn + 1 < RefreshFrames && vp == viewport && LooksSame(list, vp.Scale))
+        {
+            undrawn++;
+            Skipped++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Remembers the frame as drawn (what the window shows now).</summary>
+    public void Drawn(DrawList list, CanvasViewport vp)
+    {
+        undrawn = 0;
+        viewport = vp;
+        any = true;
+        commands.Clear();
+        versions.Clear();
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(list.Commands))
+        {
+            commands.Add(c);
+            versions.Add(c.Texture?.Version ?? 0);
+        }
+        vertices.Clear();
+        vertices.AddRange(CollectionsMarshal.AsSpan(list.Vertices));
+    }
+
+    private bool LooksSame(DrawList list, float scale)
+    {
+        var now = CollectionsMarshal.AsSpan(list.Commands);
+        var then = CollectionsMarshal.AsSpan(commands);
+        if (now.Length != then.Length || list.Vertices.Count != vertices.Count) return false;
+        var seen = CollectionsMarshal.AsSpan(versions);
+        var vNow = CollectionsMarshal.AsSpan(list.Vertices);
+        var vThen = CollectionsMarshal.AsSpan(vertices);
+        // Canvas units that make half a window pixel.
+        float move = PixelTolerance / Math.Max(scale, 1e-6f);
+        for (int i = 0; i < now.Length; i++)
+        {
+            ref readonly var a = ref now[i];
+            ref readonly var b = ref then[i];
+            if (a.Kind != b.Kind || a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount || !ReferenceEquals(a.Texture, b.Texture)) return false;
+            switch (a.Kind)
+            {
+                case DrawKind.Triangles:
+                    if (a.Texture != null && a.Texture.Version != seen[i]) return false;
+                    if (!Near(a.Color, b.Color)) return false;
+                    float texel = a.Texture == null ? 1 : PixelTolerance / Math.Max(a.Texture.Width, a.Texture.Height);
+                    var pa = vNow.Slice(a.FirstVertex, a.VertexCount);
+                    var pb = vThen.Slice(b.FirstVertex, b.VertexCount);
+                    if (MemoryMarshal.AsBytes(pa).SequenceEqual(MemoryMarshal.AsBytes(pb))) break;
+                    for (int k = 0; k < pa.Length; k++)
+                    {
+                        var d = pa[k].Position - pb[k].Position;
+                        var t = pa[k].Uv - pb[k].Uv;
+                        if (MathF.Abs(d.X) >= move || MathF.Abs(d.Y) >= move || MathF.Abs(t.X) >= texel || MathF.Abs(t.Y) >= texel) return false;
+                    }
+                    break;
+                case DrawKind.Text:
+                    if (!string.Equals(a.Text, b.Text, StringComparison.Ordinal) || !Near(a.Color, b.Color)) return false;
+                    // A text drawn larger grows from its top-left corner: its far end moves by about its length in
+                    // characters (each some 0.6 of the size wide) times the change of size.
+                    var shift = a.TextPosition - b.TextPosition;
+                    float grow = MathF.Abs(a.FontSize - b.FontSize) * Math.Max(1.2f, 0.6f * (a.Text?.Length ?? 0));
+                    if (MathF.Abs(shift.X) + grow >= move || MathF.Abs(shift.Y) + grow >= move) return false;
+                    break;
+                case DrawKind.Clip:
+                    if (a.HasClip != b.HasClip || a.ClipRect != b.ClipRect) return false;
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < TintTolerance && MathF.Abs(a.G - b.G) < TintTolerance && MathF.Abs(a.B - b.B) < TintTolerance && MathF.Abs(a.A - b.A) < TintTolerance;
+}

@@ -46,7 +46,7 @@ warm() {
   local dir=\$1; shift
   for try in 1 2 3 4 5 6 7 8; do
     "\$@" "$game" --data-dir "\$dir" --frames 900 > "$work/warm" 2>&1 || true
-    grep -q "content: media ready" "$work/warm" && return 0
+    grep -qE "content: (media|configuration) ready" "$work/warm" && return 0
   done
   echo "the content in \$dir was not made after 8 runs" >&2; exit 1
 }

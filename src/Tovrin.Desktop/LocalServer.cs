@@ -11,12 +11,12 @@ namespace Tovrin.Desktop;
 /// ends the content build, so the build keeps whole files only; it can begin while the window closes
 /// (<see cref="BeginStop"/>), and disposing waits for it.
 /// </summary>
-public sealed class LocalServer(string url, Socket socket, Func<CancellationToken, ContentBuild?> startBuild,
-    Func<ContentBuild?, CancellationToken, Task<RunningServer?>> startServer) : IAsyncDisposable, IDisposable
+public sealed class LocalServer(string url, Socket socket, Func<CancellationToken, LocalContent?> startBuild,
+    Func<LocalContent?, CancellationToken, Task<RunningServer?>> startServer) : IAsyncDisposable, IDisposable
 {
     private readonly object gate = new();
     private readonly CancellationTokenSource cancel = new();
-    private readonly TaskCompletionSource<ContentBuild?> build = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<LocalContent?> build = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<RunningServer?>? server;
     private Task? stopping;
 
@@ -33,7 +33,7 @@ public sealed class LocalServer(string url, Socket socket, Func<CancellationToke
             if (server != null || stopping != null) return;
             server = Task.Run(async () =>
             {
-                ContentBuild? made = null;
+                LocalContent? made = null;
                 try { made = startBuild(cancel.Token); }
                 finally { build.TrySetResult(made); }
                 return await startServer(made, cancel.Token);
@@ -56,9 +56,9 @@ public sealed class LocalServer(string url, Socket socket, Func<CancellationToke
     private async Task StopAsync()
     {
         cancel.Cancel();
-        if (await build.Task is { } made)
+        if (await build.Task is { Build: { } made })
         {
-            // The build's threads stop after the file in hand; whatever was made is kept for the next start.
+            // The build stops after the files in hand; whatever was made is kept for the next start.
             try { await made.Completion.WaitAsync(TimeSpan.FromSeconds(15)); }
             catch (Exception e) when (e is OperationCanceledException or ContentBuildException or TimeoutException) { }
         }

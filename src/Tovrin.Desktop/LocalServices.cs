@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Tovrin.Content;
@@ -10,8 +11,10 @@ namespace Tovrin.Desktop;
 /// <summary>
 /// Starts the configuration server (and the chat service) in-process on a free loopback port when a server
 /// address is not configured, and points the game's address settings at it, so one command runs the whole game.
-/// Its content folder is the media tree in the cache directory, built in the background on first start (and
-/// completed on later starts when a run stopped half-way); until a file is made, a request for it waits.
+/// Its content folder is the tree in the cache directory, made on first start by a content build in a process of its
+/// own, at low priority (and completed on later starts when a run stopped half-way): the configuration files, and in the
+/// hard mode the media, which the easy mode does not use; until a file is made, a request for it waits. A start whose
+/// tree is whole for what it is made from starts no build.
 /// </summary>
 public static class LocalServices
 {
@@ -33,7 +36,9 @@ public static class LocalServices
     /// thread when <see cref="LocalServer.Start"/> is called, and requests made meanwhile wait in the socket's backlog
     /// until the server takes them.
     /// </summary>
-    public static LocalServer? PrepareIfUnconfigured(Settings settings, string cacheDirectory)
+    /// <param name="contentBuilder">The program that runs the content build (<see cref="ContentBuildProcess.RunChild"/>);
+    /// default: this program with <see cref="ContentBuildProcess.Argument"/>, at low priority.</param>
+    public static LocalServer? PrepareIfUnconfigured(Settings settings, string cacheDirectory, Func<ProcessStartInfo>? contentBuilder = null)
     {
         if (AddressSettings.All(k => settings.Get(k, "").Length > 0)) return null;
         Socket socket;
@@ -54,11 +59,11 @@ public static class LocalServices
         foreach (var k in AddressSettings)
             if (settings.Get(k, "").Length == 0) settings[k] = url;
         return new LocalServer(url, socket,
-            ct => StartContent(settings, Path.Combine(cacheDirectory, "content"), ct),
+            ct => StartContent(settings, Path.Combine(cacheDirectory, "content"), contentBuilder ?? OwnProcess, ct),
             (build, ct) => StartAsync(settings, build, socket, url, chat, ct));
     }
 
-    private static async Task<RunningServer?> StartAsync(Settings settings, ContentBuild? build, Socket socket, string url,
+    private static async Task<RunningServer?> StartAsync(Settings settings, LocalContent? content, Socket socket, string url,
         ChatServiceOptions? chat, CancellationToken ct)
     {
         try
@@ -69,9 +74,9 @@ public static class LocalServices
                 // A handful of requests at a time from one player: one I/O thread is plenty.
                 IoQueues = 1,
                 ConsoleLog = false,
-                LevelCode = settings.GetInt("LocalLevelCode", 0),
-                ContentRoot = build?.OutputDirectory ?? BuiltinResources.DefaultRoot,
-                ContentBuild = build,
+                LevelCode = settings.GetInt(LevelCodeSetting, 0),
+                ContentRoot = content?.Root ?? BuiltinResources.DefaultRoot,
+                ContentBuild = content?.Build,
                 Chat = chat,
             }, ct);
             GameDebug.Log("local configuration server at " + url);
@@ -86,53 +91,101 @@ public static class LocalServices
         }
     }
 
-    /// <summary>Starts (or resumes) the media build; none when it cannot run, and then the server serves the
-    /// built-in configuration without media.</summary>
-    private static ContentBuild? StartContent(Settings settings, string root, CancellationToken ct)
+    /// <summary>The tree to serve and the build still making it: none when no build can run (then the server serves
+    /// the built-in configuration without media).</summary>
+    private static LocalContent? StartContent(Settings settings, string root, Func<ProcessStartInfo> builder, CancellationToken ct)
     {
-        int lastTenth = -1;
-        var gate = new object();
-        try
+        bool hard = settings.GetInt(LevelCodeSetting, 0) == 1;
+        var request = new ContentBuildRequest
         {
-            var build = ContentBuild.Start(new ContentOptions
-            {
-                OutputDirectory = root,
-                ResourcesDirectory = BuiltinResources.DefaultRoot,
-                Keys = MediaKeys.FromBase64(settings[MediaKeys.KeySetting], settings[MediaKeys.IvSetting]),
-                // Beside a running game: fewer threads, below normal priority.
-                Workers = 2,
-                LowPriority = true,
-                RequireVideos = false,
-                OnNotice = n => GameDebug.LogRed("content: " + n),
-                OnProgress = p =>
-                {
-                    int tenth = (int)(p.Fraction * 10);
-                    lock (gate)
-                    {
-                        if (tenth <= lastTenth || p.Made == 0) return;
-                        lastTenth = tenth;
-                    }
-                    GameDebug.Log($"content: {p.Done}/{p.Total} media files ready ({p.Fraction * 100:0}%)");
-                },
-            }, ct);
-            var start = build.Progress;
-            if (start.Done < start.Total)
-                GameDebug.Log($"content: making the media in {root} in the background ({start.Total - start.Done} of {start.Total} files to make)");
-            else GameDebug.Log($"content: media ready in {root}");
-            build.Completion.ContinueWith(t =>
-            {
-                var p = build.Progress;
-                if (t.IsCanceled) GameDebug.Log($"content: stopped with {p.Done}/{p.Total} files ready; the next start goes on");
-                else if (t.Exception?.InnerException is { } e) GameDebug.LogRed("content: " + e.Message);
-                else if (p.Made > 0) GameDebug.Log($"content: {p.Made} media files made in {(int)p.Elapsed.TotalMinutes}:{p.Elapsed.Seconds:00}");
-            }, TaskScheduler.Default);
-            return build;
-        }
+            OutputDirectory = root,
+            ResourcesDirectory = BuiltinResources.DefaultRoot,
+            MediaKey = settings.Get(MediaKeys.KeySetting, ""),
+            MediaIV = settings.Get(MediaKeys.IvSetting, ""),
+            // The easy mode plays the built-in sets: no media are made for it.
+            ConfigOnly = !hard,
+            // Beside a running game: few threads, in a process below normal priority.
+            Workers = 2,
+            RequireVideos = false,
+        };
+        string fingerprint;
+        try { fingerprint = ContentReadiness.Fingerprint(request.ToOptions()); }
         catch (Exception e) when (e is ContentBuildException or IOException or UnauthorizedAccessException)
         {
             GameDebug.LogRed("content: the media cannot be built (" + e.Message + "); serving the built-in configuration only");
             return null;
         }
+        string what = hard ? "media" : "configuration";
+        if (ContentReadiness.IsReady(root, hard ? ContentReadiness.MediaFile : ContentReadiness.ConfigFile, fingerprint))
+        {
+            GameDebug.Log($"content: {what} ready in {root}");
+            return new LocalContent(root, null);
+        }
+        int lastTenth = -1;
+        bool told = false;
+        // The server serves the folder it finds as it starts: it is there from now on, filled as the build goes.
+        try { Directory.CreateDirectory(root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameDebug.LogRed("content: " + e.Message + "; serving the built-in configuration only");
+            return null;
+        }
+        var gate = new object();
+        ContentBuildProcess build;
+        try
+        {
+            build = ContentBuildProcess.Start(builder(), request, p =>
+            {
+                lock (gate)
+                {
+                    if (!told && p.Total > 0)
+                    {
+                        told = true;
+                        GameDebug.Log($"content: making the media in {root} in the background ({p.Total - p.Done} of {p.Total} files to make)");
+                    }
+                    int tenth = (int)(p.Fraction * 10);
+                    if (tenth <= lastTenth || p.Made == 0) return;
+                    lastTenth = tenth;
+                }
+                GameDebug.Log($"content: {p.Done}/{p.Total} media files ready ({p.Fraction * 100:0}%)");
+            }, n => GameDebug.LogRed("content: " + n), ct);
+        }
+        catch (Exception e) when (e is ContentBuildException or System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            GameDebug.LogRed("content: the content build could not start (" + e.Message + "); serving the built-in configuration only");
+            return null;
+        }
+        build.Completion.ContinueWith(t =>
+        {
+            var p = build.Progress;
+            if (t.IsCanceled) GameDebug.Log($"content: stopped with {p.Done}/{p.Total} files ready; the next start goes on");
+            else if (t.Exception?.InnerException is { } e) GameDebug.LogRed("content: " + e.Message);
+            else
+            {
+                if (p.Made > 0) GameDebug.Log($"content: {p.Made} media files made in {(int)p.Elapsed.TotalMinutes}:{p.Elapsed.Seconds:00}");
+                GameDebug.Log($"content: {what} ready in {root}");
+            }
+        }, TaskScheduler.Default);
+        return new LocalContent(root, build);
+    }
+
+    /// <summary>Setting: the mode the in-process server answers (1 = hard, anything else = easy).</summary>
+    public const string LevelCodeSetting = "LocalLevelCode";
+
+    /// <summary>This program again, in its content build role, below normal priority (through nice where there is
+    /// one, so that every thread of the build and its encoders has it).</summary>
+    private static ProcessStartInfo OwnProcess()
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program is not known");
+        var args = new List<string>();
+        // Run as "dotnet Tovrin.Desktop.dll": the host needs the game's assembly named again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") args.Add(typeof(LocalServices).Assembly.Location);
+        args.Add(ContentBuildProcess.Argument);
+        const string Nice = "/usr/bin/nice";
+        var start = File.Exists(Nice) ? new ProcessStartInfo(Nice) : new ProcessStartInfo(self);
+        if (File.Exists(Nice)) foreach (var a in new[] { "-n", "10", self }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>The in-process chat service agrees with the game's signing settings unless told otherwise.</summary>

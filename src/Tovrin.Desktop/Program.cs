@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The content build's own process (started by the in-process server): no window, no game.
+        if (args is [Tovrin.Content.ContentBuildProcess.Argument]) return Tovrin.Content.ContentBuildProcess.RunChild(Console.In, Console.Out);
         DesktopOptions options;
         Settings settings;
         try

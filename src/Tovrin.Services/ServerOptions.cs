@@ -17,7 +17,7 @@ public sealed class ServerOptions
     public string? ContentRoot { get; set; }
     /// <summary>A build still making the content folder's media: a request for a file it will make waits until the file
     /// is there (the build makes it next), so clients see media only once they are whole.</summary>
-    public Tovrin.Content.ContentBuild? ContentBuild { get; set; }
+    public Tovrin.Content.IContentBuild? ContentBuild { get; set; }
     /// <summary>A socket already bound (and listening) to serve on, in place of <see cref="Host"/> and <see cref="Port"/>:
     /// its address is known before the server starts, and connections made meanwhile wait in its backlog.</summary>
     public System.Net.Sockets.Socket? ListenSocket { get; set; }

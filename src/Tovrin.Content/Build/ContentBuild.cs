@@ -8,7 +8,7 @@ namespace Tovrin.Content;
 /// earlier build with the same stamp already made. A server can ask <see cref="WaitUntilReadyAsync"/> for a file:
 /// the file moves to the front of the queue and the call returns once it is made (or the build has ended).
 /// </summary>
-public sealed class ContentBuild
+public sealed class ContentBuild : IContentBuild
 {
     private const string ScratchFolder = ".partial";
 
@@ -61,6 +61,21 @@ public sealed class ContentBuild
         var items = SpecialCatalogue.Items.Take(Math.Max(0, o.SpecialItems)).ToList();
         var config = ConfigWriter.Write(o, items, videos == null, build.scratch);
         build.Run(ContentPlan.Tree(o, roster, config, items, videos));
+        return build;
+    }
+
+    /// <summary>Writes the tree's configuration files and makes no media (the easy mode serves none); its
+    /// <see cref="Completion"/> has ended when this returns.</summary>
+    public static ContentBuild StartConfig(ContentOptions o, CancellationToken ct = default)
+    {
+        Validate(o);
+        var videos = Videos(o);
+        var build = new ContentBuild(o, videos == null, ct);
+        Directory.CreateDirectory(o.OutputDirectory);
+        var items = SpecialCatalogue.Items.Take(Math.Max(0, o.SpecialItems)).ToList();
+        ConfigWriter.Write(o, items, videos == null, build.scratch);
+        build.Run([]);
+        build.Completion.GetAwaiter().GetResult();
         return build;
     }
 
@@ -185,6 +200,7 @@ public sealed class ContentBuild
                 options.OnNotice?.Invoke($"could not make {e.Job.Path}: {ex.Message}");
             }
             e.Ready.TrySetResult();
+            options.OnFileReady?.Invoke(e.Job.Path);
             Report();
         }
         bool last;
@@ -217,6 +233,9 @@ public sealed class ContentBuild
     public IReadOnlyList<string> Failures { get { lock (gate) return failures.ToList(); } }
 
     private void Report() => options.OnProgress?.Invoke(Progress);
+
+    /// <summary>The files not made yet (paths under the tree's root), in the order they are to be made.</summary>
+    public IReadOnlyList<string> Pending { get { lock (gate) return queue.Select(e => e.Job.Path).ToList(); } }
 
     /// <summary>Whether the build will make (or has made) this file, given as a path under the tree's root.</summary>
     public bool Plans(string relativePath) => byPath.ContainsKey(Normalise(relativePath));

@@ -41,6 +41,8 @@ public sealed class ContentOptions
 
     /// <summary>Told of progress after every file (from the build's threads).</summary>
     public Action<ContentProgress>? OnProgress { get; init; }
+    /// <summary>Told of each file as it is made or has failed, by its path under the root (from the build's threads).</summary>
+    public Action<string>? OnFileReady { get; init; }
     /// <summary>Told of things worth a log line: a fallback taken, a file that failed (from the build's threads).</summary>
     public Action<string>? OnNotice { get; init; }
 }

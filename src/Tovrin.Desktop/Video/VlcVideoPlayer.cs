@@ -143,7 +143,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     private void StopPlayer()
     {
-        if (player.Media != null) player.Stop();
+        // Not player.Media: its getter hands out a new reference to the media, which nobody would release.
+        if (media != null) player.Stop();
         media?.Dispose();
         media = null;
         prepared = false; raisePrepared = false; pausedOnHold = false; ended = false; failed = false;

@@ -18,8 +18,12 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 TOVRIN_ADASKCONSENT=false
 for project in src/Tovrin.Desktop src/Tovrin.Tools; do dotnet build -c Release --nologo -v q "$project" >/dev/null; done
 game=$repo/src/Tovrin.Desktop/bin/Release/net10.0/Tovrin.Desktop
 
-# A data directory past level 6, so that the album opens the detail views of levels 3 and 6.
-(cd "$out" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$out/data" --frames 600 >"$out/first.log" 2>&1)
+# A data directory past level 6, so that the album opens the detail views of levels 3 and 6, whose content is made
+# (a first start makes it in the background, which would otherwise go on during the walk).
+for try in 1 2 3 4 5 6 7 8; do
+  (cd "$out" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$out/data" --frames 900 >"$out/first.log" 2>&1) || true
+  grep -qE "content: (media|configuration) ready" "$out/first.log" && break
+done
 dotnet run -c Release --no-build --project src/Tovrin.Tools -- save level "$out/data/Gamedata.txt" 7 >/dev/null
 
 # The walk: the album, then each round the detail of level 3 and of level 6, each shown for a second and closed. A

@@ -7,7 +7,7 @@
 #   peak-mib             peak resident memory over 1,200 frames of level 25 against the bare window's 1,200 frames
 #   cpu-s-level          CPU of 1,200 frames of level 25 against the bare window's 1,200 frames
 #   cpu-s-menu           CPU of 1,200 frames of the main menu against the bare window's 1,200 frames
-#   warm-start-s         wall time of `bash run.sh --frames 1` on a set-up machine against the game's binary alone
+#   warm-start-s         wall time of `bash run.sh --frames 1` with nothing changed against the game's binary alone
 #   build-frame-ms-p99   frame-ms-p99 of 1,200 frames of hard-mode level 1 on a fresh data directory (the content
 #                        build running) against the same on a data directory whose content is built
 # All but the last run in a data directory whose content is made (easy mode, as a player's later start).
@@ -17,9 +17,10 @@ cd "$(dirname "$0")/.."
 repo=$PWD
 runs=${1:-3}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build src/Tovrin.Desktop -c Release --verbosity quiet -nologo >/dev/null
+# The game as run.sh ships it (published when anything changed; --help opens no window).
+bash run.sh --help >/dev/null
 dotnet build scripts/bare-window -c Release --verbosity quiet -nologo >/dev/null
-game=$repo/src/Tovrin.Desktop/bin/Release/net10.0/Tovrin.Desktop
+game=$repo/.run/game/Tovrin.Desktop
 bare=$repo/scripts/bare-window/bin/Release/net10.0/BareWindow
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -192,7 +192,8 @@ public sealed class ContentBuildProcess : IContentBuild, IDisposable
         catch (JsonException e) { Say("end\tfailed\tthe build request cannot be read: " + Clean(e.Message)); return 2; }
         if (request == null) { Say("end\tfailed\tno build request"); return 2; }
 
-        using var cancel = new CancellationTokenSource();
+        // Not disposed: the thread reading the requests outlives the build, and cancels it when the input closes.
+        var cancel = new CancellationTokenSource();
         ContentBuild build;
         ContentOptions options;
         try

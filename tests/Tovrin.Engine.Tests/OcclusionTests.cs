@@ -51,6 +51,13 @@ public class OcclusionTests
             Assert.Equal((0, -1), list.FirstVisible(t => t == opaque));
         }
 
+        // A mask of the canvas's size round a full-screen picture clips nothing away: what lies under it is hidden.
+        var masked = new DrawList();
+        Quad(masked, null, Color.White, 0, 0, 50, 50);
+        masked.SetClip(new Rect(0, 0, DrawList.CanvasWidth, DrawList.CanvasHeight));
+        FullCanvas(masked, opaque, Color.White);
+        Assert.Equal(2, masked.FirstVisible(t => t == opaque).Command);
+
         var cleared = new DrawList();
         cleared.SetClip(new Rect(0, 0, 100, 100));
         cleared.SetClip(null);

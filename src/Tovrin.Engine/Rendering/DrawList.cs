@@ -100,7 +100,8 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Where drawing can start: at the last quad that covers the whole canvas, unclipped, untransformed but for
+    /// Where drawing can start: at the last quad that covers the whole canvas, unclipped (or clipped to a rectangle that
+    /// takes in the whole canvas), untransformed but for
     /// scale and offset, with a fully opaque tint and a picture that <paramref name="opaque"/> says has no
     /// transparent pixel (none: plain colour). Everything before it is hidden behind it (a loading screen over the
     /// scene it prepares, a full-screen picture over what it replaces), so it need not be drawn, nor its pictures
@@ -117,7 +118,8 @@ public sealed class DrawList
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.Kind == DrawKind.Clip) { clipped = cmd.HasClip; continue; }
+            // A clip that takes in the whole canvas (a mask of canvas size, as round a full-screen picture) cuts nothing.
+            if (cmd.Kind == DrawKind.Clip) { clipped = cmd.HasClip && !TakesInCanvas(cmd.ClipRect); continue; }
             for (; p < pieces.Length && pieces[p].Command < i; p++) { }
             if (cmd.Kind != DrawKind.Triangles || clipped || cmd.Color.A < 1) continue;
             bool? see = null;
@@ -131,6 +133,8 @@ public sealed class DrawList
         }
         return start;
     }
+
+    private static bool TakesInCanvas(Rect r) => r.X <= 0 && r.Y <= 0 && r.X + r.Width >= CanvasWidth && r.Y + r.Height >= CanvasHeight;
 
     /// <summary>Whether six vertices are a quad as <see cref="AddQuad"/> lays it out, an axis-aligned rectangle
     /// over the whole canvas.</summary>

@@ -14,6 +14,8 @@ public static class Program
     {
         // The content build's own process (started by the in-process server): no window, no game.
         if (args is [Tovrin.Content.ContentBuildProcess.Argument]) return Tovrin.Content.ContentBuildProcess.RunChild(Console.In, Console.Out);
+        // Before the window's and the videos' threads start (see NativeHeap).
+        NativeHeap.LimitArenas();
         DesktopOptions options;
         Settings settings;
         try

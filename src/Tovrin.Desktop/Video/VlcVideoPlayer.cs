@@ -144,9 +144,14 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private void StopPlayer()
     {
         // Not player.Media: its getter hands out a new reference to the media, which nobody would release.
-        if (media != null) player.Stop();
-        media?.Dispose();
-        media = null;
+        if (media != null)
+        {
+            player.Stop();
+            media.Dispose();
+            media = null;
+            // The decoder's buffers were freed on libvlc's threads: their memory goes back to the system.
+            NativeHeap.TrimSoon();
+        }
         prepared = false; raisePrepared = false; pausedOnHold = false; ended = false; failed = false;
         lock (gate) { frameReady = false; gotFrame = false; }
     }

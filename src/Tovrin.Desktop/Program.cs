@@ -100,6 +100,8 @@ public static class Program
         try
         {
             using var world = new World(services);
+            // The window runs one world for the whole process: it is the current one on the main thread throughout.
+            using var entered = world.Enter();
             if (options.Demo) DemoScene.Start(world);
             else
             {

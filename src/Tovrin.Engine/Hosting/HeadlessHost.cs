@@ -4,23 +4,89 @@ namespace Tovrin.Engine;
 
 /// <summary>
 /// Runs a world without a window: fixed time steps, presses on nodes found by path, and the draw list of the
-/// last frame. Deterministic: nothing reads the wall clock.
+/// last frame. Deterministic: time is frames only, and after each frame the host waits until the work the world
+/// started on other threads (HTTP requests, file writes, advert callbacks) is done, so a run gives the same frames
+/// on an idle machine and on a busy one. An exception a behaviour, handler, tween or frame task raises makes the
+/// stepping call throw a <see cref="HeadlessRunException"/>, unless the test declared it with
+/// <see cref="ExpectErrors(Func{Exception, bool}?)"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public World World { get; }
     public float TimeStep { get; set; } = 1f / 60f;
+    /// <summary>
+    /// How long a step waits (real time) for the world's work on other threads. Work still running after it (a
+    /// server that never answers) is left to finish in its own time: the following steps do not wait for it again
+    /// until some piece of work has finished.
+    /// </summary>
+    public TimeSpan SettleTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    private long stalledAt = -1;
 
-    public HeadlessHost(PlatformServices? services = null) { World = new World(services); }
+    public HeadlessHost(PlatformServices? services = null)
+    {
+        World = new World(services);
+        World.Errors.Raise = true;
+    }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        using (World.Enter()) World.Dispose();
+    }
 
-    /// <summary>Runs one frame and builds its draw list.</summary>
+    /// <summary>Makes this host's world the current one (for reading its managers between steps) until disposed.</summary>
+    public World.Scope Enter() => World.Enter();
+
+    /// <summary>The world's registered object of type T (one of its managers), or none.</summary>
+    public T? Get<T>() where T : class => World.Get<T>();
+
+    /// <summary>Runs <paramref name="action"/> inside the world, then fails with any error it raised.</summary>
+    public void Run(Action action)
+    {
+        using (World.Enter()) action();
+        World.Errors.ThrowIfAny();
+    }
+
+    public T Run<T>(Func<T> func)
+    {
+        T r;
+        using (World.Enter()) r = func();
+        World.Errors.ThrowIfAny();
+        return r;
+    }
+
+    /// <summary>Declares errors (all, or those matching) expected until the returned scope is disposed.</summary>
+    public ExpectedErrors ExpectErrors(Func<Exception, bool>? match = null) =>
+        World.Errors.Expect(e => match == null || match(e.Exception));
+
+    public ExpectedErrors ExpectErrors<TException>() where TException : Exception =>
+        World.Errors.Expect(e => e.Exception is TException);
+
+    /// <summary>Runs one frame and builds its draw list, then waits for the work it started elsewhere.</summary>
     public void Step()
     {
-        World.Step(TimeStep);
-        World.BuildDrawList();
+        using (World.Enter())
+        {
+            World.Step(TimeStep);
+            World.BuildDrawList();
+        }
+        World.Errors.ThrowIfAny();
+        Settle();
     }
+
+    /// <summary>Waits (real time, no sleeping) until the world's work on other threads is done; see <see cref="SettleTimeout"/>.</summary>
+    public bool Settle()
+    {
+        var work = World.Work;
+        if (work.Count == 0) return true;
+        if (stalledAt >= 0 && work.Finished == stalledAt) return false;
+        if (work.WaitIdle(SettleTimeout)) { stalledAt = -1; return true; }
+        stalledAt = work.Finished;
+        return false;
+    }
+
+    /// <summary>Steps until nothing is pending: no work on other threads and no hand-off waiting for the main thread.</summary>
+    public bool RunUntilIdle(int maxFrames = 600) =>
+        RunUntil(() => World.Work.Count == 0 && World.Dispatcher.Pending == 0, maxFrames);
 
     public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
 
@@ -31,15 +97,23 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (condition()) return true;
+            if (Check(condition)) return true;
             Step();
         }
-        return condition();
+        return Check(condition);
     }
 
-    public Node? Find(string path) => World.Find(path);
+    private bool Check(Func<bool> condition)
+    {
+        bool r;
+        using (World.Enter()) r = condition();
+        World.Errors.ThrowIfAny();
+        return r;
+    }
 
-    public Node Get(string path) => World.Find(path) ?? throw new InvalidOperationException($"no node at \"{path}\"");
+    public Node? Find(string path) { using (World.Enter()) return World.Find(path); }
+
+    public Node Get(string path) => Find(path) ?? throw new InvalidOperationException($"no node at \"{path}\"");
 
     /// <summary>Presses and releases the pointer at the centre of the node found by path, through the real input routing.</summary>
     public void Press(string path) => Press(Get(path));
@@ -71,9 +145,9 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames && !runner.Finished; i++)
         {
             Step();
-            runner.AfterFrame(Drawn);
+            using (World.Enter()) runner.AfterFrame(Drawn);
         }
-        runner.Stopped();
+        using (World.Enter()) runner.Stopped();
         return runner.ExitCode;
     }
 

@@ -53,6 +53,21 @@ public interface IHttp
     HttpOperation Send(HttpRequest request);
 }
 
+/// <summary>An HTTP client whose requests in flight count as work of a world.</summary>
+public sealed class TrackedHttp(IHttp inner, WorkTracker work) : IHttp, IDisposable
+{
+    public IHttp Inner => inner;
+
+    public HttpOperation Send(HttpRequest request)
+    {
+        var op = inner.Send(request);
+        work.Track(op.Completion);
+        return op;
+    }
+
+    public void Dispose() => (inner as IDisposable)?.Dispose();
+}
+
 /// <summary>The HTTP client over <see cref="HttpClient"/>. Never throws: failures come back as responses with an error text.</summary>
 public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposable
 {

@@ -6,7 +6,15 @@ public sealed class PlatformServices : IDisposable
     public required AppPaths Paths { get; init; }
     public required Preferences Preferences { get; init; }
     public required BuiltinResources Resources { get; init; }
-    public IHttp Http { get; set; } = new HttpService();
+    /// <summary>Work on other threads that the main thread will pick up; HTTP requests are counted in it.</summary>
+    public WorkTracker Work { get; } = new();
+    private IHttp? http;
+    /// <summary>The HTTP client; every request in flight counts as work of the world (see <see cref="Work"/>).</summary>
+    public IHttp Http
+    {
+        get => http ??= new TrackedHttp(new HttpService(), Work);
+        set => http = value is TrackedHttp ? value : new TrackedHttp(value, Work);
+    }
     public ITextMetrics TextMetrics { get; set; } = new EstimatedTextMetrics();
     public IAudio Audio { get; set; } = new SilentAudio();
     public IVideoFactory Video { get; set; } = new HeadlessVideoFactory();

@@ -22,7 +22,7 @@ public class ADTovrinMananger : Behaviour
     /// <summary>Seconds between a network event and its handling on the main thread.</summary>
     public const float HandOffDelay = 0.1f;
 
-    public static ADTovrinMananger? instance;
+    public static ADTovrinMananger? instance => World.Current?.Get<ADTovrinMananger>();
 
     public string IdReward = "";
     public string IdInterstitial = "";
@@ -52,8 +52,7 @@ public class ADTovrinMananger : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed) return;
-        instance = this;
+        if (!World.Registry.Claim<ADTovrinMananger>(this)) return;
         dispatcher = World.Dispatcher;
         sdk = World.Platform.Adverts;
         var prefs = World.Platform.Preferences;
@@ -82,7 +81,7 @@ public class ADTovrinMananger : Behaviour
         AdvertHooks.RewardClose -= HostRewardClose;
         AdvertHooks.ShowRewardAdNow -= ShowNow;
         AdvertHooks.ShowIntAdNow -= ShowInterstitialNow;
-        instance = null;
+        World.Registry.Release<ADTovrinMananger>(this);
     }
 
     // ---- named outcome events ----

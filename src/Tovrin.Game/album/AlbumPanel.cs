@@ -19,7 +19,8 @@ public class AlbumPanel : BasePanel
     public const string EmbeddedName = "AlbumTab";
 
     /// <summary>Open on the comics tab the next time an album initialises (shared by both albums).</summary>
-    public static bool showcomic;
+    public static bool showcomic { get => PerWorld<State>.IfAny?.ShowComic ?? false; set => PerWorld<State>.Current.ShowComic = value; }
+    private sealed class State { public bool ShowComic; }
 
     [Bind] public Toggle albumto = null!;
     [Bind] public Toggle comicto = null!;

@@ -9,14 +9,20 @@ namespace Tovrin.Game;
 /// </summary>
 public class GridManager : Behaviour
 {
-    public static GridManager? Instance { get; private set; }
+    public static GridManager? Instance => World.Current?.Get<GridManager>();
 
     [ThreadStatic] private static Random? rng;
+    private sealed class Dealer { public Random Rng = new(); }
 
     /// <summary>The one random source of the board (dealing, orders, changing tiles, random slots); settable so runs can be
-    /// reproduced. One per thread: boards played side by side on other threads (tests, tools) neither share nor
-    /// disturb each other's deals (a shared <see cref="Random"/> is not safe to use from several threads at once).</summary>
-    public static Random Rng { get => rng ??= new Random(); set => rng = value; }
+    /// reproduced. One per world, and one per thread for boards built without a world (the play tester's): boards
+    /// played side by side neither share nor disturb each other's deals (a shared <see cref="Random"/> is not safe
+    /// to use from several threads at once).</summary>
+    public static Random Rng
+    {
+        get => PerWorld<Dealer>.IfAny?.Rng ?? (rng ??= new Random());
+        set { if (PerWorld<Dealer>.IfAny is { } d) d.Rng = value; else rng = value; }
+    }
 
     /// <summary>Setting: a number that seeds <see cref="Rng"/> at start-up, so a walk of the window deals the same
     /// boards every run (unset: a fresh deal each run).</summary>
@@ -79,7 +85,7 @@ public class GridManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<GridManager>(this);
     }
 
     protected override void OnDestroy()

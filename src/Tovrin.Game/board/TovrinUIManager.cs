@@ -11,7 +11,7 @@ namespace Tovrin.Game;
 /// </summary>
 public class TovrinUIManager : Behaviour
 {
-    public static TovrinUIManager? Instance { get; private set; }
+    public static TovrinUIManager? Instance => World.Current?.Get<TovrinUIManager>();
 
     /// <summary>Length of the stage-clear wipe in seconds.</summary>
     public const float WipeTime = 2.5f;
@@ -63,7 +63,7 @@ public class TovrinUIManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<TovrinUIManager>(this);
     }
 
     protected override void Start()
@@ -97,7 +97,7 @@ public class TovrinUIManager : Behaviour
         if (Instance != this) return;
         UITovrinMr.Instance?.ShowTop();
         // A scene without a controller of its own (the play tester's) must not hand its stages to this one.
-        Instance = null;
+        World.Registry.Release<TovrinUIManager>(this);
     }
 
     private IEnumerable<VideoPlayer> Players

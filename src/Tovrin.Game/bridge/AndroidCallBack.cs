@@ -12,7 +12,7 @@ public class AndroidCallBack : Behaviour
     /// <summary>The object name under which the host addresses the bridge.</summary>
     public const string ObjectName = "DontDesLoad";
 
-    public static AndroidCallBack? Instance { get; private set; }
+    public static AndroidCallBack? Instance => World.Current?.Get<AndroidCallBack>();
 
     public IHostActivity? currentlyActivity;
     public string useid = "";
@@ -27,8 +27,7 @@ public class AndroidCallBack : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
+        if (!World.Registry.Claim<AndroidCallBack>(this)) return;
         currentlyActivity = World.Platform.Host;
         var prefs = World.Platform.Preferences;
         useid = prefs.GetString("useid", "");

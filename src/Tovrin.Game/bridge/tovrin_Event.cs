@@ -17,9 +17,17 @@ public static class tovrin_Event
     };
 
     /// <summary>An attribution SDK event (name, text map). The platform host forwards it to its attribution service.</summary>
-    public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent;
+    public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent { add => S.Attribution += value; remove => S.Attribution -= value; }
     /// <summary>An analytics SDK event (name, JSON of its parameters). The platform host forwards it to its analytics service.</summary>
-    public static event Action<string, string>? AnalyticsEventLogged;
+    public static event Action<string, string>? AnalyticsEventLogged { add => S.Analytics += value; remove => S.Analytics -= value; }
+
+    // The listeners of the current world.
+    private sealed class State
+    {
+        public Action<string, IReadOnlyDictionary<string, string>>? Attribution;
+        public Action<string, string>? Analytics;
+    }
+    private static State S => PerWorld<State>.Current;
 
     /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none.</summary>
     public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json);
@@ -59,7 +67,7 @@ public static class tovrin_Event
     public static void SendAttributionEvent(string name, Dictionary<string, string> parameters)
     {
         GameDebug.Log("[AttributionEvent]:" + name + "  [Params]:" + ToJson(parameters));
-        AttributionEventSent?.Invoke(name, parameters);
+        PerWorld<State>.IfAny?.Attribution?.Invoke(name, parameters);
     }
 
     public static void LogAdImpression(AdImpressionInfo info)
@@ -75,6 +83,6 @@ public static class tovrin_Event
             ["value"] = info.publisherRevenue,
             ["currency"] = "USD",
         };
-        AnalyticsEventLogged?.Invoke("ad_impression", ToJson(p));
+        PerWorld<State>.IfAny?.Analytics?.Invoke("ad_impression", ToJson(p));
     }
 }

@@ -27,7 +27,7 @@ public class AIChatManager : Behaviour
     public const string DefaultServerUrl = "http://127.0.0.1:8080";
     public const string PlaceholderDeviceId = "tovrin-device-unset";
 
-    public static AIChatManager? instance;
+    public static AIChatManager? instance => World.Current?.Get<AIChatManager>();
 
     public string serverBaseUrl = DefaultServerUrl;
     public string deviceId = PlaceholderDeviceId;
@@ -63,8 +63,7 @@ public class AIChatManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed) return;
-        instance = this;
+        if (!World.Registry.Claim<AIChatManager>(this)) return;
         var device = World.Platform.Device;
         appId = device.PackageId;
         appVersion = device.AppVersion;
@@ -83,7 +82,7 @@ public class AIChatManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Registry.Release<AIChatManager>(this);
     }
 
     // ---------------------------------------------------------------- context

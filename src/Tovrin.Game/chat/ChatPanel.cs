@@ -12,7 +12,7 @@ namespace Tovrin.Game;
 public class ChatPanel : BasePanel
 {
     public const string RoleIndexKey = "ChatRoleIndex";
-    public static ChatPanel? instance;
+    public static ChatPanel? instance => World.Current?.Get<ChatPanel>();
 
     public int nowIndex = -1;
     public bool ismain;
@@ -53,7 +53,9 @@ public class ChatPanel : BasePanel
     /// <summary>Told when the embedded panel's home button wants the main menu's home tab.</summary>
     public event Action? HomeRequested;
     /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
-    public static event Action? FirstCompanionChosen;
+    public static event Action? FirstCompanionChosen { add => S.FirstCompanionChosen += value; remove => S.FirstCompanionChosen -= value; }
+    private sealed class State { public Action? FirstCompanionChosen; }
+    private static State S => PerWorld<State>.Current;
 
     private FrameTask? bgTask, avatarTask;
 
@@ -94,7 +96,7 @@ public class ChatPanel : BasePanel
         // The conversation shows first, so the flag says so: the picture button works from the first press.
         chatspr = true;
         StartTask(CloseAsideOnEscape());
-        if (ismain && (instance == null || instance.IsDestroyed)) instance = this;
+        if (ismain) World.Registry.Claim<ChatPanel>(this);
     }
 
     protected override void Update()
@@ -115,7 +117,7 @@ public class ChatPanel : BasePanel
             UITovrinMr.Instance?.HidTop();
             StartTask(InitSoon());
         }
-        else if (instance == null || instance.IsDestroyed) instance = this;
+        else World.Registry.Claim<ChatPanel>(this);
     }
 
     private IEnumerator<Wait> InitSoon()
@@ -132,7 +134,7 @@ public class ChatPanel : BasePanel
             UITovrinMr.Instance?.ShowTop();
             selectRolePanel.Node.SetActive(false);
         }
-        else if (instance == this) instance = null;
+        else World.Registry.Release<ChatPanel>(this);
     }
 
     public override void InitPanel() => Init(-1);
@@ -179,7 +181,7 @@ public class ChatPanel : BasePanel
         startexp.SetActive(false);
         chatView.LoadChatDataSource(n);
         ShowCompanion(n);
-        if (first) FirstCompanionChosen?.Invoke();
+        if (first) S.FirstCompanionChosen?.Invoke();
         tovrin_Event.TrackEvent(first ? "firstswitchrole" : "switchrole", new Dictionary<string, object> { ["selectid"] = n });
         if (chatView.mChatMsgList.Count == 0)
         {

@@ -18,7 +18,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public const int PictureLimitKB = 512;
     public static readonly TimeSpan TimeRowGap = TimeSpan.FromMinutes(10);
 
-    public static ChatViewChangeViewportHeightScript? instance;
+    public static ChatViewChangeViewportHeightScript? instance => World.Current?.Get<ChatViewChangeViewportHeightScript>();
 
     public List<ChatMsg> mChatMsgList = new();
     public List<Message> messages = new();
@@ -64,12 +64,12 @@ public class ChatViewChangeViewportHeightScript : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        World.Registry.Claim<ChatViewChangeViewportHeightScript>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Registry.Release<ChatViewChangeViewportHeightScript>(this);
     }
 
     public void Init()

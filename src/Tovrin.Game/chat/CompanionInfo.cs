@@ -14,12 +14,14 @@ public class CompanionInfo
     public string personality { get; set; } = "";
     public string hobby { get; set; } = "";
 
-    private static List<CompanionInfo>? roster;
+    // The roster of the current world's built-in resources, read once.
+    private sealed class Roster { public List<CompanionInfo>? List; }
 
     /// <summary>The companion of a level, or a nameless stand-in when the roster has none.</summary>
     public static CompanionInfo Of(int level)
     {
-        roster ??= Load();
+        var held = PerWorld<Roster>.IfAny;
+        var roster = held != null ? held.List ??= Load() : Load();
         return roster.FirstOrDefault(c => c.level == level) ?? new CompanionInfo { level = level, name = "#" + level };
     }
 

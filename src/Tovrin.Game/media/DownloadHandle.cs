@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Game;
 
 /// <summary>The shared entry point for single web fetches; chooses the kind of fetch.</summary>
@@ -5,8 +7,8 @@ public class DownloadHandle
 {
     public enum downloadType { assetsBundle = 0, texture2D = 1, handle = 2, audio = 3 }
 
-    private static DownloadHandle? instance;
-    public static DownloadHandle Instance => instance ??= new DownloadHandle();
+    /// <summary>The current world's one (made on first use).</summary>
+    public static DownloadHandle Instance => PerWorld<DownloadHandle>.Current;
 
     public AsyncResourceLoader? loader;
 

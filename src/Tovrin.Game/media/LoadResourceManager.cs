@@ -26,7 +26,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>Preferences key of the pooled records.</summary>
     public const string V3ResDatasKey = "V3ResDatas";
 
-    public static LoadResourceManager? Instance { get; private set; }
+    public static LoadResourceManager? Instance => World.Current?.Get<LoadResourceManager>();
 
     // ---------------------------------------------------------------- tables (memory only)
 
@@ -91,8 +91,7 @@ public class LoadResourceManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
+        if (!World.Registry.Claim<LoadResourceManager>(this)) return;
         var s = World.Platform.Settings;
         keyBase64 = s.Get(MediaKeySetting, "");
         ivBase64 = s.Get(MediaIVSetting, "");

@@ -15,7 +15,7 @@ public class LoadTovrinConfig : Behaviour
     /// <summary>Setting: base address for the language table; the content server when not set.</summary>
     public const string LanguageServerSetting = "LanguageServerUrl";
 
-    public static LoadTovrinConfig? Instance { get; private set; }
+    public static LoadTovrinConfig? Instance => World.Current?.Get<LoadTovrinConfig>();
 
     public OnlineInfo onlineinfo = new();
     public List<SpinData> spinDatas = new();
@@ -48,8 +48,7 @@ public class LoadTovrinConfig : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
+        if (!World.Registry.Claim<LoadTovrinConfig>(this)) return;
         var s = World.Platform.Settings;
         OnlinePath = WithSlash(s.Get(ContentServerSetting, ""));
         OnlinePath_language = WithSlash(s.Get(LanguageServerSetting, OnlinePath));

@@ -14,7 +14,7 @@ public class TovrinGame : Behaviour
     /// <summary>Setting: address of the configuration server (the request goes to its root path).</summary>
     public const string ConfigServerSetting = "ConfigServerUrl";
 
-    public static TovrinGame? Instance { get; private set; }
+    public static TovrinGame? Instance => World.Current?.Get<TovrinGame>();
 
     public TovrinGameData gameData = new();
     public List<ItemData> itemDatas = new();
@@ -40,8 +40,7 @@ public class TovrinGame : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
+        if (!World.Registry.Claim<TovrinGame>(this)) return;
         path = Platform.Paths.DataDirectory + "/Gamedata.txt";
         itemDatas = DefaultItemDatas();
         LoadGamedata();

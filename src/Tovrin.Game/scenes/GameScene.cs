@@ -14,15 +14,17 @@ public static class GameScene
     /// <summary>Where the board is laid out (scaled down to fit when a stage is larger).</summary>
     public static readonly Rect BoardArea = new(-520, -440, 1040, 990);
 
-    private static World? directLevelWorld;
+    // Whether this world's direct start has opened its level already.
+    private sealed class DirectStart { public bool Done; }
 
     public static void Build(Node root)
     {
         var world = root.World ?? World.Current!;
         // A direct start opens this level once per run; later loads play the player's level as usual.
-        if (GameBoot.Options.DirectLevel > 0 && directLevelWorld != world)
+        var direct = world.Registry.GetOrAdd(() => new DirectStart());
+        if (GameBoot.Options.DirectLevel > 0 && !direct.Done)
         {
-            directLevelWorld = world;
+            direct.Done = true;
             TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
         }
         // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),

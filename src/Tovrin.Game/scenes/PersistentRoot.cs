@@ -12,6 +12,7 @@ public static class PersistentRoot
     /// </summary>
     public static Node Build(World world)
     {
+        using var entered = world.Enter();
         var root = new Node(AndroidCallBack.ObjectName, world.PersistentRoot).Stretch();
         root.AddComponent<DontDesLoad>();
         root.AddComponent<TovrinGame>();

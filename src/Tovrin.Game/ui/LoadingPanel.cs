@@ -16,11 +16,11 @@ public class LoadingPanel : Behaviour
     public List<string> loading = new();
     public int loadindex;
     /// <summary>The start-up loading has finished once in this run.</summary>
-    public static bool loadingFinish;
-    private static World? finishedIn;
+    public static bool loadingFinish { get => PerWorld<State>.IfAny?.Finished ?? false; set => PerWorld<State>.Current.Finished = value; }
+    private sealed class State { public bool Finished; }
 
-    /// <summary>True once this run's start-up loading has finished (it is kept per run, not per process).</summary>
-    public static bool LoadingFinished => loadingFinish && finishedIn == World.Current;
+    /// <summary>True once this run's start-up loading has finished (it is kept per world).</summary>
+    public static bool LoadingFinished => loadingFinish;
 
     // Back from a level the start-up is over: the menu starts at once, without this screen.
     protected override void Awake()
@@ -33,7 +33,6 @@ public class LoadingPanel : Behaviour
     public IEnumerator<Wait> Loading()
     {
         loadingFinish = false;
-        finishedIn = World;
         bar.DoKill();
         bar.FillAmount = 0;
         bar.DoFillAmount(1, 8);

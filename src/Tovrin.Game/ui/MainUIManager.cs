@@ -13,7 +13,7 @@ public class MainUIManager : Behaviour
     public const string ChatRoleKey = "ChatRoleIndex";
     public const string ShowComicKey = "ShowComic";
 
-    public static MainUIManager? Instance { get; private set; }
+    public static MainUIManager? Instance => World.Current?.Get<MainUIManager>();
 
     /// <summary>The album page of the menu: the album built into the album tab's page.</summary>
     public AlbumPanel? albumPanel;
@@ -38,11 +38,20 @@ public class MainUIManager : Behaviour
     public ChatPanel? chatPanel;
 
     /// <summary>The level's first picture once the media store has it (set by the media subsystem).</summary>
-    public static Func<int, Texture?>? LevelPicture;
+    public static Func<int, Texture?>? LevelPicture { get => S.LevelPicture; set => S.LevelPicture = value; }
     /// <summary>The local file of the level's first video once it is known (set by the media subsystem).</summary>
-    public static Func<int, string?>? LevelVideo;
+    public static Func<int, string?>? LevelVideo { get => S.LevelVideo; set => S.LevelVideo = value; }
     /// <summary>Raised when the comics tab of the album is asked for (an album that shows switches to it at once).</summary>
-    public static event Action? ComicRequested;
+    public static event Action? ComicRequested { add => S.ComicRequested += value; remove => S.ComicRequested -= value; }
+
+    // What the media store and the album hand the menu, per world.
+    private sealed class State
+    {
+        public Func<int, Texture?>? LevelPicture;
+        public Func<int, string?>? LevelVideo;
+        public Action? ComicRequested;
+    }
+    private static State S => PerWorld<State>.Current;
 
     private IVideoPlayer? video;
     private FrameTask? bgTask;
@@ -53,7 +62,7 @@ public class MainUIManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Registry.Set<MainUIManager>(this);
         play.OnClick += PlayGame;
         checkin.OnClick += CheckIn;
         spin.OnClick += LuckySpin;
@@ -84,7 +93,7 @@ public class MainUIManager : Behaviour
         ChatPanel.FirstCompanionChosen -= HideChatDot;
         video?.Dispose();
         video = null;
-        if (Instance == this) Instance = null;
+        World.Registry.Release<MainUIManager>(this);
     }
 
     protected override void Update() => video?.Tick(World.Time.UnscaledDeltaTime);
@@ -196,7 +205,7 @@ public class MainUIManager : Behaviour
     public static void SetShowComic()
     {
         AlbumPanel.showcomic = true;
-        ComicRequested?.Invoke();
+        S.ComicRequested?.Invoke();
     }
 
     private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;

@@ -12,7 +12,7 @@ public class SoundManager : Behaviour
     public const string MusicKey = "MusicSwitch";
     public const string SoundKey = "SoundEffectSwitch";
 
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance => World.Current?.Get<SoundManager>();
 
     /// <summary>Music clips by name (built-in resources under "Audio/").</summary>
     public List<string> bgms = ["bgm"];
@@ -45,7 +45,7 @@ public class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<SoundManager>(this);
         bgMusic = new Node("SceneMusic", Node).AddComponent(new AudioSource { Stream = true, Loop = true });
         audio = World.Platform.Audio;
         audio.OutputChanged += OnAudioOutputChanged;
@@ -63,7 +63,7 @@ public class SoundManager : Behaviour
     protected override void OnDestroy()
     {
         if (audio != null) audio.OutputChanged -= OnAudioOutputChanged;
-        if (Instance == this) Instance = null;
+        World.Registry.Release<SoundManager>(this);
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ namespace Tovrin.Game;
 /// </summary>
 public class UITovrinMr : Behaviour
 {
-    public static UITovrinMr? Instance { get; private set; }
+    public static UITovrinMr? Instance => World.Current?.Get<UITovrinMr>();
 
     /// <summary>Panel templates by name; the game's own are found from their <see cref="PanelTemplateAttribute"/>.</summary>
     public List<Template> panels = new();
@@ -46,7 +46,7 @@ public class UITovrinMr : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<UITovrinMr>(this);
         if (panels.Count == 0) panels.AddRange(PanelTemplates.Game);
         if (getcoin != null) getcoin.OnClick += ShowShopPanel;
         if (getdiamond != null) getdiamond.OnClick += ShowShopPanel;

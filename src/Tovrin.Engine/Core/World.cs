@@ -10,6 +10,7 @@ namespace Tovrin.Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? ambient;
+    private static readonly AsyncLocal<World?> flow = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> addedBehaviours = new();
     private readonly List<ParticleBurst> particles = new();
@@ -17,10 +18,18 @@ public sealed class World : IDisposable
     private readonly List<LayoutGroup> layouts = new();
 
     /// <summary>
-    /// The world that is stepping or building on this thread, or none. Not the last world made: outside a step, a
-    /// host enters its world with <see cref="Enter"/>; work on other threads is handed the world it belongs to.
+    /// The world that is stepping or building on this thread; else the world a test or tool drives on this flow of
+    /// control (see <see cref="BindFlow"/>); else none. Never the last world made: two worlds in one process, each
+    /// driven by its own test, never see each other.
     /// </summary>
-    public static World? Current => ambient;
+    public static World? Current => ambient ?? flow.Value;
+
+    /// <summary>
+    /// Makes this world the current one for the rest of the calling flow of control outside its steps (a test's or
+    /// a tool's code between the frames it runs, and the work that code starts). A headless host does this in each
+    /// of its calls, so a test reads the managers of the world it last drove.
+    /// </summary>
+    public void BindFlow() { if (flow.Value != this) flow.Value = this; }
 
     /// <summary>The objects this world owns: its managers, per-world services and event hubs.</summary>
     public WorldRegistry Registry { get; } = new();
@@ -84,6 +93,7 @@ public sealed class World : IDisposable
         using (Enter()) Canvas.Destroy();
         Platform.Dispose();
         Registry.Clear();
+        if (flow.Value == this) flow.Value = null;
     }
 
     internal void Register(Behaviour b) { if (!b.registered) { b.registered = true; addedBehaviours.Add(b); } }

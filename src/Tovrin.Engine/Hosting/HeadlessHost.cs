@@ -8,7 +8,8 @@ namespace Tovrin.Engine;
 /// started on other threads (HTTP requests, file writes, advert callbacks) is done, so a run gives the same frames
 /// on an idle machine and on a busy one. An exception a behaviour, handler, tween or frame task raises makes the
 /// stepping call throw a <see cref="HeadlessRunException"/>, unless the test declared it with
-/// <see cref="ExpectErrors(Func{Exception, bool}?)"/>.
+/// <see cref="ExpectErrors(Func{Exception, bool}?)"/>. Each call binds the calling flow of control to this host's
+/// world (<see cref="World.BindFlow"/>), so test code between frames reads this world's managers.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World = new World(services);
         World.Errors.Raise = true;
+        World.BindFlow();
     }
 
     public void Dispose()
@@ -34,20 +36,22 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Makes this host's world the current one (for reading its managers between steps) until disposed.</summary>
-    public World.Scope Enter() => World.Enter();
+    public World.Scope Enter() { World.BindFlow(); return World.Enter(); }
 
     /// <summary>The world's registered object of type T (one of its managers), or none.</summary>
-    public T? Get<T>() where T : class => World.Get<T>();
+    public T? Get<T>() where T : class { World.BindFlow(); return World.Get<T>(); }
 
     /// <summary>Runs <paramref name="action"/> inside the world, then fails with any error it raised.</summary>
     public void Run(Action action)
     {
+        World.BindFlow();
         using (World.Enter()) action();
         World.Errors.ThrowIfAny();
     }
 
     public T Run<T>(Func<T> func)
     {
+        World.BindFlow();
         T r;
         using (World.Enter()) r = func();
         World.Errors.ThrowIfAny();
@@ -64,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame and builds its draw list, then waits for the work it started elsewhere.</summary>
     public void Step()
     {
+        World.BindFlow();
         using (World.Enter())
         {
             World.Step(TimeStep);
@@ -105,13 +110,14 @@ public sealed class HeadlessHost : IDisposable
 
     private bool Check(Func<bool> condition)
     {
+        World.BindFlow();
         bool r;
         using (World.Enter()) r = condition();
         World.Errors.ThrowIfAny();
         return r;
     }
 
-    public Node? Find(string path) { using (World.Enter()) return World.Find(path); }
+    public Node? Find(string path) { World.BindFlow(); using (World.Enter()) return World.Find(path); }
 
     public Node Get(string path) => Find(path) ?? throw new InvalidOperationException($"no node at \"{path}\"");
 

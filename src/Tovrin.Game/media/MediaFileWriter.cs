@@ -42,6 +42,8 @@ public sealed class MediaFileWriter
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             pending[full] = task;
         }
+        // A headless host waits for the write before its next frame.
+        World.Current?.Work.Track(task);
         task.ContinueWith(_ =>
         {
             lock (gate) if (pending.TryGetValue(full, out var current) && current == task) pending.Remove(full);

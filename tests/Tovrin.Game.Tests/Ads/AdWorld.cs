@@ -39,7 +39,7 @@ public sealed class AdWorld : IAsyncDisposable
 
     public TestWorld W { get; }
     public SimulatedAdNetwork Network { get; }
-    public ADTovrinMananger Manager => ADTovrinMananger.instance!;
+    public ADTovrinMananger Manager => Host.Get<ADTovrinMananger>()!;
     public HeadlessHost Host => W.Host;
     public List<(string Name, Dictionary<string, string> Params)> Attribution { get; } = new();
 
@@ -47,7 +47,7 @@ public sealed class AdWorld : IAsyncDisposable
     {
         W = w;
         Network = network;
-        tovrin_Event.AttributionEventSent += OnAttribution;
+        w.Host.Run(() => tovrin_Event.AttributionEventSent += OnAttribution);
     }
 
     public static async Task<AdWorld> Create(float failRate = 0, float latency = 0.5f, float rewardedSeconds = 3,
@@ -93,12 +93,7 @@ public sealed class AdWorld : IAsyncDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10)
     {
         int frames = (int)MathF.Ceiling(maxSeconds / Host.TimeStep);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
+        return Host.RunUntil(condition, frames);
     }
 
     public void Press(string path)

@@ -22,7 +22,7 @@ public sealed class AlbumWorld : IAsyncDisposable
     public HeadlessHost Host => W.Host;
     public TovrinGame Game => W.Game;
     public LoadTovrinConfig Config => W.Config;
-    public UITovrinMr Mr => UITovrinMr.Instance!;
+    public UITovrinMr Mr => Host.Get<UITovrinMr>()!;
     public LoadResourceManager M => Media.M;
 
     private AlbumWorld(MediaWorld media, SimulatedAdNetwork network)
@@ -51,7 +51,7 @@ public sealed class AlbumWorld : IAsyncDisposable
         {
             AndroidCallBack.Instance!.rewardid = AdWorld.RewardedUnit;
             ADTovrinMananger.instance!.ADInit();
-            Assert.True(a.RunUntil(() => ADTovrinMananger.instance.IsAvailableRewardVideo()), "no rewarded video was loaded");
+            Assert.True(a.RunUntil(() => ADTovrinMananger.instance!.IsAvailableRewardVideo()), "no rewarded video was loaded");
         }
         return a;
     }
@@ -112,18 +112,7 @@ public sealed class AlbumWorld : IAsyncDisposable
     public void Press(Component c) => Press(c.Node);
 
     /// <summary>Steps frames (network callbacks delivered first, loopback requests in real time) until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Network.Callbacks.WaitIdle();
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, (int)Math.Ceiling(seconds * 60));
 
     public void Run(float seconds)
     {

@@ -16,7 +16,7 @@ public sealed class ChatWorld : IAsyncDisposable
     public TestWorld W { get; private set; } = null!;
     public RunningServer Server { get; private set; } = null!;
     public List<ReceivedRequest> Received { get; } = new();
-    public AIChatManager Client => AIChatManager.instance!;
+    public AIChatManager Client => Host.Get<AIChatManager>()!;
     public HeadlessHost Host => W.Host;
     private ChatViewChangeViewportHeightScript? view;
 

@@ -36,7 +36,7 @@ public sealed class DailyWorld : IAsyncDisposable
     }
 
     public HeadlessHost Host => A.Host;
-    public UITovrinMr Mr => UITovrinMr.Instance!;
+    public UITovrinMr Mr => Host.Get<UITovrinMr>()!;
     public TovrinGame Game => A.W.Game;
     public LoadTovrinConfig Config => A.W.Config;
     public Preferences Prefs => A.W.Services.Preferences;

@@ -17,7 +17,7 @@ public sealed class MediaWorld : IAsyncDisposable
 
     public TestWorld W { get; }
     public List<string> Scanned { get; } = new();
-    public LoadResourceManager M => LoadResourceManager.Instance!;
+    public LoadResourceManager M => W.Host.Get<LoadResourceManager>()!;
 
     private MediaWorld(TestWorld w) { W = w; }
 

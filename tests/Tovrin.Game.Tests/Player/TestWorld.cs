@@ -16,15 +16,17 @@ public sealed class TestWorld : IAsyncDisposable
     /// <summary>The content server's folder (served under "/"); empty until a test writes files into it.</summary>
     public string ServerDir { get; }
     public PlatformServices Services { get; }
-    public HeadlessHost Host { get; private set; } = null!;
+    private HeadlessHost host = null!;
+    /// <summary>The run's host; reading it makes its world the current one of the calling test's flow.</summary>
+    public HeadlessHost Host { get { host.World.BindFlow(); return host; } private set => host = value; }
     public RunningServer? Server { get; private set; }
     public List<ReceivedRequest> Received { get; } = new();
     public List<string> Tips { get; } = new();
     public NullHostActivity HostCalls => (NullHostActivity)Services.Host;
 
-    public TovrinGame Game => TovrinGame.Instance!;
-    public LoadTovrinConfig Config => LoadTovrinConfig.Instance!;
-    public AndroidCallBack Bridge => AndroidCallBack.Instance!;
+    public TovrinGame Game => Host.Get<TovrinGame>()!;
+    public LoadTovrinConfig Config => Host.Get<LoadTovrinConfig>()!;
+    public AndroidCallBack Bridge => Host.Get<AndroidCallBack>()!;
 
     private TestWorld(string? dataDir)
     {
@@ -88,18 +90,9 @@ public sealed class TestWorld : IAsyncDisposable
     public void WriteStage(string relative, string id) =>
         WriteResource(relative, JsonSerializer.Serialize(new TovrinLevelData { id = id }));
 
-    /// <summary>Steps frames (letting loopback requests complete in real time) until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of game time (loopback
+    /// requests are awaited after each frame).</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, (int)Math.Ceiling(seconds * 60));
 
     public List<ReceivedRequest> Requests(string method, string? path = null)
     {

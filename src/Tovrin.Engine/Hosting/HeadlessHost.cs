@@ -4,9 +4,11 @@ namespace Tovrin.Engine;
 
 /// <summary>
 /// Runs a world without a window: fixed time steps, presses on nodes found by path, and the draw list of the
-/// last frame. Deterministic: time is frames only, and after each frame the host waits until the work the world
-/// started on other threads (HTTP requests, file writes, advert callbacks) is done, so a run gives the same frames
-/// on an idle machine and on a busy one. An exception a behaviour, handler, tween or frame task raises makes the
+/// last frame. Deterministic: time is frames only, and a run of frames (<see cref="RunFrames"/>,
+/// <see cref="RunUntil"/>, <see cref="RunScript"/>, ...) waits after each frame until the work the world started on
+/// other threads (HTTP requests, file writes, advert callbacks) is done, so it gives the same frames on an idle
+/// machine and on a busy one. A single <see cref="Step"/> or press does not wait: a test can act while a request
+/// is in flight. An exception a behaviour, handler, tween or frame task raises makes the
 /// stepping call throw a <see cref="HeadlessRunException"/>, unless the test declared it with
 /// <see cref="ExpectErrors(Func{Exception, bool}?)"/>. Each call binds the calling flow of control to this host's
 /// world (<see cref="World.BindFlow"/>), so test code between frames reads this world's managers.
@@ -65,7 +67,7 @@ public sealed class HeadlessHost : IDisposable
     public ExpectedErrors ExpectErrors<TException>() where TException : Exception =>
         World.Errors.Expect(e => e.Exception is TException);
 
-    /// <summary>Runs one frame and builds its draw list, then waits for the work it started elsewhere.</summary>
+    /// <summary>Runs one frame and builds its draw list (without waiting for work elsewhere).</summary>
     public void Step()
     {
         World.BindFlow();
@@ -75,6 +77,12 @@ public sealed class HeadlessHost : IDisposable
             World.BuildDrawList();
         }
         World.Errors.ThrowIfAny();
+    }
+
+    // One frame of a run: the frame, then the work it started elsewhere.
+    private void RunStep()
+    {
+        Step();
         Settle();
     }
 
@@ -93,7 +101,7 @@ public sealed class HeadlessHost : IDisposable
     public bool RunUntilIdle(int maxFrames = 600) =>
         RunUntil(() => World.Work.Count == 0 && World.Dispatcher.Pending == 0, maxFrames);
 
-    public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
+    public void RunFrames(int n) { for (int i = 0; i < n; i++) RunStep(); }
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / TimeStep));
 
@@ -103,7 +111,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (Check(condition)) return true;
-            Step();
+            RunStep();
         }
         return Check(condition);
     }
@@ -150,7 +158,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < maxFrames && !runner.Finished; i++)
         {
-            Step();
+            RunStep();
             using (World.Enter()) runner.AfterFrame(Drawn);
         }
         using (World.Enter()) runner.Stopped();

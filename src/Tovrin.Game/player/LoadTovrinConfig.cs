@@ -509,9 +509,29 @@ public class LoadTovrinConfig : Behaviour
                 if (missingStages.Add(name)) TovrinDebug.LogRed("stage \"" + name + "\" is found neither on the content server nor built in");
                 continue;
             }
-            // The other loading task may have appended it meanwhile.
-            if (GetStateLevel(name) == null) stateLevels.Add(data);
+            // The other loading task may have appended it meanwhile. The stages stand in the order of the level list
+            // whichever answer came first.
+            if (GetStateLevel(name) == null)
+            {
+                stateLevels.Add(data);
+                var ordered = stateLevels.OrderBy(s => ListPosition(s.id)).ToList();
+                stateLevels.Clear();
+                stateLevels.AddRange(ordered);
+            }
         }
+    }
+
+    // Where a stage first appears in the level list (stages the list does not name go last).
+    private int ListPosition(string? id)
+    {
+        int at = 0;
+        foreach (var level in gameLevelDatas)
+            foreach (var stage in level.gridLevelDatas)
+            {
+                if (stage == id || stage?.Replace('-', '_') == id) return at;
+                at++;
+            }
+        return int.MaxValue;
     }
 
     // ---------------------------------------------------------------- queries

@@ -31,18 +31,25 @@ public sealed class AlbumWorld : IAsyncDisposable
         Network = network;
     }
 
-    public static async Task<AlbumWorld> Create(int level = 4, bool adverts = false)
+    public static Task<AlbumWorld> Create(int level = 4, bool adverts = false)
     {
         var network = new SimulatedAdNetwork(new AdNetworkOptions
         {
             AskConsent = false, LoadFailRate = 0, LoadLatency = 0.2f, RewardedSeconds = 1, InterstitialSeconds = 1, Random = new Random(5),
         });
-        var media = await MediaWorld.Create(beforeStart: t =>
+        // The run is made (and bound to the caller's flow) before this returns.
+        var made = MediaWorld.Create(beforeStart: t =>
         {
             t.Services.Adverts = network;
             t.Services.Settings[ADTovrinMananger.AppIdSetting] = AdWorld.AppId;
             t.Services.Settings[ADTovrinMananger.AppKeySetting] = AdWorld.AppKey;
         });
+        return Finish(made, network, level, adverts);
+    }
+
+    private static async Task<AlbumWorld> Finish(Task<MediaWorld> made, SimulatedAdNetwork network, int level, bool adverts)
+    {
+        var media = await made;
         var a = new AlbumWorld(media, network);
         a.Mr.PanelShown += (name, _) => a.Opened.Add(name);
         a.Game.SetLevel(level);

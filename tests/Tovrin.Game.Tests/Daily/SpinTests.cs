@@ -144,7 +144,7 @@ public class SpinTests
         var fields = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
-            p.StartSpin(false);
+            w.Host.Run(() => p.StartSpin(false));
             Assert.True(w.A.RunUntil(() => !p.isSpin, 2));
             int field = UnderPointer(p);
             fields.Add(field);

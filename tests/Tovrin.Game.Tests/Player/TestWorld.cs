@@ -50,9 +50,22 @@ public sealed class TestWorld : IAsyncDisposable
         Services = PlatformServices.Headless(DataDir, ResourcesDir);
     }
 
-    public static async Task<TestWorld> Create(bool withServer = false, int levelCode = 0, string? dataDir = null, Action<TestWorld>? beforeStart = null)
+    /// <summary>
+    /// Makes the run. Not an async method: its host is made (and its world bound to the calling test's flow, see
+    /// <see cref="World.BindFlow"/>) before it returns, so the test's code after the await reads this world.
+    /// </summary>
+    public static Task<TestWorld> Create(bool withServer = false, int levelCode = 0, string? dataDir = null, Action<TestWorld>? beforeStart = null,
+        Func<Task>? first = null)
     {
         var w = new TestWorld(dataDir);
+        w.Host = new HeadlessHost(w.Services);
+        return w.Start(withServer, levelCode, beforeStart, first);
+    }
+
+    private async Task<TestWorld> Start(bool withServer, int levelCode, Action<TestWorld>? beforeStart, Func<Task>? first)
+    {
+        var w = this;
+        if (first != null) await first();
         beforeStart?.Invoke(w);
         if (withServer)
         {
@@ -69,7 +82,6 @@ public sealed class TestWorld : IAsyncDisposable
             w.Services.Settings[TovrinGame.TimeServerSetting] = w.Server.Url;
             w.Services.Settings[LoadTovrinConfig.ContentServerSetting] = w.Server.Url;
         }
-        w.Host = new HeadlessHost(w.Services);
         PersistentRoot.Build(w.Host.World);
         UITovrinMr.Instance!.TipShown += t => w.Tips.Add(t);
         return w;

@@ -28,6 +28,15 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
     {
         this.services = services;
         file = Path.Combine(services.Paths.DataDirectory, "events.jsonl");
+    }
+
+    private World? attached;
+
+    /// <summary>Listens to the SDK events of <paramref name="world"/> (the world this activity hosts).</summary>
+    public void Attach(World world)
+    {
+        attached = world;
+        using var entered = world.Enter();
         tovrin_Event.AttributionEventSent += OnAttribution;
         tovrin_Event.AnalyticsEventLogged += OnAnalytics;
     }
@@ -133,7 +142,12 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
 
     public void Dispose()
     {
-        tovrin_Event.AttributionEventSent -= OnAttribution;
-        tovrin_Event.AnalyticsEventLogged -= OnAnalytics;
+        if (attached != null)
+        {
+            using var entered = attached.Enter();
+            tovrin_Event.AttributionEventSent -= OnAttribution;
+            tovrin_Event.AnalyticsEventLogged -= OnAnalytics;
+            attached = null;
+        }
     }
 }

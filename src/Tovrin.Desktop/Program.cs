@@ -102,6 +102,7 @@ public static class Program
             using var world = new World(services);
             // The window runs one world for the whole process: it is the current one on the main thread throughout.
             using var entered = world.Enter();
+            hostActivity.Attach(world);
             if (options.Demo) DemoScene.Start(world);
             else
             {

@@ -29,6 +29,7 @@ public class AutoplayTests
             using var activity = new DesktopHostActivity(services);
             services.Host = activity;
             using var host = new HeadlessHost(services);
+            activity.Attach(host.World);
             GameBoot.Start(host.World);
             GridManager.Rng = new Random(3);
             new Node("Autoplay", host.World.PersistentRoot).AddComponent<Autoplay>();

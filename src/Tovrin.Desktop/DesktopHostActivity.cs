@@ -95,7 +95,11 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
                 File.AppendAllText(file, text + "\n");
             }
         }
-        catch (IOException e) { GameDebug.LogRed("events.jsonl could not be written: " + e.Message); }
+        catch (Exception e) when (StorageFaults.IsWriteError(e))
+        {
+            GameDebug.LogRed("events.jsonl could not be written: " + e.Message);
+            services.Storage.Report("the event log " + Path.GetFileName(file), e);
+        }
         var collector = services.Settings.Get(CollectorSetting, "");
         if (collector.Length > 0) services.Http.Send(HttpRequest.Post(collector, text, "application/json", 10));
     }

@@ -200,6 +200,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat file " + file + " cannot be written: " + e.Message);
+            World.Current?.Platform.Storage.Report("the chat history " + Path.GetFileName(file), e);
         }
     }
 
@@ -520,6 +521,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat picture " + name + " cannot be written: " + e.Message);
+            World.Current?.Platform.Storage.Report("the chat picture " + name, e);
         }
         return send;
     }

@@ -545,7 +545,6 @@ public class LoadResourceManager : Behaviour
             var r = op.Result;
             if (r is { IsSuccess: true, Data.Length: > 0 })
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(it.Local)!);
                 WriteData(it.Local, r.Data);
                 if (load) StartDecrypt_v3(it.Job, r.Data, islevel, it.Local);
                 GameDebug.Log("File saved to: " + it.Local);
@@ -645,7 +644,6 @@ public class LoadResourceManager : Behaviour
         {
             if (local != null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(local)!);
                 WriteData(local, r.Data);
                 GameDebug.Log("File saved to: " + local);
             }
@@ -740,7 +738,6 @@ public class LoadResourceManager : Behaviour
             var r = op.Result;
             if (r is { IsSuccess: true, Data.Length: > 0 })
             {
-                Directory.CreateDirectory(ResourcesSpDir);
                 WriteData(local, r.Data);
                 if (decode) yield return Wait.For(StartTask(DecryptData_Sp(r.Data, id, index, local)));
                 GameDebug.Log("File saved to: " + local);
@@ -872,7 +869,6 @@ public class LoadResourceManager : Behaviour
         }
         var path = V3VideosDir + level + (islevel ? "_levelxx" : "_addxx") + n + ".mp4";
         tempFilePath = path;
-        Directory.CreateDirectory(V3VideosDir);
         if (!File.Exists(path)) WriteData(path, plain);
         AddV3ResVideo(key, path);
     }

@@ -27,6 +27,7 @@ public sealed class MediaFileWriter
     private Task Run(string path, Action<string> work, string what)
     {
         var full = Path.GetFullPath(path);
+        var storage = World.Current?.Platform.Storage;
         Task task;
         lock (gate)
         {
@@ -37,6 +38,7 @@ public sealed class MediaFileWriter
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     GameDebug.LogRed("media file " + what + " failed: " + full + ": " + e.Message);
+                    storage?.Report("the media store " + Path.GetFileName(Path.GetDirectoryName(full)), e);
                     throw;
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);

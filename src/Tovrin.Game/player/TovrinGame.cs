@@ -46,6 +46,26 @@ public class TovrinGame : Behaviour
         LoadGamedata();
     }
 
+    private Action<string>? storageHandler;
+
+    // A file the game could not write (here or anywhere else) is told to the player once; the game plays on.
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        var world = World;
+        storageHandler = _ => world.Dispatcher.Enqueue(() =>
+            UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip));
+        World.Platform.Storage.Failed += storageHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (storageHandler != null) World.Platform.Storage.Failed -= storageHandler;
+    }
+
+    /// <summary>The tip shown once when a file of the game cannot be written.</summary>
+    public const string NoSaveTip = "Progress cannot be kept: the game's folder cannot be written";
+
     // ---------------------------------------------------------------- save file
 
     /// <summary>
@@ -123,8 +143,9 @@ public class TovrinGame : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The record stays in memory; the next change tries again.
+            // The record stays in memory and the last good save on the disk; the next change tries again.
             TovrinDebug.LogRed("save file could not be written: " + e.Message);
+            World.Platform.Storage.Report("the save file " + Path.GetFileName(path), e);
         }
     }
 

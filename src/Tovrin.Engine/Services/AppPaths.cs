@@ -41,7 +41,7 @@ public sealed class AppPaths
         if (string.IsNullOrWhiteSpace(dir)) throw new DataDirectoryException("an empty name is no directory");
         var full = Path.GetFullPath(dir);
         if (SystemRoots.Any(r => full == r || full.StartsWith(r + "/", StringComparison.Ordinal)))
-            throw new DataDirectoryException(dir + " is a system folder, not a place for files");
+            throw new DataDirectoryException(dir + " lies where the system keeps its devices and processes, not files");
         if (Directory.Exists(dir)) return;
         if (File.Exists(dir)) throw new DataDirectoryException(dir + " is a file, not a directory");
         // Names a path whose parent is a file, or a file system that cannot hold the directory.

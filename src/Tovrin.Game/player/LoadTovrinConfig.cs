@@ -75,7 +75,10 @@ public class LoadTovrinConfig : Behaviour
     private IEnumerator<Wait> Fetch(string baseUrl, string relative, Action<string?> done)
     {
         if (baseUrl.Length == 0) { done(null); yield break; }
-        var task = DownloadHandle.Instance.StartAsyncResources(baseUrl + relative, DownloadHandle.downloadType.handle, OnDownloadCompleted);
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = baseUrl + relative, MaxBytes = MaxFileBytes });
+        if (request == null) { done(null); yield break; }
+        var task = DownloadHandle.Instance.StartAsyncResources(request, DownloadHandle.downloadType.handle, OnDownloadCompleted, r => net.Note(request, r));
         yield return Wait.For(task);
         var text = task.IsCompletedSuccessfully ? task.Result as string : null;
         if (text != null && !IsJson(text))
@@ -85,6 +88,11 @@ public class LoadTovrinConfig : Behaviour
         }
         done(text);
     }
+
+    /// <summary>The largest configuration file, level list or stage file taken from the content server.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    /// <summary>The largest configuration answer (the texts of the interface).</summary>
+    public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     private static void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs e) =>
         GameDebug.Log("config file received (" + e.ResourceName.Length + " chars)");
@@ -265,11 +273,22 @@ public class LoadTovrinConfig : Behaviour
             ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
         });
 
-        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
-        request.Headers["Product"] = World.Platform.Device.ProductName;
-        var op = World.Platform.Http.Send(request);
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
+        var post = new HttpRequest
+        {
+            Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
+            Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = World.Platform.Device.ProductName },
+        };
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(post);
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = World.Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
         GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
         string? problem = r.Error;
         var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;
@@ -360,7 +379,11 @@ public class LoadTovrinConfig : Behaviour
     {
         loadindex++;
         GameDebug.Log("LoadindexAdd " + name + ", still missing: " + Math.Max(0, -loadindex));
-        if (loadindex == 0) isLoadDataFinish = true;
+        if (loadindex == 0)
+        {
+            isLoadDataFinish = true;
+            StartupNetwork.Of(World).Finish();
+        }
     }
 
     /// <summary>Re-checks the install channel in the easy mode; asks the server again once the install is non-organic.</summary>

@@ -357,9 +357,18 @@ public class TovrinGame : Behaviour
             callback(DeviceNow);
             yield break;
         }
-        var op = Platform.Http.Send(HttpRequest.Get(url));
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
+        // Only the "Date" header is read: the body, however long, is never taken.
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = url, HeadersOnly = true });
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
         if (r.IsSuccess)
         {
             var value = r.GetHeader("DATE");

@@ -42,4 +42,46 @@ public class StartupFaultTests
         Assert.Single(w.Host.World.Log.Recent(), l => l.Contains("progress cannot be kept"));
         Assert.Equal(5, w.Game.GetCoin());
     }
+
+    /// <summary>
+    /// Every server of the start-up takes the connection and then says nothing, or sends a body that never ends:
+    /// the start-up shows the network tip and goes on with the built-in configuration within its budget, as for a
+    /// refused connection, and the process does not take in the endless bodies.
+    /// </summary>
+    [Theory]
+    [InlineData(RawServer.Kind.Silent)]
+    [InlineData(RawServer.Kind.EndlessBody)]
+    public async Task Servers_that_never_answer_or_never_stop_end_in_the_network_tip_and_the_built_in_configuration(RawServer.Kind kind)
+    {
+        using var server = new RawServer(kind);
+        await using var w = await TestWorld.Create(beforeStart: w =>
+        {
+            foreach (var s in new[] { TovrinGame.ConfigServerSetting, TovrinGame.TimeServerSetting, LoadTovrinConfig.ContentServerSetting })
+                w.Services.Settings[s] = server.Url;
+            StartupNetwork.Of(w.Host.World).Budget = TimeSpan.FromSeconds(2);
+        });
+        w.Game.LocalTimeZone = TimeZoneInfo.Utc;
+        var before = GC.GetTotalMemory(false);
+        w.Bridge.Init("false,r,i,o,d");
+
+        Assert.True(w.RunUntil(() => w.Config.HasFinish, 20), "the start-up did not end");
+        Assert.Equal(["Network error, please try again"], w.Tips);
+        Assert.True(w.Config.isEasy);
+        Assert.Equal(3, w.Game.maxLevel);
+        Assert.True(server.Requests >= 1);
+        Assert.True(GC.GetTotalMemory(false) - before < 200L * 1024 * 1024);
+    }
+
+    /// <summary>A time server whose body never ends: its "Date" is read from the headers and the body never taken.</summary>
+    [Fact]
+    public async Task The_web_time_reads_only_the_headers_of_an_endless_answer()
+    {
+        using var server = new RawServer(RawServer.Kind.EndlessBody);
+        await using var w = await TestWorld.Create(beforeStart: w => w.Services.Settings[TovrinGame.TimeServerSetting] = server.Url);
+        w.Game.LocalTimeZone = TimeZoneInfo.Utc;
+        DateTime? now = null;
+        w.Game.GetWebTimeNow(t => now = t);
+        Assert.True(w.RunUntil(() => now != null, 5));
+        Assert.Equal(new DateTime(2024, 3, 5, 7, 8, 9), now);
+    }
 }

@@ -127,6 +127,7 @@ public class LoadTovrinConfig : Behaviour
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/OnlineConfig.json", t => text = t)));
         onlineinfo = LoadWithBuiltin<OnlineInfo>(text, "Config/OnlineConfig");
+        CleanOnlineInfo(onlineinfo, "OnlineConfig");
         FiniteAmounts((onlineinfo.rewDatas ?? new()).Where(g => g?.redDatas != null).SelectMany(g => g.redDatas), "OnlineConfig");
         isloadonlineData = true;
         AssignLevelABC();
@@ -139,6 +140,64 @@ public class LoadTovrinConfig : Behaviour
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpinData.json", t => text = t)));
         spinDatas = LoadWithBuiltin<List<SpinData>>(text, "Config/SpinData");
         FiniteAmounts(spinDatas.Where(d => d?.redDatas != null).SelectMany(d => d.redDatas), "SpinData");
+    }
+
+    /// <summary>The most extra media a level may have; a count above it is taken as this.</summary>
+    public const int MaxAddRes = 100;
+    /// <summary>A level's own media: three, of which up to all may be videos.</summary>
+    public const int LevelMediaCount = 3;
+
+    /// <summary>
+    /// The online configuration as the game can use it: null entries of its lists are skipped (a null reward group,
+    /// reward, media count, A/B group or form of address), media counts are bounded, and each skip is logged.
+    /// </summary>
+    private static void CleanOnlineInfo(OnlineInfo o, string file)
+    {
+        o.rewDatas = NoNulls(o.rewDatas, file, "rewDatas")!;
+        foreach (var g in o.rewDatas ?? new()) g.redDatas = NoNulls(g.redDatas, file, "rewDatas \"" + g.redName + "\"")!;
+        o.levelResDatas = NoNulls(o.levelResDatas, file, "levelResDatas")!;
+        foreach (var e in o.levelResDatas ?? new()) BoundCounts(e, file);
+        o.levleABCs = NoNulls(o.levleABCs, file, "levleABCs")!;
+        foreach (var g in o.levleABCs ?? new())
+        {
+            if (g.pre is >= 0 and <= 100) continue;
+            TovrinDebug.LogRed(file + ": A/B group \"" + g.leveldataname + "\" has the weight " + g.pre + "; taken as " + Math.Clamp(g.pre, 0, 100));
+            g.pre = Math.Clamp(g.pre, 0, 100);
+        }
+        o.roleCallwords = NoNulls(o.roleCallwords, file, "roleCallwords")!;
+    }
+
+    /// <summary>The list without its null entries (none stays none); each skipped entry is logged.</summary>
+    private static List<T>? NoNulls<T>(List<T>? list, string file, string what) where T : class
+    {
+        if (list == null || !list.Contains(null!)) return list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == null) TovrinDebug.LogRed(file + ": entry " + (i + 1) + " of " + what + " is null; skipped");
+        return list.Where(e => e != null).ToList();
+    }
+
+    /// <summary>Media counts within what a level can show: own videos 0..3, extra items 0..<see cref="MaxAddRes"/>,
+    /// extra videos 0..extra items.</summary>
+    private static void BoundCounts(GameLevelResConfig c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static void BoundCounts(GameLevelData c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static (int levelVideoNum, int addResNum, int addVideoNum) Bounded(int levelVideoNum, int addResNum, int addVideoNum)
+    {
+        int res = Math.Clamp(addResNum, 0, MaxAddRes);
+        return (Math.Clamp(levelVideoNum, 0, LevelMediaCount), res, Math.Clamp(addVideoNum, 0, res));
     }
 
     /// <summary>Reward amounts that are no finite number (NaN, or too large for a float, such as 1e39) count as 0.</summary>
@@ -156,7 +215,7 @@ public class LoadTovrinConfig : Behaviour
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpItemData.json", t => text = t)));
-        spItemDatas = LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData");
+        spItemDatas = NoNulls(LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData"), "SpItemData", "the list")!;
         LoadindexAdd("SpItemData");
     }
 
@@ -167,7 +226,7 @@ public class LoadTovrinConfig : Behaviour
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath_language, "Config/LanguageConfig.json", t => text = t)));
-        multilinguals = LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig");
+        multilinguals = NoNulls(LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig"), "LanguageConfig", "the list")!;
         TovrinGame.Instance?.InitGame();
     }
 
@@ -478,6 +537,7 @@ public class LoadTovrinConfig : Behaviour
                 continue;
             }
             e.gridLevelDatas = names;
+            BoundCounts(e, file);
             usable.Add(e);
         }
         if (usable.Count > 0) return usable;

@@ -84,4 +84,42 @@ public class StartupFaultTests
         Assert.True(w.RunUntil(() => now != null, 5));
         Assert.Equal(new DateTime(2024, 3, 5, 7, 8, 9), now);
     }
+
+    /// <summary>
+    /// Server files with null entries and counts past what a level can have: the start-up ends, the null entries
+    /// are skipped with a log line each, and every question is answered from the entries that are left.
+    /// </summary>
+    [Theory]
+    [InlineData("[null]", "en")]
+    [InlineData("""[null, { "key": "English", "value": "de" }]""", "de")]
+    public async Task Null_entries_and_huge_counts_of_the_server_files_are_skipped_and_bounded(string languages, string language)
+    {
+        await using var w = await TestWorld.Create(withServer: true, beforeStart: w =>
+        {
+            w.WriteServerFile("Config/LanguageConfig.json", languages);
+            w.WriteServerFile("Config/OnlineConfig.json", """
+                { "rewDatas": [ null, { "redName": "win", "redDatas": [ null, { "itemType": 1, "num": 20 } ] } ],
+                  "levelResDatas": [ null, { "level": 100, "levelVideoNum": 9, "addVideoNum": -4, "addResNum": 2147483647 } ],
+                  "levleABCs": [ null, { "leveldataname": "", "resname": "b", "pre": 2147483647 } ],
+                  "roleCallwords": [ null ] }
+                """);
+        });
+        LogSink.ClearRecent();
+        w.Bridge.Init("false,r,i,o,d");
+
+        Assert.True(w.RunUntil(() => w.Config.HasFinish, 20), "the start-up did not end");
+        Assert.Equal(language, w.Config.currentLanguage);
+        var win = Assert.Single(w.Config.GetGameRed("win")!);
+        Assert.Equal((ItemType.Coin, 20f), (win.itemType, win.num));
+        var res = w.Config.GetGameLevelResConfig(90);
+        Assert.Equal((3, LoadTovrinConfig.MaxAddRes, 0), (res.levelVideoNum, res.addResNum, res.addVideoNum));
+        Assert.Equal(LoadTovrinConfig.MaxAddRes + 3, w.Config.GetResCount(90));
+        Assert.Equal("b", w.Game.gameData.resname);
+        Assert.Equal("", w.Config.GetRoleCallword(0, 0));
+        var log = w.Host.World.Log.Recent();
+        Assert.Single(log, l => l.Contains("LanguageConfig: entry 1 of the list is null; skipped"));
+        foreach (var list in new[] { "rewDatas", "levelResDatas", "levleABCs", "roleCallwords" })
+            Assert.Contains(log, l => l.Contains("OnlineConfig: entry 1 of " + list + " is null; skipped"));
+        Assert.Contains(log, l => l.Contains("media counts of level 100") && l.Contains("taken as (3, 100, 0)"));
+    }
 }

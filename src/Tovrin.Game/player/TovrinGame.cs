@@ -151,8 +151,32 @@ public class TovrinGame : Behaviour
 
     // ---------------------------------------------------------------- record operations
 
-    public int GetLevel() => maxLevel > 0 && gameData.level > maxLevel ? maxLevel : gameData.level;
-    public void SetLevel(int level) { gameData.level = level; SaveCarGamedata(); }
+    /// <summary>The level this run plays when one was asked for on the command line (0: the saved level).</summary>
+    private int runLevel;
+
+    public int GetLevel()
+    {
+        int level = runLevel > 0 ? runLevel : gameData.level;
+        return maxLevel > 0 && level > maxLevel ? maxLevel : level;
+    }
+
+    /// <summary>
+    /// Sets the player's level. During a run opened on a level of its own the save only moves forward: it takes the
+    /// new level when that is beyond the saved one, as from a won level, and never goes back.
+    /// </summary>
+    public void SetLevel(int level)
+    {
+        if (runLevel > 0)
+        {
+            runLevel = level;
+            if (level <= gameData.level) return;
+        }
+        gameData.level = level;
+        SaveCarGamedata();
+    }
+
+    /// <summary>Plays <paramref name="level"/> in this run without moving the saved level.</summary>
+    public void OpenLevelForRun(int level) => runLevel = level;
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
 

@@ -25,7 +25,7 @@ public static class GameScene
         if (GameBoot.Options.DirectLevel > 0 && !direct.Done)
         {
             direct.Done = true;
-            TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
+            TovrinGame.Instance?.OpenLevelForRun(GameBoot.Options.DirectLevel);
         }
         // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
         // the level scene is on screen from here until the menu clears the flag again.

@@ -122,4 +122,35 @@ public class StartupFaultTests
             Assert.Contains(log, l => l.Contains("OnlineConfig: entry 1 of " + list + " is null; skipped"));
         Assert.Contains(log, l => l.Contains("media counts of level 100") && l.Contains("taken as (3, 100, 0)"));
     }
+
+    /// <summary>
+    /// --level opens that level for this run; the save only moves forward, as from a won level, and a level beyond
+    /// the list is refused (the start goes on as without it). A first start with --level is still the first start.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, 2, 3)]
+    [InlineData(1, 2, 2, 3)]
+    [InlineData(2, 4, 2, 3)]
+    [InlineData(1, 99999, 1, 2)]
+    public async Task A_level_asked_for_on_the_command_line_is_played_without_moving_the_save_back(int saved, int asked, int played, int savedAfterWin)
+    {
+        var dir = TempDir("direct");
+        Directory.CreateDirectory(dir);
+        var record = new TovrinGameData { level = saved };
+        record.Repair();
+        File.WriteAllBytes(Path.Combine(dir, "Gamedata.txt"), TovrinSaveFile.Write(record));
+        int SavedLevel() => TovrinSaveFile.Read(File.ReadAllBytes(Path.Combine(dir, "Gamedata.txt"))).level;
+
+        await using var w = await Boot(dir, new BootOptions { DirectLevel = asked });
+        Assert.True(w.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30), "the level did not open");
+        Assert.Equal(played, GridManager.Instance!.nowLevel);
+        Assert.Equal(saved, SavedLevel());
+        Assert.Equal(asked > 3, w.Host.World.Log.Recent().Any(l => l.Contains($"--level {asked} is refused: the level list has 3 levels")));
+
+        // Won: the record moves to the next level as the board's win does.
+        w.Game.SetLevel(GridManager.Instance.nowLevel + 1);
+        Assert.Equal(savedAfterWin, SavedLevel());
+        Assert.Equal(played + 1, w.Game.GetLevel());
+        Assert.Equal("true", w.Services.Preferences.GetString(LoadingPanel.FirstLoginKey));
+    }
 }

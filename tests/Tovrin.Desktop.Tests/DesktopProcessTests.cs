@@ -29,7 +29,9 @@ public class DesktopProcessTests
         public string[] Output { get { lock (output) return output.ToArray(); } }
         public string[] Errors { get { lock (errors) return errors.ToArray(); } }
 
-        public static Game Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+        /// <param name="localServer">Run the in-process server (and its content build), as a player's default start does;
+        /// otherwise every server address refuses at once.</param>
+        public static Game Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, bool localServer = false)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             var dll = GameDll();
@@ -38,7 +40,7 @@ public class DesktopProcessTests
             foreach (var a in args) psi.ArgumentList.Add(a);
             // Servers that refuse at once: no in-process server and no content build beside the test.
             foreach (var s in new[] { "CONFIGSERVERURL", "CONTENTSERVERURL", "TIMESERVERURL", "CHATSERVERURL" })
-                psi.Environment["TOVRIN_" + s] = "http://127.0.0.1:9/";
+                if (localServer) psi.Environment.Remove("TOVRIN_" + s); else psi.Environment["TOVRIN_" + s] = "http://127.0.0.1:9/";
             psi.Environment["TOVRIN_ADASKCONSENT"] = "false";
             foreach (var (k, v) in env ?? new Dictionary<string, string?>())
                 if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
@@ -142,7 +144,8 @@ public class DesktopProcessTests
 
     /// <summary>
     /// A running game holds its data directory (a second start on it is refused and changes nothing) and ends on
-    /// SIGTERM or SIGINT as a closed window does: exit 0, its save on the disk.
+    /// SIGTERM or SIGINT as a closed window does: exit 0, its save on the disk. The game runs as a player's default
+    /// start does, with its in-process server, whose host would otherwise take the signal for itself.
     /// </summary>
     [Theory]
     [InlineData(15, "SIGTERM")]
@@ -152,7 +155,7 @@ public class DesktopProcessTests
         using var screen = new VirtualScreen();
         var dir = TempDir("signal");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null };
-        using var first = Game.Start(["--data-dir", dir], env);
+        using var first = Game.Start(["--data-dir", dir], env, localServer: true);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!first.Output.Any(l => l.Contains("loadingstart")) && !first.Process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
         Assert.False(first.Process.HasExited, "the game ended by itself: " + string.Join("\n", first.Errors));

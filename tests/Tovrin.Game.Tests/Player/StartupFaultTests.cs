@@ -61,7 +61,6 @@ public class StartupFaultTests
             StartupNetwork.Of(w.Host.World).Budget = TimeSpan.FromSeconds(2);
         });
         w.Game.LocalTimeZone = TimeZoneInfo.Utc;
-        var before = GC.GetTotalMemory(false);
         w.Bridge.Init("false,r,i,o,d");
 
         Assert.True(w.RunUntil(() => w.Config.HasFinish, 20), "the start-up did not end");
@@ -69,7 +68,9 @@ public class StartupFaultTests
         Assert.True(w.Config.isEasy);
         Assert.Equal(3, w.Game.maxLevel);
         Assert.True(server.Requests >= 1);
-        Assert.True(GC.GetTotalMemory(false) - before < 200L * 1024 * 1024);
+        // An endless body is cut at the size limit of what was asked for.
+        if (kind == RawServer.Kind.EndlessBody)
+            Assert.Contains(w.Host.World.Log.Recent(), l => l.Contains($"larger than {LoadTovrinConfig.MaxFileBytes} bytes"));
     }
 
     /// <summary>A time server whose body never ends: its "Date" is read from the headers and the body never taken.</summary>

@@ -50,19 +50,20 @@ public sealed class DataDirectoryLock : IDisposable
 }
 
 /// <summary>Whether a window can open: raylib's window set-up crashes the process when no display answers, so the
-/// game asks first.</summary>
+/// game asks first. The window library speaks X11 only; a Wayland desktop serves it through XWayland.</summary>
 public static class DisplayCheck
 {
-    /// <summary>Why no window can open, or none when a display is there.</summary>
+    /// <summary>Why no window can open, or none when an X display answers.</summary>
     public static string? Problem(Func<string, string?> env, Func<string, bool>? xAnswers = null)
     {
         var x = env("DISPLAY");
-        var wayland = env("WAYLAND_DISPLAY");
-        bool hasX = !string.IsNullOrEmpty(x), hasWayland = !string.IsNullOrEmpty(wayland);
-        if (!hasX && !hasWayland)
-            return "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start it from a desktop session, or under xvfb-run)";
-        if (hasX && !(xAnswers ?? XDisplayAnswers)(x!))
-            return hasWayland ? null : $"the X display \"{x}\" does not answer (is the X server running, and may this user use it?)";
+        bool hasWayland = !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(x))
+            return hasWayland
+                ? "no X display to open the window on: DISPLAY is not set, and the window opens through X11 (XWayland on a Wayland desktop)"
+                : "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set (start it from a desktop session, or under xvfb-run)";
+        if (!(xAnswers ?? XDisplayAnswers)(x))
+            return $"the X display \"{x}\" does not answer (is the X server running, and may this user use it?)";
         return null;
     }
 

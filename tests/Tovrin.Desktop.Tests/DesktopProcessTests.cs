@@ -92,11 +92,13 @@ public class DesktopProcessTests
     }
 
     [Theory]
-    [InlineData(null, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(":4711", "does not answer")]
-    public void Without_a_display_the_game_says_so_in_one_line_with_exit_2(string? display, string reason)
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(null, "wayland-0", "opens through X11")]
+    [InlineData(":4711", null, "does not answer")]
+    [InlineData(":4711", "wayland-0", "does not answer")]
+    public void Without_a_display_the_game_says_so_in_one_line_with_exit_2(string? display, string? wayland, string reason)
     {
-        using var g = Game.Start(["--data-dir", TempDir("nodisplay"), "--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        using var g = Game.Start(["--data-dir", TempDir("nodisplay"), "--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(2, g.End());
         Assert.Contains(reason, Assert.Single(g.Errors));
     }

@@ -62,6 +62,8 @@ public static class DesktopSettings
         ["ChatReplyDelay"] = new(Kind.Int, "600", 0, 10_000),
         ["BoardSeed"] = new(Kind.Int, "none (a fresh deal each run)", int.MinValue, int.MaxValue),
         ["LocalLevelCode"] = new(Kind.Int, "0 (the easy mode)", int.MinValue, int.MaxValue),
+        ["demoVideo"] = new(Kind.Text, ""),
+        ["demoVideoSpeed"] = new(Kind.Float, "1", 0, 16),
         ["MediaKey"] = new(Kind.Key32, "none (the hard mode's media cannot be made or read)"),
         ["MediaIV"] = new(Kind.Key16, "none (the hard mode's media cannot be made or read)"),
     };
@@ -73,6 +75,18 @@ public static class DesktopSettings
     public static List<string> Check(Settings settings)
     {
         var lines = new List<string>();
+        foreach (var (name, value) in settings.All.ToList())
+        {
+            if (Rules.ContainsKey(name)) continue;
+            // An environment name with underscores that no file set (TOVRIN_LOCAL_LEVEL_CODE) is the setting it spells.
+            var known = Rules.Keys.FirstOrDefault(k => string.Equals(k, name.Replace("_", ""), StringComparison.OrdinalIgnoreCase));
+            if (known != null && settings[known] == null)
+            {
+                settings[name] = null;
+                settings[known] = value;
+            }
+            else lines.Add($"setting {name} is not one the game knows; it has no effect");
+        }
         foreach (var (name, value) in settings.All.ToList())
         {
             if (!Rules.TryGetValue(name, out var rule) || value.Length == 0) continue;

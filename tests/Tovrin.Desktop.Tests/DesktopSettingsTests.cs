@@ -121,4 +121,15 @@ public class DesktopSettingsTests : IDisposable
         Assert.Contains("is a directory", Assert.Throws<SettingsException>(() => DesktopSettings.Load(folder, null, new Hashtable())).Message);
         Assert.Contains("is a directory", Assert.Throws<SettingsException>(() => DesktopSettings.Load(null, folder, new Hashtable())).Message);
     }
+
+    [Fact]
+    public void An_unknown_name_is_named_and_an_environment_name_with_underscores_is_the_setting_it_spells()
+    {
+        using var log = OwnLog();
+        var env = new Hashtable { ["TOVRIN_LOCAL_LEVEL_CODE"] = "1", ["TOVRIN_CHAT_TEMPRATURE"] = "0.3" };
+        var s = DesktopSettings.Load(null, null, env);
+        Assert.Equal(1, s.GetInt("LocalLevelCode", 0));
+        Assert.Contains(log.World.Log.Recent(), l => l.Contains("setting CHAT_TEMPRATURE is not one the game knows"));
+        Assert.DoesNotContain(log.World.Log.Recent(), l => l.Contains("LOCAL_LEVEL_CODE"));
+    }
 }

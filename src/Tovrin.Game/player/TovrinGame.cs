@@ -53,9 +53,15 @@ public class TovrinGame : Behaviour
     {
         if (Instance != this) return;
         var world = World;
-        storageHandler = _ => world.Dispatcher.Enqueue(() =>
-            UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip));
+        storageHandler = _ => world.Dispatcher.Enqueue(() => { if (!IsDestroyed) StartTask(TellNoSave()); });
         World.Platform.Storage.Failed += storageHandler;
+    }
+
+    // Shown where the player sees it: not under the advert network's consent dialog or an advert.
+    private IEnumerator<Wait> TellNoSave()
+    {
+        yield return Wait.Until(() => !World.Platform.Adverts.IsShowing);
+        UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip);
     }
 
     protected override void OnDestroy()

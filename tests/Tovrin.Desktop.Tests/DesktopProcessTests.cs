@@ -8,6 +8,7 @@ namespace Tovrin.Desktop.Tests;
 /// The built game as a process: what it says and how it ends when its data directory is unusable, no display
 /// answers, a second game starts on the same directory, or it is sent SIGTERM / SIGINT.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class DesktopProcessTests
 {
     private static string TempDir(string what) => Path.Combine(Path.GetTempPath(), "tovrin-proc-" + what + "-" + Guid.NewGuid().ToString("N")[..8]);
@@ -31,9 +32,12 @@ public class DesktopProcessTests
 
         /// <param name="localServer">Run the in-process server (and its content build), as a player's default start does;
         /// otherwise every server address refuses at once.</param>
-        public static Game Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, bool localServer = false)
+        /// <param name="asUser">Run as this user (through setpriv; the test then runs as root).</param>
+        public static Game Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, bool localServer = false, string? asUser = null)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(asUser != null ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (asUser != null)
+                foreach (var a in new[] { "--reuid=" + asUser, "--regid=nogroup", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
             var dll = GameDll();
             Assert.True(File.Exists(dll), "the game is not built: " + dll);
             psi.ArgumentList.Add(dll);
@@ -117,6 +121,38 @@ public class DesktopProcessTests
     }
 
     [DllImport("libc", SetLastError = true)] private static extern int kill(int pid, int signal);
+    [DllImport("libc")] private static extern uint geteuid();
+
+    /// <summary>
+    /// A data directory the player may read but not write, as a new user meets it (a user who is not root; run
+    /// as root, the test plays that user through setpriv): the game reaches level 1, says once that progress cannot be
+    /// kept, and ends normally; nothing is written.
+    /// </summary>
+    [Fact]
+    public void A_read_only_data_directory_plays_on_and_says_progress_cannot_be_kept()
+    {
+        using var screen = new VirtualScreen();
+        var dir = TempDir("readonly");
+        Directory.CreateDirectory(dir);
+        bool root = geteuid() == 0;
+        File.SetUnixFileMode(dir, root ? (UnixFileMode)0b111_101_101 : (UnixFileMode)0b101_101_101);
+        var home = TempDir("home");
+        Directory.CreateDirectory(home);
+        if (root) File.SetUnixFileMode(home, (UnixFileMode)0b111_111_111);
+        var script = Path.Combine(home, "walk.script");
+        File.WriteAllText(script, "wait-for Board 1800\nwait 30\nexpect-text Progress cannot be kept\nquit\n");
+        File.SetUnixFileMode(script, (UnixFileMode)0b110_100_100);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null, ["HOME"] = home, ["DOTNET_CLI_HOME"] = home };
+        try
+        {
+            using var g = Game.Start(["--data-dir", dir, "--frames", "3000", "--script", script], env, asUser: root ? "nobody" : null);
+            int code = g.End(120);
+            Assert.True(code == 0, string.Join("\n", g.Errors.TakeLast(10)));
+            Assert.Single(g.Output, l => l.Contains("progress cannot be kept"));
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally { File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101); }
+    }
 
     /// <summary>A virtual screen for the window; its number is read from the server itself.</summary>
     private sealed class VirtualScreen : IDisposable

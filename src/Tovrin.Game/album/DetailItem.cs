@@ -251,9 +251,8 @@ public class DetailItem : BaseReward
     {
         var m = Media;
         if (m == null || !isShown) return;
-        if (isVideo) m.SaveVideo(level, videoName, null);
-        else if (picture != null) m.SaveSprite(level, index_, picture, null);
-        AlbumPanel.For(Node)?.ShowDownloadPanel();
+        var saved = isVideo ? m.Export.SaveVideo(level, videoName, null) : m.Export.SavePicture(level + "_" + index_, picture);
+        AlbumPanel.For(Node)?.ShowDownloadPanel(saved);
     }
 
     public void UnlockAdd()

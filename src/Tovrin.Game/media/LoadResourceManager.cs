@@ -44,6 +44,8 @@ public class LoadResourceManager : Behaviour
     public List<Texture?> spriteDictSp = new();
     /// <summary>Special item index and section index on view.</summary>
     public int nowid, chaint;
+    // Counts the loads of the reader; only the latest one fills spriteDictSp.
+    private int spLoad;
     /// <summary>Special item index (0-based) → its section thumbnails in section order.</summary>
     public Dictionary<int, List<Texture?>> spriteDictSp_litimg = new();
     public List<V3ResData> v3ResDatas = new();
@@ -655,7 +657,10 @@ public class LoadResourceManager : Behaviour
         return null;
     }
 
-    /// <summary>A small item decrypted in one go and decoded; a damaged stored file is deleted so it is fetched again.</summary>
+    /// <summary>
+    /// A small item decrypted in one go and decoded; a stored file that is damaged or is no picture (an error page
+    /// stored while encryption is off) is deleted so that it is fetched again.
+    /// </summary>
     private Texture? DecodeSmall(byte[] bytes, string? storedPath)
     {
         var plain = TryDecrypt(bytes, out bool damaged);
@@ -665,7 +670,7 @@ public class LoadResourceManager : Behaviour
             return null;
         }
         var picture = ImageCodec.DecodeReloadable(plain);
-        if (picture == null) GameDebug.LogRed("media item is not a picture: " + (storedPath ?? "fetched item"));
+        if (picture == null) NotItsKind(storedPath ?? "fetched item", MediaKind.Picture, storedPath);
         return picture;
     }
 
@@ -720,10 +725,15 @@ public class LoadResourceManager : Behaviour
         spriteDictSp.Clear();
         nowid = id;
         chaint = index;
+        // A new load of the reader supersedes the one in flight (also one of the same section): the older task
+        // stops at its next item and what it still decodes is dropped, so the reader holds one load in order.
+        // A fetch without decoding fills nothing and supersedes nothing.
+        int load = decode ? ++spLoad : spLoad;
         // A locked section shows only its first five pictures.
         if (islock) count = Math.Min(count, 5);
         for (int k = 1; k <= count; k++)
         {
+            if (decode && load != spLoad) yield break;
             var name = "sp_" + (id + 1) + "_" + (index + 1) + "_" + k + ".dat";
             var local = ResourcesSpDir + name;
             if (File.Exists(local))
@@ -731,7 +741,7 @@ public class LoadResourceManager : Behaviour
                 if (!decode) continue;
                 if (ReadStored(local) is { } stored)
                 {
-                    yield return Wait.For(StartTask(DecryptData_Sp(stored, id, index, local)));
+                    yield return Wait.For(StartTask(DecryptData_Sp(stored, id, index, local, load)));
                     continue;
                 }
             }
@@ -742,14 +752,14 @@ public class LoadResourceManager : Behaviour
             {
                 Directory.CreateDirectory(ResourcesSpDir);
                 WriteData(local, r.Data);
-                if (decode) yield return Wait.For(StartTask(DecryptData_Sp(r.Data, id, index, local)));
+                if (decode) yield return Wait.For(StartTask(DecryptData_Sp(r.Data, id, index, local, load)));
                 GameDebug.Log("File saved to: " + local);
             }
             else
             {
                 GameDebug.LogRed("Download failed: " + (r == null ? "the request did not complete" : r.Error ?? "empty answer"));
                 // The picture's position stays empty so that the following ones keep theirs.
-                if (decode && nowid == id && chaint == index) spriteDictSp.Add(null);
+                if (decode && SpOnView(id, index, load)) spriteDictSp.Add(null);
             }
         }
     }
@@ -793,40 +803,20 @@ public class LoadResourceManager : Behaviour
     {
         yield return Wait.NextFrame;
         GameDebug.Log("DecryptData_v3 start:" + fileName);
-        byte[]? plain = null;
-        Exception? error = null;
-        var reader = OpenReader(jiamidata, ref error);
-        if (reader != null)
-        {
-            using (reader)
-            {
-                while (NextSlice(reader, ref error)) yield return Wait.NextFrame;
-                if (error == null) plain = reader.ToArray();
-            }
-        }
-        if (plain != null)
+        var result = new SliceDecryption();
+        var slices = MediaSlices.Decrypt(CreateAes, jiamidata, result);
+        while (slices.MoveNext()) yield return slices.Current;
+        if (result.Plain != null)
         {
             GameDebug.Log("DecryptData_v3 finish:" + fileName);
-            try { PutDecrypted(fileName, plain, islevel); }
+            try { PutDecrypted(fileName, result.Plain, islevel, storedPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 GameDebug.LogRed("DecryptData_v3 failed: " + fileName + ": " + e.Message);
             }
         }
-        else Failed("DecryptData_v3 failed: " + fileName, error, storedPath);
+        else Failed("DecryptData_v3 failed: " + fileName, result.Error, storedPath);
         NextJob();
-    }
-
-    private MediaSliceReader? OpenReader(byte[] cipher, ref Exception? error)
-    {
-        try { return new MediaSliceReader(CreateAes(), cipher); }
-        catch (Exception e) when (e is MediaKeyException or CryptographicException) { error = e; return null; }
-    }
-
-    private static bool NextSlice(MediaSliceReader reader, ref Exception? error)
-    {
-        try { return reader.Next(); }
-        catch (CryptographicException e) { error = e; return false; }
     }
 
     /// <summary>Logs a failed decryption in red; damaged data (not an unusable key setting) also lose their stored file.</summary>
@@ -842,6 +832,13 @@ public class LoadResourceManager : Behaviour
         Writer.Delete(storedPath);
     }
 
+    /// <summary>An item that decrypted but is not what it is meant to be: logged, and its stored file deleted so it is fetched again.</summary>
+    private void NotItsKind(string what, MediaKind kind, string? storedPath)
+    {
+        GameDebug.LogRed("media item is not a " + (kind == MediaKind.Video ? "video" : "picture") + ": " + what);
+        if (storedPath != null) DeleteDamaged(storedPath);
+    }
+
     private void NextJob()
     {
         if (decryptname_v3.Count > 0)
@@ -855,25 +852,38 @@ public class LoadResourceManager : Behaviour
             StartTask(DecryptData_v3(decryptname_v3[0], decryptdata_v3[0], decryptdata_v3_islevel[0], decryptpath_v3[0]));
     }
 
-    /// <summary>A decrypted job: a picture when the image codec reads it, else a video kept as a temporary file.</summary>
-    private void PutDecrypted(string fileName, byte[] plain, bool islevel)
+    /// <summary>
+    /// A decrypted job, by the kind its tag names: a picture into the pictures, a video into a temporary video
+    /// file. An item that is not of its kind (a picture the image codec refuses, a "video" that is no video file)
+    /// is damaged: nothing enters the tables and its stored file goes, so the next load fetches it again. Only
+    /// videos get temporary files, so a picture and a video of one running number never share one. A job without
+    /// a known tag is a picture when the codec reads it, else a video.
+    /// </summary>
+    private void PutDecrypted(string fileName, byte[] plain, bool islevel, string? storedPath)
     {
         var parts = fileName.Split('_');
         if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             throw new FormatException("the job name does not start with a level and a number");
         var key = level + (islevel ? "_level" : "_add");
-        var picture = ImageCodec.DecodeReloadable(plain);
+        var kind = MediaKinds.OfJob(fileName);
+        var picture = kind == MediaKind.Video ? null : ImageCodec.DecodeReloadable(plain);
         if (picture != null)
         {
             picture.Name = fileName;
             AddV3ResSprite(key, picture);
             return;
         }
+        if (kind == MediaKind.Picture || (kind == MediaKind.Video && !MediaKinds.LooksLikeVideo(plain)))
+        {
+            NotItsKind(fileName, kind, storedPath);
+            return;
+        }
         var path = V3VideosDir + level + (islevel ? "_levelxx" : "_addxx") + n + ".mp4";
         tempFilePath = path;
         Directory.CreateDirectory(V3VideosDir);
-        if (!File.Exists(path)) WriteData(path, plain);
+        // A temporary video from an earlier run is reused; one that is no video file (left by a damaged item) is replaced.
+        if (!File.Exists(path) || !MediaKinds.FileLooksLikeVideo(path)) WriteData(path, plain);
         AddV3ResVideo(key, path);
     }
 
@@ -882,25 +892,24 @@ public class LoadResourceManager : Behaviour
     /// appends it to <see cref="spriteDictSp"/> while its section is still on view (an empty entry when it is not
     /// a picture, so later pictures keep their positions).
     /// </summary>
-    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => DecryptData_Sp(jiamidata, id, index, null);
+    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => DecryptData_Sp(jiamidata, id, index, null, spLoad);
 
-    private IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index, string? storedPath)
+    private IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index, string? storedPath, int load)
     {
         yield return Wait.NextFrame;
-        byte[]? plain = null;
-        Exception? error = null;
-        var reader = OpenReader(jiamidata, ref error);
-        if (reader != null)
-        {
-            using (reader)
-            {
-                while (NextSlice(reader, ref error)) yield return Wait.NextFrame;
-                if (error == null) plain = reader.ToArray();
-            }
-        }
-        if (plain == null) Failed("DecryptData_Sp failed: sp_" + (id + 1) + "_" + (index + 1), error, storedPath);
-        if (nowid == id && chaint == index) spriteDictSp.Add(plain == null ? null : ImageCodec.DecodeReloadable(plain));
+        var what = "sp_" + (id + 1) + "_" + (index + 1);
+        var result = new SliceDecryption();
+        var slices = MediaSlices.Decrypt(CreateAes, jiamidata, result);
+        while (slices.MoveNext()) yield return slices.Current;
+        Texture? picture = null;
+        if (result.Plain == null) Failed("DecryptData_Sp failed: " + what, result.Error, storedPath);
+        else if ((picture = ImageCodec.DecodeReloadable(result.Plain)) == null) NotItsKind(storedPath ?? what, MediaKind.Picture, storedPath);
+        if (SpOnView(id, index, load)) spriteDictSp.Add(picture);
     }
+
+    // Whether a special load's result still belongs in the reader: its section is on view and no later load of
+    // the reader has started since (a later one empties the reader and fills it itself).
+    private bool SpOnView(int id, int index, int load) => nowid == id && chaint == index && load == spLoad;
 
     /// <summary>
     /// The plain bytes of a small item, decrypted at once (unchanged when <see cref="isLoadEncrypt"/> is off); none,
@@ -953,6 +962,10 @@ public class LoadResourceManager : Behaviour
 
     // ---------------------------------------------------------------- export to the gallery
 
+    /// <summary>The export to the gallery, whose saves tell whether they were written.</summary>
+    public MediaExport Export => export ??= new MediaExport(this);
+    private MediaExport? export;
+
     /// <summary>Saves the picture as item <paramref name="state"/> of <paramref name="level"/>; then <paramref name="action"/>(−1), the write may still run.</summary>
     public void SaveSprite(int level, int state, Texture texture, Action<int>? action)
     {
@@ -961,95 +974,17 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>Writes the picture as PNG to the gallery as "Tovrin_" + <paramref name="fileName"/> + ".png".</summary>
-    public void SaveTexture2DToAlbum(string fileName, Texture? texture)
-    {
-        if (texture == null) { GameDebug.LogRed("no picture to save: " + fileName); return; }
-        if (!MediaNames.IsPlainName(fileName)) { GameDebug.LogRed("picture name \"" + fileName + "\" is not a plain name; not saved"); return; }
-        Directory.CreateDirectory(GalleryDir);
-        var path = GalleryDir + "Tovrin_" + fileName + ".png";
-        WriteTesture(path, ImageCodec.EncodePng(DeCompress(texture)));
-    }
+    public void SaveTexture2DToAlbum(string fileName, Texture? texture) => Export.SavePicture(fileName, texture);
 
-    /// <summary>
-    /// Exports a video to the gallery. In hard mode <paramref name="videoName"/> is a temporary video's name
-    /// (<c>{L}_levelxx{n}</c>, <c>{L}_addxx{n}</c>) and the stored encrypted file is decrypted again straight into
-    /// the gallery; in easy mode it names a built-in clip as <c>{n}_level/clip</c> or <c>{n}_add/clip</c>.
-    /// </summary>
-    public void SaveVideo(int level, string videoName, Action<int>? complete)
-    {
-        Directory.CreateDirectory(GalleryDir);
-        if (IsEasy) { SaveBuiltinVideo(videoName); return; }
-        var parts = MediaNames.IsPlainName(videoName) ? videoName.Split('x') : [];
-        if (parts.Length != 3 || parts[1].Length != 0 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n)
-            || SetOfName(parts[0]) is not { } set)
-        {
-            GameDebug.LogRed("\"" + videoName + "\" does not name a stored video; nothing exported");
-            return;
-        }
-        var output = GalleryDir + videoName + ".mp4";
-        string source;
-        if (HasGetV3ResData(level)) source = ResourcesV3Dir + n + "_video.dat";
-        else
-        {
-            // The download names fixed-scheme files after the level record's own level value; so does the export.
-            int r = Config?.GetGameLevelData(set.level)?.level ?? set.level;
-            source = LevelResourcesDir + r + "_" + set.kind + "_video" + n + ".dat";
-        }
-        StartTask(DecryptAndSaveV3Video(source, output, complete));
-    }
-
-    /// <summary>"12_add" → (12, "add"); none for anything else.</summary>
-    private static (int level, string kind)? SetOfName(string name)
-    {
-        var cut = name.IndexOf('_');
-        if (cut <= 0 || !int.TryParse(name.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int l)) return null;
-        var kind = name[(cut + 1)..];
-        return kind is "level" or "add" ? (l, kind) : null;
-    }
-
-    private void SaveBuiltinVideo(string videoName)
-    {
-        var parts = videoName.Split('/');
-        if (parts.Length != 2 || !MediaNames.IsPlainName(parts[0]) || !MediaNames.IsPlainName(parts[1]) || SetOfName(parts[0].ToLowerInvariant()) is not { } set)
-        {
-            GameDebug.LogRed("\"" + videoName + "\" does not name a built-in clip; nothing exported");
-            return;
-        }
-        var resource = "GrRes/" + set.level + (set.kind == "level" ? "_Level/" : "_add/") + parts[1];
-        var res = World.Platform.Resources;
-        var bytes = res.LoadBytes(resource);
-        if (bytes == null) { GameDebug.LogRed("built-in clip not found: " + resource); return; }
-        var ext = Path.GetExtension(res.ResolveFile(resource) ?? "");
-        WriteTesture(GalleryDir + "Tovrin_" + set.level + "_" + set.kind + "_" + parts[1] + ext, bytes);
-    }
+    /// <summary>Exports a video to the gallery (see <see cref="MediaExport.SaveVideo"/>).</summary>
+    public void SaveVideo(int level, string videoName, Action<int>? complete) => Export.SaveVideo(level, videoName, complete);
 
     /// <summary>A frame task: one frame later, <paramref name="complete"/>(−1), then the stored file decrypted into the gallery and scanned.</summary>
-    public IEnumerator<Wait> DecryptAndSaveV3Video(string encryptedPath, string outputPath, Action<int>? complete)
-    {
-        yield return Wait.NextFrame;
-        complete?.Invoke(-1);
-        if (!File.Exists(encryptedPath))
-        {
-            GameDebug.LogRed("the stored video is not in the local store: " + encryptedPath);
-            yield break;
-        }
-        if (DecryptFile(encryptedPath, outputPath)) OnSaveImagesPlartform(outputPath);
-    }
+    public IEnumerator<Wait> DecryptAndSaveV3Video(string encryptedPath, string outputPath, Action<int>? complete) =>
+        Export.DecryptIntoGallery(encryptedPath, outputPath, complete, null);
 
     /// <summary>Writes an exported file in the background; when it is written, logs it and has the media scanner index it.</summary>
-    public void WriteTesture(string filePath, byte[] bytes)
-    {
-        var dispatcher = World.Dispatcher;
-        Writer.Write(filePath, bytes).ContinueWith(t =>
-        {
-            if (!t.IsCompletedSuccessfully) return;
-            dispatcher.Enqueue(() =>
-            {
-                GameDebug.LogRed("下载完成-----" + filePath);
-                OnSaveImagesPlartform(filePath);
-            });
-        }, TaskScheduler.Default);
-    }
+    public void WriteTesture(string filePath, byte[] bytes) => Export.Write(filePath, bytes);
 
     /// <summary>A readable copy of a picture.</summary>
     public Texture DeCompress(Texture source) => Texture2DExtensions.CreateReadableTexture(source);

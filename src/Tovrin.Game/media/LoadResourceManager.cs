@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Tovrin.Engine;
@@ -13,6 +12,12 @@ namespace Tovrin.Game;
 /// <para>
 /// Screens ask for a set to be loaded and then poll the lookups once per frame; a lookup never blocks and answers
 /// none until the item is there. Only the pooled records, the local store and the temporary videos outlive a run.
+/// </para>
+/// <para>
+/// This class keeps the Part's operations, its tables and lookups and the pooled scheme; the work is done by small
+/// helpers it owns: <see cref="MediaStore"/> (the local store), <see cref="MediaDownloads"/> (the fetching frame
+/// tasks), <see cref="MediaDecryption"/> (the decryption queue, one slice pipeline for every large item) and
+/// <see cref="MediaExport"/> (the gallery).
 /// </para>
 /// </summary>
 public class LoadResourceManager : Behaviour
@@ -44,8 +49,6 @@ public class LoadResourceManager : Behaviour
     public List<Texture?> spriteDictSp = new();
     /// <summary>Special item index and section index on view.</summary>
     public int nowid, chaint;
-    // Counts the loads of the reader; only the latest one fills spriteDictSp.
-    private int spLoad;
     /// <summary>Special item index (0-based) → its section thumbnails in section order.</summary>
     public Dictionary<int, List<Texture?>> spriteDictSp_litimg = new();
     public List<V3ResData> v3ResDatas = new();
@@ -58,12 +61,10 @@ public class LoadResourceManager : Behaviour
 
     /// <summary>The last temporary video path made by the queue.</summary>
     public string tempFilePath = "";
-    public List<string> decryptname_v3 = new();
-    public List<bool> decryptdata_v3_islevel = new();
-    public List<byte[]> decryptdata_v3 = new();
-    // In step with the three lists above: the stored file each job came from (none when handed in directly),
-    // deleted when the job turns out damaged so that the next load fetches it again.
-    private readonly List<string?> decryptpath_v3 = new();
+    /// <summary>The decryption queue, head first: job names, is-level-set flags and encrypted bytes, in step.</summary>
+    public List<string> decryptname_v3 => Decryption.names;
+    public List<bool> decryptdata_v3_islevel => Decryption.islevels;
+    public List<byte[]> decryptdata_v3 => Decryption.datas;
 
     public string keyBase64 = "";
     public string ivBase64 = "";
@@ -83,8 +84,23 @@ public class LoadResourceManager : Behaviour
     /// <summary>Draws pool ids; replaceable so a test can draw reproducibly.</summary>
     public Random Rng { get; set; } = new();
 
+    // ---------------------------------------------------------------- the helpers that do the work
+
+    /// <summary>The local store: directories, reading, background writes, deleting damaged files.</summary>
+    public MediaStore Store => store ??= new MediaStore(() => World.Platform.Paths);
+    /// <summary>The decryption queue, special pictures, small items and the file-to-file form.</summary>
+    public MediaDecryption Decryption => decryption ??= new MediaDecryption(this);
+    /// <summary>The frame tasks that fetch sets, thumbnails and special pictures.</summary>
+    public MediaDownloads Downloads => downloads ??= new MediaDownloads(this);
+    /// <summary>The export to the gallery, whose saves tell whether they were written.</summary>
+    public MediaExport Export => export ??= new MediaExport(this);
+    private MediaStore? store;
+    private MediaDecryption? decryption;
+    private MediaDownloads? downloads;
+    private MediaExport? export;
+
     /// <summary>The background writer of the local store, the temporary videos and the exports.</summary>
-    public MediaFileWriter Writer { get; } = new();
+    public MediaFileWriter Writer => Store.Writer;
 
     private Action? checkHandler;
     private Action<string>? variantHandler;
@@ -170,8 +186,6 @@ public class LoadResourceManager : Behaviour
     private static LoadTovrinConfig? Config => LoadTovrinConfig.Instance;
     private static bool IsEasy => Config?.isEasy ?? false;
     private static int PlayerLevel => TovrinGame.Instance?.GetLevel() ?? 1;
-    private string DataDir => World.Platform.Paths.DataDirectory.TrimEnd('/');
-    private string CacheDir => World.Platform.Paths.CacheDirectory.TrimEnd('/');
 
     /// <summary>Easy mode's built-in set of level <paramref name="level"/>: level mod 4, with 0 as 4.</summary>
     public static int EasySet(int level)
@@ -236,19 +250,12 @@ public class LoadResourceManager : Behaviour
         list.Add(picture);
     }
 
-    // A failed item keeps its position empty, so later ones stay at theirs.
-    private static void SetAt(List<Texture?> list, int position, Texture? picture)
-    {
-        while (list.Count <= position) list.Add(null);
-        list[position] = picture;
-    }
-
     // ---------------------------------------------------------------- pooled scheme
 
     /// <summary>Whether <paramref name="level"/> takes its media from the pool: it has a record, or lies beyond the fixed levels.</summary>
     public bool HasGetV3ResData(int level) => FindV3ResData(level) != null || level > (Config?.GetMaxLevel() ?? 50);
 
-    private V3ResData? FindV3ResData(int level) => v3ResDatas.FirstOrDefault(r => r.level == level);
+    internal V3ResData? FindV3ResData(int level) => v3ResDatas.FirstOrDefault(r => r.level == level);
 
     /// <summary>The level's pooled record, drawn and stored on first request; none when the pools cannot fill it.</summary>
     public V3ResData? GetV3ResData(int level)
@@ -279,7 +286,7 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>A level's counts of level pictures, level videos, extra pictures and extra videos, kept in range.</summary>
-    private static (int levelPictures, int levelVideos, int addPictures, int addVideos) Composition(GameLevelResConfig c)
+    internal static (int levelPictures, int levelVideos, int addPictures, int addVideos) Composition(GameLevelResConfig c)
     {
         int lv = Math.Clamp(c.levelVideoNum, 0, 3);
         int add = Math.Max(0, c.addResNum);
@@ -321,7 +328,7 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>The player's media variant; a name that is not plain (it goes into addresses and file names) counts as none.</summary>
-    private static string Variant()
+    internal static string Variant()
     {
         var resname = TovrinGame.Instance?.gameData.resname ?? "";
         if (resname.Length == 0 || MediaNames.IsPlainName(resname)) return resname;
@@ -344,37 +351,24 @@ public class LoadResourceManager : Behaviour
         }
     }
 
-    public string LevelResourcesDir => DataDir + "/LevelResources/";
-    public string ResourcesV3Dir => DataDir + "/ResourcesV3/";
-    public string ResourcesLitimgDir => DataDir + "/ResourcesLitimg/";
-    public string ResourcesSpDir => DataDir + "/ResourcesSp/";
-    public string ResourcesLitimgSpDir => DataDir + "/ResourcesLitimgSp/";
+    public string LevelResourcesDir => Store.LevelResourcesDir;
+    public string ResourcesV3Dir => Store.ResourcesV3Dir;
+    public string ResourcesLitimgDir => Store.ResourcesLitimgDir;
+    public string ResourcesSpDir => Store.ResourcesSpDir;
+    public string ResourcesLitimgSpDir => Store.ResourcesLitimgSpDir;
     /// <summary>The decrypted temporary videos, in the cache directory.</summary>
-    public string V3VideosDir => CacheDir + "/V3Videos/";
+    public string V3VideosDir => Store.V3VideosDir;
     /// <summary>The gallery folder exports go to.</summary>
-    public string GalleryDir => World.Platform.Paths.PicturesDirectory.TrimEnd('/') + "/";
+    public string GalleryDir => Store.GalleryDir;
 
-    public bool IsHaveResource(string name) => Present(LevelResourcesDir, name);
-    public bool IsHaveResource_V3(string name) => Present(ResourcesV3Dir, name);
-    public bool IsHaveResource_litimg(string name) => Present(ResourcesLitimgDir, name);
-    public bool IsHaveResource_Sp(string name) => Present(ResourcesSpDir, name);
-    public bool IsHaveResource_litimgSp(string name) => Present(ResourcesLitimgSpDir, name);
-
-    private static bool Present(string dir, string name) => MediaNames.IsPlainName(name) && File.Exists(dir + name);
-
-    /// <summary>A stored file read whole, or none when it cannot be read (it is then fetched again).</summary>
-    private static byte[]? ReadStored(string path)
-    {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameDebug.LogRed("stored media file cannot be read, fetching it again: " + path + ": " + e.Message);
-            return null;
-        }
-    }
+    public bool IsHaveResource(string name) => MediaStore.Present(LevelResourcesDir, name);
+    public bool IsHaveResource_V3(string name) => MediaStore.Present(ResourcesV3Dir, name);
+    public bool IsHaveResource_litimg(string name) => MediaStore.Present(ResourcesLitimgDir, name);
+    public bool IsHaveResource_Sp(string name) => MediaStore.Present(ResourcesSpDir, name);
+    public bool IsHaveResource_litimgSp(string name) => MediaStore.Present(ResourcesLitimgSpDir, name);
 
     /// <summary>Writes a file in the background (created or replaced); the caller does not wait and is not told of errors.</summary>
-    public void WriteData(string filePath, byte[] bytes) => Writer.Write(filePath, bytes);
+    public void WriteData(string filePath, byte[] bytes) => Store.Write(filePath, bytes);
 
     // ---------------------------------------------------------------- entry points of the download
 
@@ -462,127 +456,19 @@ public class LoadResourceManager : Behaviour
     public void CheckDownload_add(int level) => LoadLevel_add(level, false);
     public void CheckDownload_level(int level) => LoadLevel_level(level, false);
 
-    // ---------------------------------------------------------------- set download tasks
-
-    private enum SetTask { Level, Add, V3Level, V3Add }
-
-    private readonly record struct DownloadItem(string Url, string Remote, string Local, string Job, int N);
+    // ---------------------------------------------------------------- set download tasks (Downloads does the work)
 
     /// <summary>The fixed-scheme level set: three items named after the level record's own level value.</summary>
-    public IEnumerator<Wait> Download_level(int level, bool load)
-    {
-        var d = Config?.GetGameLevelData(level);
-        if (d == null) return Enumerable.Empty<Wait>().GetEnumerator();
-        var (pictures, videos, _, _) = Composition(new GameLevelResConfig { levelVideoNum = d.levelVideoNum });
-        var items = new List<DownloadItem>();
-        for (int k = 1; k <= pictures; k++) items.Add(Fixed(d.level + "_level_sprite" + k, level + "_" + k + "_level_sprite", k));
-        for (int k = 1; k <= videos; k++) items.Add(Fixed(d.level + "_level_video" + k, level + "_" + k + "_level_video", k));
-        return DownloadSet(level, items, true, load, SetTask.Level);
-    }
+    public IEnumerator<Wait> Download_level(int level, bool load) => Downloads.Download_level(level, load);
 
     /// <summary>The fixed-scheme extra set: <c>addResNum</c> items of the level record, pictures first.</summary>
-    public IEnumerator<Wait> Download_add(int level, bool load)
-    {
-        var d = Config?.GetGameLevelData(level);
-        if (d == null) return Enumerable.Empty<Wait>().GetEnumerator();
-        var (_, _, pictures, videos) = Composition(new GameLevelResConfig { addResNum = d.addResNum, addVideoNum = d.addVideoNum });
-        var items = new List<DownloadItem>();
-        for (int k = 1; k <= pictures; k++) items.Add(Fixed(d.level + "_add_sprite" + k, level + "_" + k + "_add_sprite", k));
-        for (int k = 1; k <= videos; k++) items.Add(Fixed(d.level + "_add_video" + k, level + "_" + k + "_add_video", k));
-        return DownloadSet(level, items, false, load, SetTask.Add);
-    }
-
-    private DownloadItem Fixed(string stem, string job, int k) =>
-        new(fileUrl + stem + ".dat", stem + ".dat", LevelResourcesDir + stem + ".dat", job, k);
+    public IEnumerator<Wait> Download_add(int level, bool load) => Downloads.Download_add(level, load);
 
     /// <summary>The pooled level set: the record's ids in order, pictures while the position is below 3 − <c>levelVideoNum</c>.</summary>
-    public IEnumerator<Wait> DownloadV3_level(int level, List<int> ids, bool load)
-    {
-        var (pictures, _, _, _) = Composition(Config?.GetGameLevelResConfig(level) ?? new());
-        return DownloadSet(level, Pooled(level, ids, pictures, "level"), true, load, SetTask.V3Level);
-    }
+    public IEnumerator<Wait> DownloadV3_level(int level, List<int> ids, bool load) => Downloads.DownloadV3_level(level, ids, load);
 
     /// <summary>The pooled extra set: the record's ids in order, pictures while the position is below <c>addResNum</c> − <c>addVideoNum</c>.</summary>
-    public IEnumerator<Wait> DownloadV3_add(int level, List<int> ids, bool load)
-    {
-        var (_, _, pictures, _) = Composition(Config?.GetGameLevelResConfig(level) ?? new());
-        return DownloadSet(level, Pooled(level, ids, pictures, "add"), false, load, SetTask.V3Add);
-    }
-
-    private List<DownloadItem> Pooled(int level, List<int> ids, int pictures, string set)
-    {
-        var items = new List<DownloadItem>();
-        for (int p = 0; p < ids.Count; p++)
-        {
-            int id = ids[p];
-            bool picture = p < pictures;
-            var local = id + (picture ? "_sprite.dat" : "_video.dat");
-            var remote = (picture ? "Sprites/" : "Videos/") + local;
-            items.Add(new(fileUrl_v3 + remote, remote, ResourcesV3Dir + local, level + "_" + id + "_" + set + (picture ? "_sprite" : "_video"), id));
-        }
-        return items;
-    }
-
-    /// <summary>
-    /// Walks a set's items one after another: a stored file is read at once (a whole stored set in one frame);
-    /// a missing one is fetched (one request at a time), stored in the background and logged. With the load flag
-    /// each item also goes to the decryption queue. A failed item is left for the next task to fetch.
-    /// </summary>
-    private IEnumerator<Wait> DownloadSet(int level, List<DownloadItem> items, bool islevel, bool load, SetTask task)
-    {
-        foreach (var it in items)
-        {
-            if (File.Exists(it.Local))
-            {
-                // A prefetch has nothing to do with a stored file; a load reads it (and fetches it again if it cannot).
-                if (!load) continue;
-                if (ReadStored(it.Local) is { } stored)
-                {
-                    StartDecrypt_v3(it.Job, stored, islevel, it.Local);
-                    continue;
-                }
-            }
-            var op = World.Platform.Http.Send(HttpRequest.Get(it.Url));
-            yield return Wait.For(op.Completion);
-            var r = op.Result;
-            if (r is { IsSuccess: true, Data.Length: > 0 })
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(it.Local)!);
-                WriteData(it.Local, r.Data);
-                if (load) StartDecrypt_v3(it.Job, r.Data, islevel, it.Local);
-                GameDebug.Log("File saved to: " + it.Local);
-            }
-            else LogSetFailure(task, level, it, r);
-        }
-    }
-
-    private static void LogSetFailure(SetTask task, int level, DownloadItem it, HttpResponse? r)
-    {
-        bool noBody = r is { IsSuccess: true };
-        var error = r?.Error ?? "the request did not complete";
-        switch (task)
-        {
-            case SetTask.Level:
-                if (!noBody) GameDebug.LogRed(it.Remote + "  Download failed: " + error);
-                GameDebug.Log("load jiami fial: " + it.Remote);
-                break;
-            case SetTask.V3Level:
-                if (!noBody)
-                {
-                    GameDebug.LogRed("Download failed: " + error);
-                    GameDebug.LogRed("failed--" + it.Url);
-                }
-                GameDebug.Log("load jiami fial: " + level + "_" + it.N);
-                break;
-            case SetTask.Add:
-                GameDebug.LogRed("Download failed: " + (noBody ? "empty answer for " + it.Url : error));
-                break;
-            case SetTask.V3Add:
-                GameDebug.LogRed("Download failed: " + (noBody ? "empty answer" : error));
-                GameDebug.LogRed("failed: " + it.Url);
-                break;
-        }
-    }
+    public IEnumerator<Wait> DownloadV3_add(int level, List<int> ids, bool load) => Downloads.DownloadV3_add(level, ids, load);
 
     // ---------------------------------------------------------------- thumbnails, special pictures, tip picture
 
@@ -591,87 +477,7 @@ public class LoadResourceManager : Behaviour
     {
         if (spriteList_litimgnum >= PlayerLevel) return;
         GameDebug.LogRed("LoadAlbumResource----start");
-        StartTask(LoadAlbumResourceTask());
-    }
-
-    private IEnumerator<Wait> LoadAlbumResourceTask()
-    {
-        yield return Wait.Seconds(0.5f);
-        int end = PlayerLevel + 1;
-        int maxLevel = TovrinGame.Instance?.maxLevel ?? 0;
-        if (maxLevel > 0 && end > maxLevel + 1) end = maxLevel + 1;
-        int start = spriteList_litimgnum > 1 ? spriteList_litimgnum : 1;
-        spriteList_litimgnum = end;
-        for (int l = start; l < end; l++)
-        {
-            if (IsEasy)
-            {
-                SetAt(spriteList_litimg, l - 1, World.Platform.Resources.LoadTexture("ResLitimg/litimg_" + l));
-                continue;
-            }
-            var name = ThumbnailName(l);
-            if (name != null)
-            {
-                var local = ResourcesLitimgDir + name;
-                var bytes = File.Exists(local) ? ReadStored(local) : null;
-                if (bytes != null) yield return Wait.NextFrame;
-                else
-                {
-                    var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + name));
-                    yield return Wait.For(op.Completion);
-                    bytes = Fetched(op, local);
-                }
-                if (bytes != null && DecodeSmall(bytes, local) is { } picture) SetAt(spriteList_litimg, l - 1, picture);
-            }
-            yield return Wait.NextFrame;
-        }
-    }
-
-    /// <summary>The thumbnail's name of a level: by its first pool id when pooled (none without a record yet), else by level and variant.</summary>
-    private string? ThumbnailName(int level)
-    {
-        if (HasGetV3ResData(level))
-        {
-            var r = FindV3ResData(level);
-            return r is { level_id.Count: > 0 } ? "v3_" + r.level_id[0] + ".dat" : null;
-        }
-        var variant = Variant();
-        return "level_" + level + (variant == "A" ? "" : variant) + ".dat";
-    }
-
-    /// <summary>The body of a completed request, stored in the background and logged; none (logged) on failure.</summary>
-    private byte[]? Fetched(HttpOperation op, string? local)
-    {
-        var r = op.Result;
-        if (r is { IsSuccess: true, Data.Length: > 0 })
-        {
-            if (local != null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(local)!);
-                WriteData(local, r.Data);
-                GameDebug.Log("File saved to: " + local);
-            }
-            return r.Data;
-        }
-        GameDebug.LogRed("Download failed: " + (r == null ? "the request did not complete" : r.Error ?? "empty answer"));
-        return null;
-    }
-
-    /// <summary>
-    /// A small item decrypted in one go and decoded; a stored file that is damaged or is no picture (an error page
-    /// stored while encryption is off) is deleted so that it is fetched again.
-    /// </summary>
-    private Texture? DecodeSmall(byte[] bytes, string? storedPath)
-    {
-        var plain = TryDecrypt(bytes, out bool damaged);
-        if (plain == null)
-        {
-            if (damaged && storedPath != null) DeleteDamaged(storedPath);
-            return null;
-        }
-        var picture = ImageCodec.DecodeReloadable(plain);
-        if (picture == null) NotItsKind(storedPath ?? "fetched item", MediaKind.Picture, storedPath);
-        return picture;
+        StartTask(Downloads.Thumbnails());
     }
 
     /// <summary>Fetches the thumbnails of every section of every special item (not in easy mode).</summary>
@@ -679,292 +485,59 @@ public class LoadResourceManager : Behaviour
     {
         if (IsEasy) return;
         GameDebug.LogRed("LoadAlbumResource_Sp----start");
-        StartTask(LoadAlbumResource_SpTask());
+        StartTask(Downloads.SpecialThumbnails());
     }
 
-    private IEnumerator<Wait> LoadAlbumResource_SpTask()
-    {
-        yield return Wait.Seconds(0.5f);
-        var items = Config?.spItemDatas ?? new();
-        for (int i = 0; i < items.Count; i++)
-        {
-            var sections = items[i]?.sections ?? new();
-            for (int s = 0; s < sections.Count; s++)
-            {
-                var name = "sp_" + (i + 1) + "_" + (s + 1) + "_1.dat";
-                var local = ResourcesLitimgSpDir + name;
-                var bytes = File.Exists(local) ? ReadStored(local) : null;
-                if (bytes == null)
-                {
-                    var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + "sp/" + name));
-                    yield return Wait.For(op.Completion);
-                    bytes = Fetched(op, local);
-                }
-                if (!spriteDictSp_litimg.TryGetValue(i, out var list)) spriteDictSp_litimg[i] = list = new();
-                if (bytes != null && DecodeSmall(bytes, local) is { } picture) SetAt(list, s, picture);
-            }
-        }
-    }
-
-    /// <summary>Fetches and decodes the pictures of one special section into <see cref="spriteDictSp"/> (not in easy mode).</summary>
+    /// <summary>
+    /// Fetches and decodes the pictures of one special section into <see cref="spriteDictSp"/> (not in easy mode);
+    /// it supersedes a load of the reader still in flight.
+    /// </summary>
     public void LoadSpRes(int id, int index, int count, bool islock)
     {
-        if (!IsEasy) StartTask(DownloadSp(id, index, count, islock, true));
+        if (!IsEasy) StartTask(Downloads.DownloadSp(id, index, count, islock, true));
     }
 
     /// <summary>Fetches the pictures of one special section into the local store without decoding (not in easy mode).</summary>
     public void DownloadSpRes(int id, int index, int count, bool islock)
     {
-        if (!IsEasy) StartTask(DownloadSp(id, index, count, islock, false));
-    }
-
-    private IEnumerator<Wait> DownloadSp(int id, int index, int count, bool islock, bool decode)
-    {
-        // Dropping the previous section's pictures is all the release there is: the renderer frees the GPU copies
-        // of pictures nothing draws any more.
-        spriteDictSp.Clear();
-        nowid = id;
-        chaint = index;
-        // A new load of the reader supersedes the one in flight (also one of the same section): the older task
-        // stops at its next item and what it still decodes is dropped, so the reader holds one load in order.
-        // A fetch without decoding fills nothing and supersedes nothing.
-        int load = decode ? ++spLoad : spLoad;
-        // A locked section shows only its first five pictures.
-        if (islock) count = Math.Min(count, 5);
-        for (int k = 1; k <= count; k++)
-        {
-            if (decode && load != spLoad) yield break;
-            var name = "sp_" + (id + 1) + "_" + (index + 1) + "_" + k + ".dat";
-            var local = ResourcesSpDir + name;
-            if (File.Exists(local))
-            {
-                if (!decode) continue;
-                if (ReadStored(local) is { } stored)
-                {
-                    yield return Wait.For(StartTask(DecryptData_Sp(stored, id, index, local, load)));
-                    continue;
-                }
-            }
-            var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_sp + name));
-            yield return Wait.For(op.Completion);
-            var r = op.Result;
-            if (r is { IsSuccess: true, Data.Length: > 0 })
-            {
-                Directory.CreateDirectory(ResourcesSpDir);
-                WriteData(local, r.Data);
-                if (decode) yield return Wait.For(StartTask(DecryptData_Sp(r.Data, id, index, local, load)));
-                GameDebug.Log("File saved to: " + local);
-            }
-            else
-            {
-                GameDebug.LogRed("Download failed: " + (r == null ? "the request did not complete" : r.Error ?? "empty answer"));
-                // The picture's position stays empty so that the following ones keep theirs.
-                if (decode && SpOnView(id, index, load)) spriteDictSp.Add(null);
-            }
-        }
+        if (!IsEasy) StartTask(Downloads.DownloadSp(id, index, count, islock, false));
     }
 
     /// <summary>A frame task that fetches one tip picture (not stored) and hands it to <paramref name="action"/>.</summary>
-    public IEnumerator<Wait> LoadingAlbumResource_SpToid(int id, int index, Action<Texture>? action)
-    {
-        yield return Wait.Seconds(0.5f);
-        var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + "sp/sp_" + id + "_" + index + "_1.dat"));
-        yield return Wait.For(op.Completion);
-        var bytes = Fetched(op, null);
-        if (bytes != null && DecodeSmall(bytes, null) is { } picture) action?.Invoke(picture);
-    }
+    public IEnumerator<Wait> LoadingAlbumResource_SpToid(int id, int index, Action<Texture>? action) => Downloads.TipPicture(id, index, action);
 
-    // ---------------------------------------------------------------- decryption
+    // ---------------------------------------------------------------- decryption (Decryption does the work)
 
-    private Aes CreateAes() => MediaCrypto.CreateAes(keyBase64, ivBase64, out key, out iv);
+    /// <summary>A fresh AES object from the two key settings (decoded into <see cref="key"/> and <see cref="iv"/>).</summary>
+    internal Aes CreateAes() => MediaCrypto.CreateAes(keyBase64, ivBase64, out key, out iv);
 
     /// <summary>Queues a level or extra set item for decryption; a job whose name is already waiting is not queued again.</summary>
-    public void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel) => StartDecrypt_v3(fileName, jiamidata, islevel, null);
-
-    private void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel, string? storedPath)
-    {
-        if (decryptname_v3.Contains(fileName)) return;
-        bool idle = decryptname_v3.Count == 0;
-        decryptname_v3.Add(fileName);
-        decryptdata_v3_islevel.Add(islevel);
-        decryptdata_v3.Add(jiamidata);
-        decryptpath_v3.Add(storedPath);
-        if (idle) StartTask(DecryptData_v3(fileName, jiamidata, islevel, storedPath));
-    }
+    public void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel) => Decryption.Start(fileName, jiamidata, islevel, null);
 
     /// <summary>
     /// Decrypts the head of the queue, <see cref="MediaCrypto.SliceSize"/> plain bytes per frame, puts the result
-    /// into the tables and goes on with the next job. A job that cannot be decrypted is logged and dropped (its
-    /// stored file deleted when the data are damaged), and the queue goes on.
+    /// into the tables and goes on with the next job. A job that cannot be decrypted, or is not of its kind, is
+    /// logged and dropped (its stored file deleted), and the queue goes on.
     /// </summary>
-    public IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel) => DecryptData_v3(fileName, jiamidata, islevel, null);
-
-    private IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel, string? storedPath)
-    {
-        yield return Wait.NextFrame;
-        GameDebug.Log("DecryptData_v3 start:" + fileName);
-        var result = new SliceDecryption();
-        var slices = MediaSlices.Decrypt(CreateAes, jiamidata, result);
-        while (slices.MoveNext()) yield return slices.Current;
-        if (result.Plain != null)
-        {
-            GameDebug.Log("DecryptData_v3 finish:" + fileName);
-            try { PutDecrypted(fileName, result.Plain, islevel, storedPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                GameDebug.LogRed("DecryptData_v3 failed: " + fileName + ": " + e.Message);
-            }
-        }
-        else Failed("DecryptData_v3 failed: " + fileName, result.Error, storedPath);
-        NextJob();
-    }
-
-    /// <summary>Logs a failed decryption in red; damaged data (not an unusable key setting) also lose their stored file.</summary>
-    private void Failed(string what, Exception? error, string? storedPath)
-    {
-        GameDebug.LogRed(what + ": " + (error?.Message ?? "unknown error"));
-        if (error is not MediaKeyException && storedPath != null) DeleteDamaged(storedPath);
-    }
-
-    private void DeleteDamaged(string storedPath)
-    {
-        GameDebug.LogRed("damaged media file removed, it will be fetched again: " + storedPath);
-        Writer.Delete(storedPath);
-    }
-
-    /// <summary>An item that decrypted but is not what it is meant to be: logged, and its stored file deleted so it is fetched again.</summary>
-    private void NotItsKind(string what, MediaKind kind, string? storedPath)
-    {
-        GameDebug.LogRed("media item is not a " + (kind == MediaKind.Video ? "video" : "picture") + ": " + what);
-        if (storedPath != null) DeleteDamaged(storedPath);
-    }
-
-    private void NextJob()
-    {
-        if (decryptname_v3.Count > 0)
-        {
-            decryptname_v3.RemoveAt(0);
-            decryptdata_v3_islevel.RemoveAt(0);
-            decryptdata_v3.RemoveAt(0);
-            decryptpath_v3.RemoveAt(0);
-        }
-        if (decryptname_v3.Count > 0)
-            StartTask(DecryptData_v3(decryptname_v3[0], decryptdata_v3[0], decryptdata_v3_islevel[0], decryptpath_v3[0]));
-    }
-
-    /// <summary>
-    /// A decrypted job, by the kind its tag names: a picture into the pictures, a video into a temporary video
-    /// file. An item that is not of its kind (a picture the image codec refuses, a "video" that is no video file)
-    /// is damaged: nothing enters the tables and its stored file goes, so the next load fetches it again. Only
-    /// videos get temporary files, so a picture and a video of one running number never share one. A job without
-    /// a known tag is a picture when the codec reads it, else a video.
-    /// </summary>
-    private void PutDecrypted(string fileName, byte[] plain, bool islevel, string? storedPath)
-    {
-        var parts = fileName.Split('_');
-        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            throw new FormatException("the job name does not start with a level and a number");
-        var key = level + (islevel ? "_level" : "_add");
-        var kind = MediaKinds.OfJob(fileName);
-        var picture = kind == MediaKind.Video ? null : ImageCodec.DecodeReloadable(plain);
-        if (picture != null)
-        {
-            picture.Name = fileName;
-            AddV3ResSprite(key, picture);
-            return;
-        }
-        if (kind == MediaKind.Picture || (kind == MediaKind.Video && !MediaKinds.LooksLikeVideo(plain)))
-        {
-            NotItsKind(fileName, kind, storedPath);
-            return;
-        }
-        var path = V3VideosDir + level + (islevel ? "_levelxx" : "_addxx") + n + ".mp4";
-        tempFilePath = path;
-        Directory.CreateDirectory(V3VideosDir);
-        // A temporary video from an earlier run is reused; one that is no video file (left by a damaged item) is replaced.
-        if (!File.Exists(path) || !MediaKinds.FileLooksLikeVideo(path)) WriteData(path, plain);
-        AddV3ResVideo(key, path);
-    }
+    public IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel) => Decryption.Job(fileName, jiamidata, islevel, null);
 
     /// <summary>
     /// A frame task that decrypts one special picture, <see cref="MediaCrypto.SliceSize"/> bytes per frame, and
     /// appends it to <see cref="spriteDictSp"/> while its section is still on view (an empty entry when it is not
     /// a picture, so later pictures keep their positions).
     /// </summary>
-    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => DecryptData_Sp(jiamidata, id, index, null, spLoad);
-
-    private IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index, string? storedPath, int load)
-    {
-        yield return Wait.NextFrame;
-        var what = "sp_" + (id + 1) + "_" + (index + 1);
-        var result = new SliceDecryption();
-        var slices = MediaSlices.Decrypt(CreateAes, jiamidata, result);
-        while (slices.MoveNext()) yield return slices.Current;
-        Texture? picture = null;
-        if (result.Plain == null) Failed("DecryptData_Sp failed: " + what, result.Error, storedPath);
-        else if ((picture = ImageCodec.DecodeReloadable(result.Plain)) == null) NotItsKind(storedPath ?? what, MediaKind.Picture, storedPath);
-        if (SpOnView(id, index, load)) spriteDictSp.Add(picture);
-    }
-
-    // Whether a special load's result still belongs in the reader: its section is on view and no later load of
-    // the reader has started since (a later one empties the reader and fills it itself).
-    private bool SpOnView(int id, int index, int load) => nowid == id && chaint == index && load == spLoad;
+    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => Downloads.SpecialPicture(jiamidata, id, index, null);
 
     /// <summary>
     /// The plain bytes of a small item, decrypted at once (unchanged when <see cref="isLoadEncrypt"/> is off); none,
     /// logged in red, when it cannot be decrypted.
     /// </summary>
-    public byte[]? Decrypt(byte[] cipherBytes) => TryDecrypt(cipherBytes, out _);
-
-    private byte[]? TryDecrypt(byte[] cipherBytes, out bool damaged)
-    {
-        damaged = false;
-        if (!isLoadEncrypt) return cipherBytes;
-        try
-        {
-            using var aes = CreateAes();
-            return MediaCrypto.DecryptAll(aes, cipherBytes);
-        }
-        catch (MediaKeyException e)
-        {
-            GameDebug.LogRed("media cannot be decrypted: " + e.Message);
-        }
-        catch (CryptographicException e)
-        {
-            damaged = true;
-            GameDebug.LogRed("media item cannot be decrypted: " + e.Message);
-        }
-        return null;
-    }
+    public byte[]? Decrypt(byte[] cipherBytes) => Decryption.Small(cipherBytes, out _);
 
     /// <summary>Decrypts the file <paramref name="encryptedPath"/> into <paramref name="outputPath"/>; false, logged, when it cannot.</summary>
-    public bool DecryptFile(string encryptedPath, string outputPath)
-    {
-        try
-        {
-            using var aes = CreateAes();
-            MediaCrypto.DecryptFile(aes, encryptedPath, outputPath);
-            return true;
-        }
-        catch (MediaKeyException e) { GameDebug.LogRed("media cannot be decrypted: " + e.Message); }
-        catch (CryptographicException e)
-        {
-            GameDebug.LogRed("stored media file cannot be decrypted: " + encryptedPath + ": " + e.Message);
-            DeleteDamaged(encryptedPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameDebug.LogRed("media file cannot be decrypted into " + outputPath + ": " + e.Message);
-        }
-        return false;
-    }
+    public bool DecryptFile(string encryptedPath, string outputPath) => Decryption.DecryptFile(encryptedPath, outputPath);
 
     // ---------------------------------------------------------------- export to the gallery
-
-    /// <summary>The export to the gallery, whose saves tell whether they were written.</summary>
-    public MediaExport Export => export ??= new MediaExport(this);
-    private MediaExport? export;
 
     /// <summary>Saves the picture as item <paramref name="state"/> of <paramref name="level"/>; then <paramref name="action"/>(−1), the write may still run.</summary>
     public void SaveSprite(int level, int state, Texture texture, Action<int>? action)

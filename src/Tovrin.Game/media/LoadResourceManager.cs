@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The one owner of the companions' reward media: which media a level has and under which names, the pool that

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server

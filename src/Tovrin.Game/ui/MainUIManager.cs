@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The main menu: play, daily sign-in, lucky spin, settings, shop and comics buttons, the level label, the tab

@@ -281,7 +281,7 @@ public class LoadTovrinConfig : Behaviour
         else
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            UITovrinMr.Instance?.ShowTips(GetString("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(GetString("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
 

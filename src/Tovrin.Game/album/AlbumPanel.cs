@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// The album: one cell per level with its thumbnail and how many of its media are open, the detail view of a

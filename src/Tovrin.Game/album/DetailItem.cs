@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// A cell of the album's detail view: one picture or video of the level on view. Level items are always open;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The board controller of the game scene: builds each stage of the level, moves picked tiles into the

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The one owner of the companions' reward media: which media a level has and under which names, the pool that
@@ -126,15 +126,13 @@ public class LoadResourceManager : Behaviour
         variantHandler = _ => SetfileUrl();
         MediaHooks.CheckResourceDownload += checkHandler;
         MediaHooks.MediaVariantKnown += variantHandler;
-        MainUIManager.LevelPicture = level => GetGirlLevelSpriteToIndex(level, 0);
-        MainUIManager.LevelVideo = MenuVideo;
     }
 
     /// <summary>
     /// The menu background's video file of a level: its first decrypted video, or in easy mode the file of its
     /// built-in set's first clip (the menu plays local files).
     /// </summary>
-    private string? MenuVideo(int level)
+    public string? MenuVideo(int level)
     {
         if (!IsEasy) return GetGirlStringVideoToIndex(level + "_level", 0);
         var clip = GetGirlVideoToIndex(EasySet(level) + "_level", 0);
@@ -147,11 +145,6 @@ public class LoadResourceManager : Behaviour
         if (variantHandler != null) MediaHooks.MediaVariantKnown -= variantHandler;
         checkHandler = null;
         variantHandler = null;
-        if (Instance == this)
-        {
-            MainUIManager.LevelPicture = null;
-            MainUIManager.LevelVideo = null;
-        }
     }
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The decryption of <see cref="LoadResourceManager"/>'s media: the queue of level and extra set items (one job at

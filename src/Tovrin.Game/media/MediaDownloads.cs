@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The frame tasks that bring <see cref="LoadResourceManager"/>'s media from the content server or the local store

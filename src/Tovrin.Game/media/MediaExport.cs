@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The export of album items to the gallery folder for <see cref="LoadResourceManager"/>: pictures as PNG files,

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>What a queued media item is meant to be, by its job name's tag.</summary>
 public enum MediaKind { Unknown, Picture, Video }

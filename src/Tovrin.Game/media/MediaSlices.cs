@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>What a slice-by-slice decryption gave: the plain bytes, or the error that stopped it.</summary>
 public sealed class SliceDecryption

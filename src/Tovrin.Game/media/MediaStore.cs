@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The local store of <see cref="LoadResourceManager"/>: the directories of downloaded (still encrypted) media in

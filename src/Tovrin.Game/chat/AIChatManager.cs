@@ -5,7 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The client of the chat service. Holds the service settings and the open companion's context (system prompt

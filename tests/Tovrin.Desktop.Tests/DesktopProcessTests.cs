@@ -140,7 +140,7 @@ public class DesktopProcessTests
         Directory.CreateDirectory(home);
         if (root) File.SetUnixFileMode(home, (UnixFileMode)0b111_111_111);
         var script = Path.Combine(home, "walk.script");
-        File.WriteAllText(script, "wait-for Board 1800\nwait 30\nexpect-text Progress cannot be kept\nquit\n");
+        File.WriteAllText(script, "wait-for Board 1800\nwait 30\nquit\n");
         File.SetUnixFileMode(script, (UnixFileMode)0b110_100_100);
         var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null, ["HOME"] = home, ["DOTNET_CLI_HOME"] = home };
         try
@@ -148,7 +148,9 @@ public class DesktopProcessTests
             using var g = Game.Start(["--data-dir", dir, "--frames", "3000", "--script", script], env, asUser: root ? "nobody" : null);
             int code = g.End(120);
             Assert.True(code == 0, string.Join("\n", g.Errors.TakeLast(10)));
-            Assert.Single(g.Output, l => l.Contains("progress cannot be kept"));
+            // Once in the log, once as a tip.
+            Assert.Single(g.Output, l => l.Contains("progress cannot be kept: the save file"));
+            Assert.Single(g.Output, l => l.Contains("tips: " + Tovrin.Game.Player.TovrinGame.NoSaveTip));
             Assert.Empty(Directory.GetFileSystemEntries(dir));
         }
         finally { File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101); }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Bounds the start-up's waits on servers. Until the configuration is first complete, every request of the start-up

@@ -61,7 +61,7 @@ public class TovrinGame : Behaviour
     private IEnumerator<Wait> TellNoSave()
     {
         yield return Wait.Until(() => !World.Platform.Adverts.IsShowing);
-        UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip);
+        PlayerEvents.RaiseTip(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip);
     }
 
     protected override void OnDestroy()

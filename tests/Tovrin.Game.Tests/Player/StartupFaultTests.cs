@@ -25,22 +25,37 @@ public class StartupFaultTests
     /// cannot be kept; the log says it once too.
     /// </summary>
     [Theory]
-    [InlineData("prefs.json")]
-    [InlineData("Gamedata.txt")]
-    public async Task A_data_file_that_cannot_be_written_never_stops_the_start_and_is_told_once(string taken)
+    [InlineData("prefs.json", 0)]
+    [InlineData("Gamedata.txt", 0)]
+    // The save's backup: a good save beside it stays as it was, whatever the run changes.
+    [InlineData("Gamedata.txt.bak", 2)]
+    public async Task A_data_file_that_cannot_be_written_never_stops_the_start_and_is_told_once(string taken, int savedLevel)
     {
         var dir = TempDir("unwritable");
         Directory.CreateDirectory(Path.Combine(dir, taken));
+        var save = Path.Combine(dir, "Gamedata.txt");
+        if (savedLevel > 0)
+        {
+            var record = new TovrinGameData { level = savedLevel, cion = 40 };
+            record.Repair();
+            File.WriteAllBytes(save, TovrinSaveFile.Write(record));
+        }
         await using var w = await Boot(dir);
 
         Assert.True(w.RunUntil(() => Scene(w) == GameBoot.GameSceneName && LoadingPanel.LoadingFinished), "the start-up did not end");
-        Assert.True(w.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 10), "level 1 did not open");
+        Assert.True(w.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 10), "the level did not open");
+        Assert.Equal(Math.Max(1, savedLevel), GridManager.Instance!.nowLevel);
         w.Game.SetCoin(5, GetItemType.ShopFree);
         w.RunUntil(() => false, 0.5);
 
         Assert.Single(w.Tips, TovrinGame.NoSaveTip);
         Assert.Single(w.Host.World.Log.Recent(), l => l.Contains("progress cannot be kept"));
-        Assert.Equal(5, w.Game.GetCoin());
+        Assert.Equal(savedLevel > 0 ? 45 : 5, w.Game.GetCoin());
+        if (savedLevel > 0)
+        {
+            var kept = TovrinSaveFile.Read(File.ReadAllBytes(save));
+            Assert.Equal((savedLevel, 40f), (kept.level, kept.cion));
+        }
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ namespace Tovrin.Services;
 /// </summary>
 public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IChatClient
 {
+    /// <summary>The additional chat option that names the player's language ("Accept-Language" of the request).</summary>
+    public const string LanguageProperty = "tovrin.language";
+
     private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, AskLikes, Recall, Game, Short, Question, Other }
 
     private static readonly Dictionary<string, string[]> Openers = new()

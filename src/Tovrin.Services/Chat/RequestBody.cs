@@ -1,0 +1,113 @@
+using System.Buffers;
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Http;
+
+namespace Tovrin.Services;
+
+/// <summary>
+/// A request body read as it streams in: within its size limit, at a minimum rate that holds in every five seconds
+/// from the first byte on, and before the request's deadline. It is kept in small pieces (none large enough for the
+/// large-object heap, none pooled), and its SHA-256 is taken on the way, so a signature check needs no second pass.
+/// </summary>
+public sealed class RequestBody
+{
+    private const int PieceSize = 32 * 1024;
+    private static readonly TimeSpan RateWindow = TimeSpan.FromSeconds(5);
+
+    private readonly List<byte[]> pieces;
+    private readonly int lastLength;
+
+    public long Length { get; }
+    /// <summary>SHA-256 of the body as lower-case hex.</summary>
+    public string Hash { get; }
+
+    private RequestBody(List<byte[]> pieces, int lastLength, long length, string hash)
+    {
+        this.pieces = pieces;
+        this.lastLength = lastLength;
+        Length = length;
+        Hash = hash;
+    }
+
+    public static readonly RequestBody Empty = new([], 0, 0, ChatSignature.BodyHash([]));
+
+    /// <summary>The body as one sequence of its pieces.</summary>
+    public ReadOnlySequence<byte> Sequence
+    {
+        get
+        {
+            if (pieces.Count == 0) return ReadOnlySequence<byte>.Empty;
+            if (pieces.Count == 1) return new ReadOnlySequence<byte>(pieces[0], 0, lastLength);
+            Segment first = new(pieces[0], 0), last = first;
+            for (int i = 1; i < pieces.Count; i++) last = last.Append(i == pieces.Count - 1 ? pieces[i].AsMemory(0, lastLength) : pieces[i]);
+            return new ReadOnlySequence<byte>(first, 0, last, last.Memory.Length);
+        }
+    }
+
+    /// <summary>Reads the body. Throws <see cref="BodyRefusedException"/> when it is larger than
+    /// <paramref name="limit"/> (413) or arrives too slowly or too late (408).</summary>
+    public static async Task<RequestBody> ReadAsync(HttpRequest request, long limit, int minBytesPerSecond, CancellationToken deadline)
+    {
+        if (request.ContentLength > limit) throw new BodyRefusedException(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
+        using var slow = CancellationTokenSource.CreateLinkedTokenSource(deadline);
+        long received = 0, atLastCheck = 0;
+        bool tooSlow = false;
+        long need = (long)(minBytesPerSecond * RateWindow.TotalSeconds);
+        await using var watch = new Timer(_ =>
+        {
+            var now = Interlocked.Read(ref received);
+            if (now - atLastCheck < need) { tooSlow = true; slow.Cancel(); }
+            atLastCheck = now;
+        }, null, RateWindow, RateWindow);
+
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var pieces = new List<byte[]>();
+        var piece = new byte[(int)Math.Min(PieceSize, Math.Max(1, request.ContentLength ?? PieceSize))];
+        int filled = 0;
+        try
+        {
+            while (true)
+            {
+                if (filled == piece.Length)
+                {
+                    pieces.Add(piece);
+                    piece = new byte[PieceSize];
+                    filled = 0;
+                }
+                int n = await request.Body.ReadAsync(piece.AsMemory(filled), slow.Token);
+                if (n == 0) break;
+                hash.AppendData(piece, filled, n);
+                filled += n;
+                if (Interlocked.Add(ref received, n) > limit)
+                    throw new BodyRefusedException(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
+            }
+        }
+        catch (OperationCanceledException) when (slow.IsCancellationRequested && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            throw tooSlow
+                ? new BodyRefusedException(408, "REQUEST_TIMEOUT", $"the request body arrived more slowly than {minBytesPerSecond} bytes a second")
+                : new BodyRefusedException(408, "REQUEST_TIMEOUT", "the request body did not arrive in time");
+        }
+        catch (BadHttpRequestException e)
+        {
+            // The server's own limits (its minimum data rate, a body cut short).
+            throw new BodyRefusedException(e.StatusCode == 413 ? 413 : e.StatusCode == 408 ? 408 : 400,
+                e.StatusCode == 413 ? "PAYLOAD_TOO_LARGE" : e.StatusCode == 408 ? "REQUEST_TIMEOUT" : "BAD_REQUEST", e.Message);
+        }
+        if (filled > 0 || pieces.Count == 0) pieces.Add(piece);
+        else filled = pieces[^1].Length;
+        return new RequestBody(pieces, filled, received, Convert.ToHexStringLower(hash.GetHashAndReset()));
+    }
+
+    private sealed class Segment : ReadOnlySequenceSegment<byte>
+    {
+        public Segment(ReadOnlyMemory<byte> memory, long runningIndex) { Memory = memory; RunningIndex = runningIndex; }
+
+        public Segment Append(ReadOnlyMemory<byte> memory)
+        {
+            var next = new Segment(memory, RunningIndex + Memory.Length);
+            Next = next;
+            return next;
+        }
+    }
+}

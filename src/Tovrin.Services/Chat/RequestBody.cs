@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Pipelines;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 
@@ -45,54 +46,73 @@ public sealed class RequestBody
     }
 
     /// <summary>Reads the body. Throws <see cref="BodyRefusedException"/> when it is larger than
-    /// <paramref name="limit"/> (413) or arrives too slowly or too late (408).</summary>
+    /// <paramref name="limit"/> (413) or arrives too slowly (408); <see cref="OperationCanceledException"/> when
+    /// <paramref name="deadline"/> passes first.</summary>
     public static async Task<RequestBody> ReadAsync(HttpRequest request, long limit, int minBytesPerSecond, CancellationToken deadline)
     {
         if (request.ContentLength > limit) throw new BodyRefusedException(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
-        using var slow = CancellationTokenSource.CreateLinkedTokenSource(deadline);
+        var reader = request.BodyReader;
         long received = 0, atLastCheck = 0;
         bool tooSlow = false;
         long need = (long)(minBytesPerSecond * RateWindow.TotalSeconds);
+        // A read that is given up ends as a cancelled read, not an exception, so the body reader stays usable and the
+        // server can close the request cleanly after the answer.
         await using var watch = new Timer(_ =>
         {
             var now = Interlocked.Read(ref received);
-            if (now - atLastCheck < need) { tooSlow = true; slow.Cancel(); }
+            if (now - atLastCheck < need) { Volatile.Write(ref tooSlow, true); reader.CancelPendingRead(); }
             atLastCheck = now;
         }, null, RateWindow, RateWindow);
+        await using var late = deadline.Register(reader.CancelPendingRead);
 
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var pieces = new List<byte[]>();
         var piece = new byte[(int)Math.Min(PieceSize, Math.Max(1, request.ContentLength ?? PieceSize))];
         int filled = 0;
-        try
+        while (true)
         {
-            while (true)
+            ReadResult result;
+            try { result = await reader.ReadAsync(); }
+            catch (BadHttpRequestException e)
             {
-                if (filled == piece.Length)
-                {
-                    pieces.Add(piece);
-                    piece = new byte[PieceSize];
-                    filled = 0;
-                }
-                int n = await request.Body.ReadAsync(piece.AsMemory(filled), slow.Token);
-                if (n == 0) break;
-                hash.AppendData(piece, filled, n);
-                filled += n;
-                if (Interlocked.Add(ref received, n) > limit)
-                    throw new BodyRefusedException(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
+                // The server's own limits (its minimum data rate, a body cut short).
+                throw new BodyRefusedException(e.StatusCode is 413 or 408 ? e.StatusCode : 400,
+                    e.StatusCode == 413 ? "PAYLOAD_TOO_LARGE" : e.StatusCode == 408 ? "REQUEST_TIMEOUT" : "BAD_REQUEST", e.Message);
             }
-        }
-        catch (OperationCanceledException) when (slow.IsCancellationRequested && !request.HttpContext.RequestAborted.IsCancellationRequested)
-        {
-            throw tooSlow
-                ? new BodyRefusedException(408, "REQUEST_TIMEOUT", $"the request body arrived more slowly than {minBytesPerSecond} bytes a second")
-                : new BodyRefusedException(408, "REQUEST_TIMEOUT", "the request body did not arrive in time");
-        }
-        catch (BadHttpRequestException e)
-        {
-            // The server's own limits (its minimum data rate, a body cut short).
-            throw new BodyRefusedException(e.StatusCode == 413 ? 413 : e.StatusCode == 408 ? 408 : 400,
-                e.StatusCode == 413 ? "PAYLOAD_TOO_LARGE" : e.StatusCode == 408 ? "REQUEST_TIMEOUT" : "BAD_REQUEST", e.Message);
+            var buffer = result.Buffer;
+            Interlocked.Add(ref received, buffer.Length);
+            bool over = received > limit;
+            if (!over)
+            {
+                foreach (var segment in buffer)
+                {
+                    var span = segment.Span;
+                    hash.AppendData(span);
+                    while (span.Length > 0)
+                    {
+                        if (filled == piece.Length)
+                        {
+                            pieces.Add(piece);
+                            piece = new byte[PieceSize];
+                            filled = 0;
+                        }
+                        int n = Math.Min(span.Length, piece.Length - filled);
+                        span[..n].CopyTo(piece.AsSpan(filled));
+                        filled += n;
+                        span = span[n..];
+                    }
+                }
+            }
+            reader.AdvanceTo(buffer.End);
+            if (over) throw new BodyRefusedException(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
+            if (result.IsCompleted) break;
+            if (result.IsCanceled)
+            {
+                if (Volatile.Read(ref tooSlow))
+                    throw new BodyRefusedException(408, "REQUEST_TIMEOUT", $"the request body arrived more slowly than {minBytesPerSecond} bytes a second");
+                // The deadline, or the client went away: the caller tells which.
+                throw new OperationCanceledException(deadline);
+            }
         }
         if (filled > 0 || pieces.Count == 0) pieces.Add(piece);
         else filled = pieces[^1].Length;

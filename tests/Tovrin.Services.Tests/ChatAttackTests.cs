@@ -31,35 +31,40 @@ public sealed class ChatAttackTests
         Assert.Equal(401, (await Read(await http.SendAsync(Signed(server.Url, Secret, body, "dev-1", Now, signature)))).Status);
 
         var huge = "{\"device_id\":\"" + new string('d', 8 * 1024 * 1024 - 20) + "\"}";
+        var flood = new List<(int Status, string Code)>();
         for (int i = 0; i < 30; i++)
         {
             var (status, code, _) = await Read(await http.PostAsync(server.Url + "api/token", Json(huge)));
-            Assert.NotEqual(200, status);
-            Assert.NotEqual("OK", code);
+            flood.Add((status, code));
         }
         var (replay, _, message) = await Read(await http.SendAsync(Signed(server.Url, Secret, body, "dev-1", Now, signature)));
         Assert.Equal((401, true), (replay, message.Contains("already used")));
+        Assert.All(flood, f => Assert.Equal((413, "PAYLOAD_TOO_LARGE"), f));
     }
 
+    public static TheoryData<string, int> DeviceIds => new()
+    {
+        { "tovrin-device-unset", 200 },
+        { "0123456789abcdef0123456789abcdef", 200 },
+        { "bench-device-7.a_b:c", 200 },
+        { new string('a', 128), 200 },
+        { new string('a', 129), 400 },
+        { "", 400 },
+        { "-leading-dash", 400 },
+        { "two words", 400 },
+        { "dévice", 400 },
+        { "dev\u0000ice", 400 },
+        { "<script>", 400 },
+    };
+
     [Theory]
-    [InlineData("tovrin-device-unset", 200)]
-    [InlineData("0123456789abcdef0123456789abcdef", 200)]
-    [InlineData("bench-device-7.a_b:c", 200)]
-    [InlineData("", 400)]
-    [InlineData("-leading-dash", 400)]
-    [InlineData("two words", 400)]
-    [InlineData("dévice", 400)]
-    [InlineData("dev\u0000ice", 400)]
-    [InlineData("<script>", 400)]
+    [MemberData(nameof(DeviceIds))]
     public async Task A_token_is_issued_only_to_a_device_id_of_bounded_length_and_shape(string device, int expected)
     {
         await using var server = await Start();
         var (status, code, _) = await Read(await http.PostAsync(server.Url + "api/token",
             Json(System.Text.Json.JsonSerializer.Serialize(new { device_id = device, app_version = "1.0.0" }))));
         Assert.Equal((expected, expected == 200), (status, code == "OK"));
-        var longest = new string('a', 128);
-        Assert.Equal(200, (await Read(await http.PostAsync(server.Url + "api/token", Json($"{{\"device_id\":\"{longest}\"}}")))).Status);
-        Assert.Equal(400, (await Read(await http.PostAsync(server.Url + "api/token", Json($"{{\"device_id\":\"{longest}a\"}}")))).Status);
     }
 
     // A request head whose body never comes, or only its first kilobyte: each of these is refused from its head alone.

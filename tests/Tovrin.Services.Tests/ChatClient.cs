@@ -71,8 +71,8 @@ public static class ChatClient
 
         public Task Send(int bytes, byte fill = (byte)' ') => Stream.WriteAsync(Enumerable.Repeat(fill, bytes).ToArray()).AsTask();
 
-        /// <summary>The answer's status line, headers and body, read until the server closes the connection (at most
-        /// <paramref name="seconds"/>; none if it has not answered by then).</summary>
+        /// <summary>The answer's status line, headers and body (as far as its Content-Length), as soon as it is all
+        /// in (at most <paramref name="seconds"/>; none if it has not come by then).</summary>
         public async Task<string?> Answer(int seconds = 20)
         {
             using var until = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
@@ -81,11 +81,20 @@ public static class ChatClient
             try
             {
                 int n;
-                while ((n = await Stream.ReadAsync(buffer, until.Token)) > 0) got.Write(buffer, 0, n);
+                while (!Complete(got.ToArray()) && (n = await Stream.ReadAsync(buffer, until.Token)) > 0) got.Write(buffer, 0, n);
             }
             catch (OperationCanceledException) { if (got.Length == 0) return null; }
             catch (IOException) { if (got.Length == 0) return null; }
             return Encoding.UTF8.GetString(got.ToArray());
+        }
+
+        private static bool Complete(byte[] got)
+        {
+            var text = Encoding.ASCII.GetString(got);
+            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0) return false;
+            var length = System.Text.RegularExpressions.Regex.Match(text[..end], @"(?im)^content-length:\s*(\d+)");
+            return length.Success && got.Length >= end + 4 + int.Parse(length.Groups[1].Value);
         }
 
         public void Dispose() => tcp.Dispose();

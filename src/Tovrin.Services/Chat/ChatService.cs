@@ -319,9 +319,13 @@ public static partial class ChatService
     private static IResult Answer(HttpContext context, int status, string code, string message) =>
         Results.Json(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message }, statusCode: status);
 
+    /// <summary>An answer written whole with its length, so a client that is still sending its body can read it.</summary>
     private static Task WriteAnswer(HttpContext context, int status, string code, string message, CancellationToken ct)
     {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message });
         context.Response.StatusCode = status;
-        return context.Response.WriteAsJsonAsync(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message }, ct);
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = bytes.Length;
+        return context.Response.Body.WriteAsync(bytes, ct).AsTask();
     }
 }

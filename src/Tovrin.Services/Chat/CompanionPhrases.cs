@@ -21,6 +21,8 @@ public sealed class CompanionPhrases
     /// language not written with spaces are matched anywhere in a message.</summary>
     public string Script { get; private init; } = "Latin";
     public bool Spaced => Script is "Latin" or "Cyrillic";
+    /// <summary>Whether its sentences stand apart with a space (not so in Chinese and Japanese).</summary>
+    public bool SpaceBetweenSentences => Script is not ("Han" or "Kana");
     public HashSet<string> Markers { get; private init; } = [];
     /// <summary>What she calls the player at each stage (0 just met … 3 in love) while she does not know their name.</summary>
     public string[] Addresses { get; private init; } = [];

@@ -140,8 +140,15 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
 
     private static string Join(CompanionPhrases book, params string?[] parts)
     {
-        var sep = book.Spaced ? " " : "";
-        return Regex.Replace(string.Join(sep, parts.Where(p => !string.IsNullOrWhiteSpace(p)).Select(p => p!.Trim())), @"\s{2,}", " ").Trim();
+        var kept = parts.Where(p => !string.IsNullOrWhiteSpace(p)).Select(p => p!.Trim()).ToList();
+        var sb = new StringBuilder();
+        for (int i = 0; i < kept.Count; i++)
+        {
+            // A gesture ("*blushes*") stands apart in every language.
+            if (i > 0 && (book.SpaceBetweenSentences || kept[i - 1].EndsWith('*'))) sb.Append(' ');
+            sb.Append(kept[i]);
+        }
+        return Regex.Replace(sb.ToString(), @"\s{2,}", " ").Trim();
     }
 
     private static string Pick(string[] lines, uint seed) => lines.Length == 0 ? "" : lines[(int)(seed % (uint)lines.Length)];
@@ -223,7 +230,7 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
     /// <summary>The language code a text is written in, or none when it does not show (a word or two of any language).</summary>
     public static string? Detect(string text)
     {
-        int kana = 0, hangul = 0, han = 0, cyrillic = 0, latin = 0;
+        int kana = 0, hangul = 0, han = 0, cyrillic = 0, latin = 0, other = 0;
         foreach (var c in text)
         {
             if (c is >= '\u3040' and <= '\u30FF') kana++;
@@ -231,11 +238,14 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
             else if (c is >= '\u4E00' and <= '\u9FFF') han++;
             else if (c is >= '\u0400' and <= '\u04FF') cyrillic++;
             else if (char.IsLetter(c) && c < '\u0250') latin++;
+            else if (char.IsLetter(c)) other++;
         }
         if (kana > 0) return "ja";
         if (hangul > 0) return "ko";
         if (han > 0) return "zh";
         if (cyrillic > latin) return "ru";
+        // Another script (Greek, Arabic, Thai, ...): a language, but not one she has a book for.
+        if (other > latin) return "und";
         var words = CompanionPhrases.Normalise(text).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string? best = null;
         int bestScore = 0;

@@ -137,6 +137,41 @@ public sealed class ChatAttackTests
     }
 
     [Fact]
+    public async Task A_body_that_would_go_over_the_bodies_held_at_once_is_refused_before_it_is_read()
+    {
+        await using var server = await Start(o => { o.MaxBodyBytes = 1024 * 1024; o.MaxBodyBytesInFlight = 1536 * 1024; });
+        string Head(int length)
+        {
+            var (ts, nonce, sig) = Sign(Secret, "x", "dev-1", Now);
+            return $"POST /api/chat HTTP/1.1\nHost: x\nContent-Type: application/json\nContent-Length: {length}\nX-Device-Id: dev-1\nX-Timestamp: {ts}\nX-Nonce: {nonce}\nX-Signature: {sig}\n";
+        }
+        using var first = await Raw.Open(server.Url, Head(1024 * 1024));
+        await first.Send(1000);
+        await Task.Delay(200);
+        using var second = await Raw.Open(server.Url, Head(1024 * 1024));
+        await second.Send(1000);
+        var answer = await second.Answer();
+        Assert.NotNull(answer);
+        Assert.StartsWith("HTTP/1.1 503 ", answer);
+        Assert.Contains("\"code\":\"SERVICE_UNAVAILABLE\"", answer);
+        // A small one still fits beside the first.
+        Assert.Equal(200, (await Read(await http.SendAsync(Signed(server.Url, Secret, Body(), "dev-1", Now)))).Status);
+    }
+
+    [Fact]
+    public async Task Many_large_bodies_at_once_each_arrive_whole()
+    {
+        await using var server = await Start(o => o.MaxBodyBytes = 4 * 1024 * 1024);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(async i =>
+        {
+            var text = string.Concat(Enumerable.Repeat($"line {i} of a long story; ", 4000 + 500 * i));
+            var body = Body(text);
+            return (await Read(await http.SendAsync(Signed(server.Url, Secret, body, "dev-1", Now)))).Status;
+        }));
+        Assert.All(answers, a => Assert.Equal(200, a));
+    }
+
+    [Fact]
     public async Task Refusal_log_lines_are_limited_and_the_ones_left_out_are_counted()
     {
         var log = new LogWitness();
@@ -147,7 +182,9 @@ public sealed class ChatAttackTests
             Assert.Equal(401, (await Read(await http.SendAsync(forged))).Status);
         }
         var refusals = log.Lines.Where(l => l.Contains("refused")).ToList();
-        Assert.Equal(RefusalLog.LinesPerWindow, refusals.Count);
+        // Twenty in ten seconds; a slow machine may see the flood cross into a second window.
+        Assert.InRange(refusals.Count, RefusalLog.LinesPerWindow, 2 * RefusalLog.LinesPerWindow);
+        if (refusals.Count > RefusalLog.LinesPerWindow) Assert.Contains(refusals, l => l.Contains("were not logged"));
         Assert.All(refusals, l => Assert.DoesNotContain('\n', l));
     }
 

@@ -69,6 +69,9 @@ public static partial class ChatService
     {
         Validate(options);
         services.AddRoutingCore();
+        // Each connection buffers at most this much of what its client sends ahead of the reads (1 MB by default),
+        // so many connections that send fast and are not read yet cannot hold much memory between them.
+        services.Configure<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>(k => k.Limits.MaxRequestBufferSize = 64 * 1024);
         services.AddSingleton(options);
         services.AddSingleton<IChatStore>(_ => options.RedisConnection.Length > 0 ? new RedisChatStore(options) : new MemoryChatStore(options));
         services.AddSingleton<SignatureVerifier>();
@@ -92,6 +95,7 @@ public static partial class ChatService
         var addresses = new ClientAddress(options.TrustedProxies);
         int perDevice = Math.Max(1, options.RequestsPerMinute);
         int perAddress = options.AddressRequestsPerMinute > 0 ? options.AddressRequestsPerMinute : 10 * perDevice;
+        var bodies = new BodyBudget(Math.Max(options.MaxBodyBytes, options.MaxBodyBytesInFlight));
 
         app.UseRouting();
         app.Use(async (context, next) =>
@@ -106,6 +110,7 @@ public static partial class ChatService
             var header = context.Request.Headers["X-Device-Id"].ToString();
             var device = DeviceIdShape().IsMatch(header) ? header : "";
             bool bodyRead = false;
+            long reserved = 0, read = 0;
 
             Task Refuse(int status, string code, string message, string? logged = null)
             {
@@ -139,7 +144,20 @@ public static partial class ChatService
                     return;
                 }
                 var limit = path == TokenPath ? Math.Min(options.MaxBodyBytes, MaxTokenBodyBytes) : options.MaxBodyBytes;
+                if (context.Request.ContentLength > limit)
+                {
+                    await Refuse(413, "PAYLOAD_TOO_LARGE", $"the request body is larger than {limit} bytes");
+                    return;
+                }
+                reserved = Math.Min(limit, context.Request.ContentLength ?? limit);
+                if (!bodies.TryReserve(reserved))
+                {
+                    reserved = 0;
+                    await Refuse(503, "SERVICE_UNAVAILABLE", "the service is busy; try again shortly", "too many request bodies at once");
+                    return;
+                }
                 var body = await RequestBody.ReadAsync(context.Request, limit, options.MinBodyBytesPerSecond, context.RequestAborted);
+                read = body.Length;
                 bodyRead = true;
                 if (signed && await verifier.VerifyAsync(context.Request, body, context.RequestAborted) is { } refused)
                 {
@@ -171,6 +189,11 @@ public static partial class ChatService
                 log.LogError(e, "a chat request failed");
                 if (context.Response.HasStarted) context.Abort();
                 else await WriteAnswer(context, 500, "INTERNAL_ERROR", "the service failed to answer this request", aborted);
+            }
+            finally
+            {
+                (context.Items[BodyItem] as RequestBody)?.Return();
+                if (reserved > 0) bodies.Release(reserved, read);
             }
         });
         app.UseEndpoints(endpoints => MapEndpoints(endpoints, options, log, store, perDevice, perAddress, addresses));

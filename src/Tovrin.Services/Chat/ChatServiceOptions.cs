@@ -17,6 +17,9 @@ public sealed class ChatServiceOptions
     public int TimestampWindowSeconds { get; set; } = 300;
     /// <summary>Largest request body accepted; a larger one is answered 413.</summary>
     public int MaxBodyBytes { get; set; } = 8 * 1024 * 1024;
+    /// <summary>Bytes of request bodies held at once, all requests together (at least <see cref="MaxBodyBytes"/>); a request
+    /// whose declared body would go over it is answered 503 before any of it is read.</summary>
+    public long MaxBodyBytesInFlight { get; set; } = 64L * 1024 * 1024;
     /// <summary>Requests one device may make per minute (token and chat together, refused ones too); more are answered 429.</summary>
     public int RequestsPerMinute { get; set; } = 60;
     /// <summary>Requests one client address may make per minute, whatever device ids it names; 0 = ten times

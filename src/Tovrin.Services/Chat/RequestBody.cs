@@ -8,12 +8,18 @@ namespace Tovrin.Services;
 /// <summary>
 /// A request body read as it streams in: within its size limit, at a minimum rate that holds in every five seconds
 /// from the first byte on, and before the request's deadline. It is kept in small pieces (none large enough for the
-/// large-object heap, none pooled), and its SHA-256 is taken on the way, so a signature check needs no second pass.
+/// large-object heap; a few are kept for the next bodies), and its SHA-256 is taken on the way, so a signature check needs no second pass.
 /// </summary>
 public sealed class RequestBody
 {
     private const int PieceSize = 32 * 1024;
     private static readonly TimeSpan RateWindow = TimeSpan.FromSeconds(5);
+
+    // Full pieces given back after their request, for the next bodies: at most 512 of them (16 MB) are kept, so a
+    // steady stream of bodies reuses memory instead of leaving it to the collector, and a flood's worth is not kept.
+    private const int PiecesKept = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> Spare = new();
+    private static int spareCount;
 
     private readonly List<byte[]> pieces;
     private readonly int lastLength;
@@ -67,7 +73,7 @@ public sealed class RequestBody
 
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var pieces = new List<byte[]>();
-        var piece = new byte[(int)Math.Min(PieceSize, Math.Max(1, request.ContentLength ?? PieceSize))];
+        var piece = request.ContentLength is { } declared && declared < PieceSize ? new byte[Math.Max(1, declared)] : NewPiece();
         int filled = 0;
         while (true)
         {
@@ -93,7 +99,7 @@ public sealed class RequestBody
                         if (filled == piece.Length)
                         {
                             pieces.Add(piece);
-                            piece = new byte[PieceSize];
+                            piece = NewPiece();
                             filled = 0;
                         }
                         int n = Math.Min(span.Length, piece.Length - filled);
@@ -117,6 +123,21 @@ public sealed class RequestBody
         if (filled > 0 || pieces.Count == 0) pieces.Add(piece);
         else filled = pieces[^1].Length;
         return new RequestBody(pieces, filled, received, Convert.ToHexStringLower(hash.GetHashAndReset()));
+    }
+
+    private static byte[] NewPiece()
+    {
+        if (Spare.TryDequeue(out var piece)) { Interlocked.Decrement(ref spareCount); return piece; }
+        return new byte[PieceSize];
+    }
+
+    /// <summary>Gives the body's memory back once its request is answered; the body is empty afterwards.</summary>
+    public void Return()
+    {
+        foreach (var piece in pieces)
+            if (piece.Length == PieceSize && Interlocked.Increment(ref spareCount) <= PiecesKept) Spare.Enqueue(piece);
+            else if (piece.Length == PieceSize) Interlocked.Decrement(ref spareCount);
+        pieces.Clear();
     }
 
     private sealed class Segment : ReadOnlySequenceSegment<byte>

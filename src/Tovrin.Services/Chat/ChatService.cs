@@ -196,11 +196,10 @@ public static partial class ChatService
                 if (reserved > 0) bodies.Release(reserved, read);
             }
         });
-        app.UseEndpoints(endpoints => MapEndpoints(endpoints, options, log, store, perDevice, perAddress, addresses));
+        app.UseEndpoints(endpoints => MapEndpoints(endpoints, options, log, store, perDevice));
     }
 
-    private static void MapEndpoints(IEndpointRouteBuilder app, ChatServiceOptions options, ILogger log, IChatStore store,
-        int perDevice, int perAddress, ClientAddress addresses)
+    private static void MapEndpoints(IEndpointRouteBuilder app, ChatServiceOptions options, ILogger log, IChatStore store, int perDevice)
     {
         app.MapPost(TokenPath, async (HttpContext context) =>
         {

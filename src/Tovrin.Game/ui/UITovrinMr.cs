@@ -64,15 +64,14 @@ public class UITovrinMr : Behaviour
     {
         GameDebug.Log("ShowPanel " + panelName);
         PanelShown?.Invoke(panelName, data);
-        if (uiPanels.TryGetValue(panelName, out var open))
-            open.OpenTovrinPanel(data);
-        else
+        if (!uiPanels.TryGetValue(panelName, out var panel))
         {
             var created = Create(panelName);
             if (created == null) return;
-            created.OpenTovrinPanel(data);
-            uiPanels[panelName] = created;
+            // Kept before it opens: an open that throws leaves this copy to be opened again, never a second copy.
+            uiPanels[panelName] = panel = created;
         }
+        panel.OpenTovrinPanel(data);
         if (needcurrtran == null) return;
         if (needcurr) needcurrtran.SetAsLastSibling();
         else needcurrtran.SetAsFirstSibling();
@@ -89,8 +88,14 @@ public class UITovrinMr : Behaviour
         {
             // A template that does not match its panel's fields is a fault of the game: say where, open nothing.
             GameDebug.LogRed("界面无法找到...." + panelName + ": " + e.Message);
-            foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
+            DestroyNew(before);
             return null;
+        }
+        catch
+        {
+            // A panel whose creation throws leaves no half-made copy behind; the error still goes to the caller.
+            DestroyNew(before);
+            throw;
         }
         copy.SetAsLastSibling();
         var panel = copy.GetComponent<BasePanel>();
@@ -100,6 +105,11 @@ public class UITovrinMr : Behaviour
             copy.Destroy();
         }
         return panel;
+    }
+
+    private void DestroyNew(HashSet<Node> before)
+    {
+        foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
     }
 
     public void HidPanel(string panelName)

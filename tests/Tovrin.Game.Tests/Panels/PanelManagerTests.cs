@@ -210,4 +210,35 @@ public class PanelManagerTests
         Assert.Same(w.Mr.needcurrtran, w.Mr.Node.Children[^1]);
         Assert.Equal(1, tabs);
     }
+
+    [Theory]
+    [InlineData("FaultyPanel")]
+    [InlineData("FaultyAwakePanel")]
+    public void APanelWhoseSetUpThrowsNeverLeavesASecondCopy(string name)
+    {
+        using var w = new UiWorld();
+        for (int open = 0; open < 3; open++)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => w.Mr.ShowPanel(name));
+            Assert.Contains("failed", e.Message);
+            w.Host.Step();
+            Assert.True(w.Mr.Node.Children.Count(c => c.Name == name) <= 1, "copies after open " + (open + 1));
+        }
+        if (name == "FaultyAwakePanel")
+        {
+            // Nothing half-made is kept: no copy, nothing recorded.
+            Assert.DoesNotContain(w.Mr.Node.Children, c => c.Name == name);
+            Assert.Null(w.Mr.GetPanel(name));
+            return;
+        }
+        // The one copy is recorded and opens again once its fill is mended.
+        var p = w.Panel<FaultyPanel>(name);
+        Assert.Equal(3, p.inits);
+        p.failOpen = false;
+        w.Mr.ShowPanel(name);
+        w.Host.RunSeconds(0.5f);
+        Assert.Single(w.Mr.Node.Children, c => c.Name == name);
+        Assert.True(p.isOpen);
+        Assert.Equal(4, p.inits);
+    }
 }

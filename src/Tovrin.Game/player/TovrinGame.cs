@@ -131,7 +131,7 @@ public class TovrinGame : Behaviour
     // ---------------------------------------------------------------- record operations
 
     public int GetLevel() => maxLevel > 0 && gameData.level > maxLevel ? maxLevel : gameData.level;
-    public void SetLevel(int level) { gameData.level = level; SaveCarGamedata(); }
+    public void SetLevel(int level) { gameData.level = TovrinGameData.ClampLevel(level); SaveCarGamedata(); }
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
 
@@ -139,7 +139,14 @@ public class TovrinGame : Behaviour
     public void SetDiamond(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.diamond, "diamonds");
-        gameData.diamond = RoundDiamond(gameData.diamond, change);
+        float before = gameData.diamond, target = before + change;
+        if (TovrinGameData.ClampAmount(target) == target) gameData.diamond = RoundDiamond(before, change);
+        else
+        {
+            // Held between 0 and the most a counter shows; what is reported is the change that was made.
+            gameData.diamond = TovrinGameData.ClampAmount(target);
+            change = gameData.diamond - before;
+        }
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Diamond, "dia_get", "dia_use");
     }
@@ -153,7 +160,10 @@ public class TovrinGame : Behaviour
     public void SetCoin(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.cion, "coins");
-        gameData.cion += change;
+        float target = gameData.cion + change, kept = TovrinGameData.ClampAmount(target);
+        // Held between 0 and the most a counter shows; what is reported is the change that was made.
+        if (kept != target) change = kept - gameData.cion;
+        gameData.cion = kept;
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Coin, "coin_get", "coin_use");
     }
@@ -190,9 +200,9 @@ public class TovrinGame : Behaviour
     {
         switch (itemType)
         {
-            case ItemType.Remove: gameData.removeProp += change; break;
-            case ItemType.Undo: gameData.undoProp += change; break;
-            case ItemType.Shuffle: gameData.refreshProp += change; break;
+            case ItemType.Remove: gameData.removeProp = TovrinGameData.AddCount(gameData.removeProp, change); break;
+            case ItemType.Undo: gameData.undoProp = TovrinGameData.AddCount(gameData.undoProp, change); break;
+            case ItemType.Shuffle: gameData.refreshProp = TovrinGameData.AddCount(gameData.refreshProp, change); break;
         }
         SaveCarGamedata();
     }
@@ -249,7 +259,7 @@ public class TovrinGame : Behaviour
     }
 
     public int GetSpin() => gameData.spinCount;
-    public void SetSpin(int count) { gameData.spinCount = count; SaveCarGamedata(); }
+    public void SetSpin(int count) { gameData.spinCount = Math.Max(0, count); SaveCarGamedata(); }
 
     public bool HasLevelABC() => string.IsNullOrEmpty(gameData.levelname);
 

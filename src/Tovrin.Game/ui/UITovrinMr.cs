@@ -184,7 +184,11 @@ public class UITovrinMr : Behaviour
     }
 
     /// <summary>A plain decimal number without trailing zeros (15, 0.12).</summary>
-    public static string Plain(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+    public static string Plain(float value) =>
+        // Beyond decimal's range (about 7.9e28) and for non-numbers the shortest float form is shown instead of throwing.
+        float.IsFinite(value) && MathF.Abs(value) < 7.9e28f
+            ? ((decimal)value).ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     public void ShowShopPanel()
     {

@@ -212,6 +212,12 @@ public class GridManager : Behaviour
         gridnum = 0;
         foreach (var g in nowGrids) if (!g.isInnfinite) gridnum++;
         isBoardReady = true;
+        // A stage with nothing to clear (no tiles, or infinite stacks only) is won now: no landing will ever check it.
+        if (IsBoardCleared())
+        {
+            CheckStateClear();
+            yield break;
+        }
 
         yield return Wait.Seconds(1.5f);
         if ((TovrinGame.Instance?.GetLevel() ?? 0) == 1 && TovrinTutorialMr.Instance is { isFinish: false } tutorial)

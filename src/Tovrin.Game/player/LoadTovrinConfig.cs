@@ -498,11 +498,11 @@ public class LoadTovrinConfig : Behaviour
             if (GetStateLevel(name) != null) continue;
             string? text = null;
             yield return Wait.For(StartTask(Fetch(OnlinePath, dir + name + ".json", t => text = t)));
-            var data = Parse<TovrinLevelData>(text, name);
+            var data = ParseStage(text, name);
             if (data == null)
             {
                 var builtinName = "Config/Leveldata/" + name.Replace("C", "");
-                data = Parse<TovrinLevelData>(World.Platform.Resources.LoadText(builtinName), builtinName);
+                data = ParseStage(World.Platform.Resources.LoadText(builtinName), builtinName);
             }
             if (data == null)
             {
@@ -519,6 +519,21 @@ public class LoadTovrinConfig : Behaviour
                 stateLevels.AddRange(ordered);
             }
         }
+    }
+
+    /// <summary>A stage file that can be played; one that cannot is named with the reason and gives none.</summary>
+    private static TovrinLevelData? ParseStage(string? text, string what)
+    {
+        if (text != null && StageFileCheck.TextProblem(text) is { } tooLong)
+        {
+            TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + tooLong);
+            return null;
+        }
+        var data = Parse<TovrinLevelData>(text, what);
+        if (data == null) return null;
+        if (StageFileCheck.Problem(data) is not { } problem) return data;
+        TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + problem);
+        return null;
     }
 
     // Where a stage first appears in the level list (stages the list does not name go last).

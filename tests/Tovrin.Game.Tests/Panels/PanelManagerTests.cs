@@ -241,4 +241,39 @@ public class PanelManagerTests
         Assert.True(p.isOpen);
         Assert.Equal(4, p.inits);
     }
+
+    [Theory]
+    [InlineData(0.02f, 0)]
+    [InlineData(0.25f, 0)]
+    [InlineData(0.35f, 1)]
+    public void APanelThatAppearsTakesNoPressForAMoment(float after, int oks)
+    {
+        using var w = new UiWorld();
+        w.Mr.ShowPanel("GreetingPanel");
+        var p = w.Panel<GreetingPanel>("GreetingPanel");
+        w.Host.RunSeconds(after);
+        Assert.Equal(after < BasePanel.PressGuardTime, p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        w.Host.Step();
+        Assert.Equal(oks, p.oks);
+    }
+
+    [Fact]
+    public void OnlyAnAppearanceStartsTheMomentNotAnOpenOfAPanelOnScreen()
+    {
+        using var w = new UiWorld();
+        w.Mr.ShowPanel("GreetingPanel");
+        var p = w.Panel<GreetingPanel>("GreetingPanel");
+        w.Host.RunSeconds(0.4f);
+        w.Mr.ShowPanel("GreetingPanel", "again");
+        Assert.False(p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        Assert.True(w.Host.RunUntil(() => !p.Node.ActiveSelf, 30));
+        Assert.Equal(1, p.oks);
+        // Shown again after it was hidden: it appears, so the moment starts again.
+        w.Mr.ShowPanel("GreetingPanel");
+        Assert.True(p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        Assert.Equal(1, p.oks);
+    }
 }

@@ -1,4 +1,4 @@
-using System.Text;
+using CsCheck;
 using Tovrin.Engine;
 using Tovrin.Game;
 using Tovrin.Game.Tests.Player;
@@ -106,5 +106,43 @@ public class StageFileTests
         Assert.Equal(4, w.Game.gameData.level);
         Assert.Equal(2, w.Events("level_success").Length);
         Assert.Equal(1, PanelsShown("LevelCompletePanel"));
+    }
+
+    // Mostly sound values, now and then one the check must refuse.
+    private static readonly Gen<GridTypeNum> Entries =
+        Gen.Select(Gen.Frequency((30, Gen.Int[1, 16]), (1, Gen.Int[0, 17])), Gen.Frequency((30, Gen.Int[0, 30]), (1, Gen.Int)),
+            (k, n) => new GridTypeNum { gridType = k, num = n });
+
+    private static readonly Gen<float> Offsets = Gen.Frequency((30, Gen.Float[-200, 200]),
+        (1, Gen.Int[0, 3].Select(i => new[] { float.NaN, float.PositiveInfinity, 3e38f, -20000f }[i])));
+
+    private static readonly Gen<GridUIData> RandomPlaces =
+        Gen.Select(Gen.Int[-20, 20], Gen.Int[-20, 20], Offsets, Gen.Int[-2, 6], Gen.Int[0, 5], Gen.Bool, Gen.Bool,
+            (x, y, off, sup, dir, inf, rnd) => new GridUIData { x = x, y = y, x_offset = off, y_offset = -off / 2, superpositionNum = sup, direction = dir, isInfinite = inf && sup % 3 == 0, isRandomGrid = rnd });
+
+    private static readonly Gen<TovrinStoreyData> Storeys =
+        Gen.Select(RandomPlaces.List[0, 12], Entries.List[0, 3], Gen.Bool, (places, pool, local) => new TovrinStoreyData { gridUIDatas = places, gridTypeNums = pool, isLocalAdd = local });
+
+    private static readonly Gen<TovrinLevelData> Stages =
+        Gen.Select(Entries.List[0, 4], Storeys.List[0, 3], Gen.Bool, (pool, storeys, random) => new TovrinLevelData { id = "x", gridTypeNums = pool, gridStoreyDatas = storeys, isRandom = random });
+
+    [Fact]
+    public void Every_stage_the_check_accepts_builds_a_board_that_can_be_played()
+    {
+        int accepted = 0;
+        Stages.Sample(stage =>
+        {
+            if (StageFileCheck.Problem(stage) != null) return;
+            Interlocked.Increment(ref accepted);
+            using var w = new BoardWorld(seed: stage.gridStoreyDatas.Count);
+            w.AddLevel(2, stage, Flat(3, K(GridType.Fish, 3)));
+            var gm = w.Play(2);
+            Assert.True(float.IsFinite(gm.createPos.LocalScale.X) && gm.createPos.LocalScale.X > 0, "scale " + gm.createPos.LocalScale.X);
+            Assert.All(gm.nowGrids, g => Assert.NotNull(g.gridData));
+            // Either this stage stands with tiles to clear, or it had none and the next one followed.
+            Assert.True(gm.stateindex == 2 || gm.nowGrids.Any(g => !g.isInnfinite));
+            w.Host.RunFrames(10);
+        }, iter: 120, seed: "0St4geCheck1");
+        Assert.True(accepted >= 30, accepted + " of 120 stages were accepted");
     }
 }

@@ -42,7 +42,7 @@ public class LoadTovrinConfig : Behaviour
     public Func<int> DrawPercent { get; set; } = () => Random.Shared.Next(1, 101);
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-    private readonly HashSet<string> missingStages = new();
+    private readonly HashSet<string> missingStages = new(), refusedStages = new();
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
 
@@ -521,18 +521,19 @@ public class LoadTovrinConfig : Behaviour
         }
     }
 
-    /// <summary>A stage file that can be played; one that cannot is named with the reason and gives none.</summary>
-    private static TovrinLevelData? ParseStage(string? text, string what)
+    /// <summary>A stage file that can be played; one that cannot is named with the reason (once a run) and gives none.</summary>
+    private TovrinLevelData? ParseStage(string? text, string what)
     {
-        if (text != null && StageFileCheck.TextProblem(text) is { } tooLong)
+        var problem = text == null ? null : StageFileCheck.TextProblem(text);
+        TovrinLevelData? data = null;
+        if (problem == null)
         {
-            TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + tooLong);
-            return null;
+            data = Parse<TovrinLevelData>(text, what);
+            if (data == null) return null;
+            problem = StageFileCheck.Problem(data);
         }
-        var data = Parse<TovrinLevelData>(text, what);
-        if (data == null) return null;
-        if (StageFileCheck.Problem(data) is not { } problem) return data;
-        TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + problem);
+        if (problem == null) return data;
+        if (refusedStages.Add(what)) TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + problem);
         return null;
     }
 

@@ -69,7 +69,11 @@ public class StageFileTests
         w.Bridge.Init("false,r,i,o,d");
         Assert.True(w.RunUntil(() => w.Config.HasFinish && LogSink.Recent().Any(l => l.Contains("\"5_1\" is found neither"))));
         Assert.Empty(w.Config.stateLevels);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("stage \"5_1\" is refused: the level-wide pool is null"));
+        // Asked for again (as the board does while it waits), it is refused again without a second line.
+        w.Config.FirstLoadStateLevelData();
+        w.RunUntil(() => false, 0.5);
+        Assert.Single(LogSink.Recent(), l => l.Contains("stage \"5_1\" is refused: the level-wide pool is null"));
+        Assert.Empty(w.Config.stateLevels);
     }
 
     [Fact]

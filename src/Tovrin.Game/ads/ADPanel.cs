@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// The test advert (test mode): counts "3", "2", "1" a second apart, then shows "Finish". Closing it reports a

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// Anything that can ask for a rewarded advert (every panel derives from it). <see cref="ShowADReward"/> sends

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// A cell of the album grid: one level's thumbnail, its number, how many of its media are open, and the lock

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The play tester's heuristic over one board and its staging row: which free tiles one pick presses. It reads

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Scales and centres a board's storey layer into its area: the tiles' bounds (with a margin) fill the area, up

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Which tiles cover which, worked out once per stage: every tile that is no hidden stack tile covers the tiles

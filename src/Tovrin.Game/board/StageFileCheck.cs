@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Decides whether a stage file can be played before it reaches the board: every list present and without empty

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The look of the level's media around a reveal: a veil keeps the board readable over the picture while a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The chat screen: the conversation with the open companion over her picture, the input box with its send,

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The chat's picture view: the open companion's pictures of her level, one large ("photo") with the others as

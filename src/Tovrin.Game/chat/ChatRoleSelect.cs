@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// One tile of the companion picker: her album thumbnail and name, and a lock with its caption while the player

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// The comics page, the album's second tab: a tile per picture story (told in chapters, bought with

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A chapter tile of the comics' chapter view: the chapter's thumbnail, its number and picture count, and a lock

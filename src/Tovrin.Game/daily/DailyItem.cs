@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// One day of the sign-in calendar: its caption, the day's gift ("x" and the amount per entry, with the item's

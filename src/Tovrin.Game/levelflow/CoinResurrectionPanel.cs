@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The staging row is full: a revive clears three tiles from it and play goes on, free once per level and for

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>The level is lost: its title names the level; the player retries it or goes home.</summary>
 public class GameOverPanel : BasePanel

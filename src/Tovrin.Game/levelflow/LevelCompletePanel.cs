@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The level is won (the player's level has already advanced): pays the coin reward, offers to double it for an

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// One more of a prop whose stock is empty: for 100 coins, for a rewarded advert (when the configuration allows

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The tutorial overlay: dims the screen except for the aperture around the step's target, points at it with a

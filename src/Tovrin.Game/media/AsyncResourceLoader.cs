@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Fetches single web resources. Each call sends one request; the result and the completion event are delivered on

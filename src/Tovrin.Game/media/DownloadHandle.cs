@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>The shared entry point for single web fetches; chooses the kind of fetch.</summary>
 public class DownloadHandle

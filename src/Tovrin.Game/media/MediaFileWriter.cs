@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Writes media files on worker threads without the caller waiting. Each file is written under a temporary name

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server
@@ -281,7 +281,7 @@ public class LoadTovrinConfig : Behaviour
         else
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            UITovrinMr.Instance?.ShowTips(GetString("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(GetString("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
 

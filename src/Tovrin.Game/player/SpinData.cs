@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One field of the lucky spin: its prize and its chance.</summary>
 public class SpinData

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Owns the player's progress for the whole run: the record, its save file, the daily login check and the web
@@ -182,13 +182,13 @@ public class TovrinGame : Behaviour
         float amount;
         if (change > 0)
         {
-            UITovrinMr.Instance?.GetRedsShow(kind);
+            PlayerEvents.RaiseCurrencyGained(kind);
             name = getEvent;
             amount = change;
         }
         else
         {
-            UITovrinMr.Instance?.UpdateCurrUI();
+            PlayerEvents.RaiseCurrencySpent();
             name = useEvent;
             amount = 0f - change; // +0 rather than -0 for a zero change
         }
@@ -407,7 +407,7 @@ public class TovrinGame : Behaviour
         GameDebug.LogRed("InitGameSetTime-----------");
         CheckLogin(now);
         // A new day may have brought the free shop gift back.
-        UITovrinMr.Instance?.CheckHd();
+        PlayerEvents.RaiseDayChecked();
         var config = LoadTovrinConfig.Instance;
         if (config == null) return;
         if (AdvertHooks.IsTest) config.LoadGameConfig("");

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The test advert of test mode: a big count and the close button.</summary>
 public static class ADPanelTemplate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The album's layout: the header with the balance, the two tabs (album, comics, or the comics lock in easy

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The chat screen's layout: the companion's picture or video behind everything, the top bar (home, her round

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The comics page's layout: the grid of item tiles, the chapter view with its buy button, and the reader, a

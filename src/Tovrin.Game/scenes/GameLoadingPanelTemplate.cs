@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The scene-change cover: the loading colours, the logo and a short bar; it takes every press while up.</summary>
 public static class GameLoadingPanelTemplate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// Builds the "game" scene: one level. From the back: background, top bar (leave button, level title, stage

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The level-complete panel: rays and confetti behind a tall card with the level's title, the three stage

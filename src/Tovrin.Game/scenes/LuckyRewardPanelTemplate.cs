@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The lucky reward: the gift and its five coins on rays, a line saying how to open it, and the claim button.</summary>
 public static class LuckyRewardPanelTemplate

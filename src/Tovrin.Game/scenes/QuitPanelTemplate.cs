@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Leave or restart the level; the close button goes back to the board.</summary>
 public static class QuitPanelTemplate

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The settings panel: two switch rows, then the main-menu entries and the level entries.</summary>
 public static class SetPanelTemplate

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The small coin gift: coins on rays, the amount, and the gift button whose label counts down.</summary>
 public static class ShopOldPanelTemplate

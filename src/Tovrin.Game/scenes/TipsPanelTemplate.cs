@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The comics tip: what is new and a button to the album's comics.</summary>
 public static class TipsPanelTemplate

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The scene-change cover held by the panel manager: it lives as long as the manager, so it stays up while the

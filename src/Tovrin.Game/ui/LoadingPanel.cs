@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The start-up loading screen over the main menu: an 8-second bar and rotating tips until the configuration is

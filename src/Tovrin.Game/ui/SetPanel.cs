@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The settings panel: the music and effect switches, and the entries of the scene it opens in (main menu:

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The small gift of five coins offered when a revival fails for lack of coins ("ShopOldPanel"). The gift

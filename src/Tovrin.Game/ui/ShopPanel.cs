@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The shop's free coins: a free gift once a day, an advert gift without limit, and a daily advert gift limited

@@ -105,6 +105,7 @@ public sealed class ScriptRunner
 
             case ScriptVerb.Press:
                 if (waited >= 0) return true; // its frame has run
+                if (Settling(c)) return false;
                 Press(c);
                 waited = 0;
                 return false;
@@ -158,6 +159,22 @@ public sealed class ScriptRunner
                 return false;
         }
         return true;
+    }
+
+    /// <summary>Frames a press waits at most for a window that has just appeared to take presses.</summary>
+    public const int MaxSettleFrames = 120;
+    private int settled;
+
+    // A window that has just appeared takes no press for a moment: the press waits for it, as a player would.
+    private bool Settling(ScriptCommand c)
+    {
+        if (FindActive(world, c.Argument) is { } node && CanvasGroup.IsSettling(node) && settled < MaxSettleFrames)
+        {
+            settled++;
+            return true;
+        }
+        settled = 0;
+        return false;
     }
 
     private void Press(ScriptCommand c)

@@ -191,7 +191,9 @@ public class ADTovrinMananger : Behaviour
     /// <summary>Shows an interstitial now (also when the host asks for one).</summary>
     public void ShowInterstitialNow()
     {
-        if (!IsAvailableInterstitial())
+        // Before the network has started (or when it failed to), nothing would hear how an interstitial ends, and
+        // the cover put up for it would stay: that counts as none ready (test mode counts as ready otherwise).
+        if (!IsAvailableInterstitial() || !interstitialHandlers)
         {
             UITovrinMr.Instance?.ShowInterstitial(false);
             LoadInterstitial();

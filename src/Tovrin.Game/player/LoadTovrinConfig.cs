@@ -42,7 +42,7 @@ public class LoadTovrinConfig : Behaviour
     public Func<int> DrawPercent { get; set; } = () => Random.Shared.Next(1, 101);
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-    private readonly HashSet<string> missingStages = new();
+    private readonly HashSet<string> missingStages = new(), refusedStages = new();
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
 
@@ -581,11 +581,11 @@ public class LoadTovrinConfig : Behaviour
             if (GetStateLevel(name) != null) continue;
             string? text = null;
             yield return Wait.For(StartTask(Fetch(OnlinePath, dir + name + ".json", t => text = t)));
-            var data = Parse<TovrinLevelData>(text, name);
+            var data = ParseStage(text, name);
             if (data == null)
             {
                 var builtinName = "Config/Leveldata/" + name.Replace("C", "");
-                data = Parse<TovrinLevelData>(World.Platform.Resources.LoadText(builtinName), builtinName);
+                data = ParseStage(World.Platform.Resources.LoadText(builtinName), builtinName);
             }
             if (data == null)
             {
@@ -602,6 +602,22 @@ public class LoadTovrinConfig : Behaviour
                 stateLevels.AddRange(ordered);
             }
         }
+    }
+
+    /// <summary>A stage file that can be played; one that cannot is named with the reason (once a run) and gives none.</summary>
+    private TovrinLevelData? ParseStage(string? text, string what)
+    {
+        var problem = text == null ? null : StageFileCheck.TextProblem(text);
+        TovrinLevelData? data = null;
+        if (problem == null)
+        {
+            data = Parse<TovrinLevelData>(text, what);
+            if (data == null) return null;
+            problem = StageFileCheck.Problem(data);
+        }
+        if (problem == null) return data;
+        if (refusedStages.Add(what)) TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + problem);
+        return null;
     }
 
     // Where a stage first appears in the level list (stages the list does not name go last).

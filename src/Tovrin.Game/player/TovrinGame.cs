@@ -172,6 +172,7 @@ public class TovrinGame : Behaviour
     /// </summary>
     public void SetLevel(int level)
     {
+        level = TovrinGameData.ClampLevel(level);
         if (runLevel > 0)
         {
             runLevel = level;
@@ -182,7 +183,7 @@ public class TovrinGame : Behaviour
     }
 
     /// <summary>Plays <paramref name="level"/> in this run without moving the saved level.</summary>
-    public void OpenLevelForRun(int level) => runLevel = level;
+    public void OpenLevelForRun(int level) => runLevel = TovrinGameData.ClampLevel(level);
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
 
@@ -190,7 +191,14 @@ public class TovrinGame : Behaviour
     public void SetDiamond(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.diamond, "diamonds");
-        gameData.diamond = RoundDiamond(gameData.diamond, change);
+        float before = gameData.diamond, target = before + change;
+        if (TovrinGameData.ClampAmount(target) == target) gameData.diamond = RoundDiamond(before, change);
+        else
+        {
+            // Held between 0 and the most a counter shows; what is reported is the change that was made.
+            gameData.diamond = TovrinGameData.ClampAmount(target);
+            change = gameData.diamond - before;
+        }
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Diamond, "dia_get", "dia_use");
     }
@@ -204,7 +212,10 @@ public class TovrinGame : Behaviour
     public void SetCoin(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.cion, "coins");
-        gameData.cion += change;
+        float target = gameData.cion + change, kept = TovrinGameData.ClampAmount(target);
+        // Held between 0 and the most a counter shows; what is reported is the change that was made.
+        if (kept != target) change = kept - gameData.cion;
+        gameData.cion = kept;
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Coin, "coin_get", "coin_use");
     }
@@ -241,9 +252,9 @@ public class TovrinGame : Behaviour
     {
         switch (itemType)
         {
-            case ItemType.Remove: gameData.removeProp += change; break;
-            case ItemType.Undo: gameData.undoProp += change; break;
-            case ItemType.Shuffle: gameData.refreshProp += change; break;
+            case ItemType.Remove: gameData.removeProp = TovrinGameData.AddCount(gameData.removeProp, change); break;
+            case ItemType.Undo: gameData.undoProp = TovrinGameData.AddCount(gameData.undoProp, change); break;
+            case ItemType.Shuffle: gameData.refreshProp = TovrinGameData.AddCount(gameData.refreshProp, change); break;
         }
         SaveCarGamedata();
     }
@@ -300,7 +311,7 @@ public class TovrinGame : Behaviour
     }
 
     public int GetSpin() => gameData.spinCount;
-    public void SetSpin(int count) { gameData.spinCount = count; SaveCarGamedata(); }
+    public void SetSpin(int count) { gameData.spinCount = Math.Max(0, count); SaveCarGamedata(); }
 
     public bool HasLevelABC() => string.IsNullOrEmpty(gameData.levelname);
 

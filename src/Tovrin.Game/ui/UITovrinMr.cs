@@ -85,15 +85,14 @@ public class UITovrinMr : Behaviour
     {
         GameDebug.Log("ShowPanel " + panelName);
         PanelShown?.Invoke(panelName, data);
-        if (uiPanels.TryGetValue(panelName, out var open))
-            open.OpenTovrinPanel(data);
-        else
+        if (!uiPanels.TryGetValue(panelName, out var panel))
         {
             var created = Create(panelName);
             if (created == null) return;
-            created.OpenTovrinPanel(data);
-            uiPanels[panelName] = created;
+            // Kept before it opens: an open that throws leaves this copy to be opened again, never a second copy.
+            uiPanels[panelName] = panel = created;
         }
+        panel.OpenTovrinPanel(data);
         if (needcurrtran == null) return;
         if (needcurr) needcurrtran.SetAsLastSibling();
         else needcurrtran.SetAsFirstSibling();
@@ -110,8 +109,14 @@ public class UITovrinMr : Behaviour
         {
             // A template that does not match its panel's fields is a fault of the game: say where, open nothing.
             GameDebug.LogRed("界面无法找到...." + panelName + ": " + e.Message);
-            foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
+            DestroyNew(before);
             return null;
+        }
+        catch
+        {
+            // A panel whose creation throws leaves no half-made copy behind; the error still goes to the caller.
+            DestroyNew(before);
+            throw;
         }
         copy.SetAsLastSibling();
         var panel = copy.GetComponent<BasePanel>();
@@ -121,6 +126,11 @@ public class UITovrinMr : Behaviour
             copy.Destroy();
         }
         return panel;
+    }
+
+    private void DestroyNew(HashSet<Node> before)
+    {
+        foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
     }
 
     public void HidPanel(string panelName)
@@ -195,7 +205,11 @@ public class UITovrinMr : Behaviour
     }
 
     /// <summary>A plain decimal number without trailing zeros (15, 0.12).</summary>
-    public static string Plain(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+    public static string Plain(float value) =>
+        // Beyond decimal's range (about 7.9e28) and for non-numbers the shortest float form is shown instead of throwing.
+        float.IsFinite(value) && MathF.Abs(value) < 7.9e28f
+            ? ((decimal)value).ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     public void ShowShopPanel()
     {

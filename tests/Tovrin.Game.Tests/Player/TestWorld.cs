@@ -97,10 +97,16 @@ public sealed class TestWorld : IAsyncDisposable
         File.WriteAllText(path, text);
     }
 
-    public static string StageJson(string id, bool isRandom = false) => JsonSerializer.Serialize(new TovrinLevelData { id = id, isRandom = isRandom });
+    /// <summary>A small playable stage: three tiles of one kind in a row (a stage without tiles would be won at once).</summary>
+    public static string StageJson(string id, bool isRandom = false) => JsonSerializer.Serialize(new TovrinLevelData
+    {
+        id = id,
+        isRandom = isRandom,
+        gridTypeNums = [new GridTypeNum { gridType = (int)GridType.Red, num = 3 }],
+        gridStoreyDatas = [new TovrinStoreyData { isLocalAdd = false, gridUIDatas = [new() { x = -2 }, new() { x = 0 }, new() { x = 2 }] }],
+    });
 
-    public void WriteStage(string relative, string id) =>
-        WriteResource(relative, JsonSerializer.Serialize(new TovrinLevelData { id = id }));
+    public void WriteStage(string relative, string id) => WriteResource(relative, StageJson(id));
 
     /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of game time (loopback
     /// requests are awaited after each frame).</summary>

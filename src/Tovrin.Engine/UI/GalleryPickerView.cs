@@ -119,7 +119,7 @@ public sealed class GalleryPickerView : Behaviour
     {
         var list = files.ToArray();
         var made = new System.Collections.Concurrent.ConcurrentQueue<(int Index, Texture? Thumb)>();
-        var work = Task.Run(() =>
+        var work = World.Work.Track(Task.Run(() =>
         {
             for (int i = 0; i < list.Length && !closed; i++)
             {
@@ -128,7 +128,7 @@ public sealed class GalleryPickerView : Behaviour
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                 made.Enqueue((i, thumb));
             }
-        });
+        }));
         while (!work.IsCompleted || !made.IsEmpty)
         {
             while (made.TryDequeue(out var m))

@@ -27,6 +27,8 @@ public class AsyncResourceLoader
         requestCache = op;
         isProgressing = true;
         var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Counted as the world's work until the answer is handed to the main thread, so a headless host waits for it.
+        var work = world.Work.Begin();
         op.Completion.ContinueWith(t => world.Dispatcher.Enqueue(() =>
         {
             var r = t.Result;
@@ -41,7 +43,7 @@ public class AsyncResourceLoader
             if (requestCache == op) isProgressing = false;
             ResourceLoadingCompleted?.Invoke(text, new ResourceLoadCompletedEventArgs(text));
             done.SetResult(text);
-        }), TaskScheduler.Default);
+        }), TaskScheduler.Default).ContinueWith(_ => work.Dispose(), TaskScheduler.Default);
         return done.Task;
     }
 

@@ -110,8 +110,11 @@ public sealed class MediaExport
     {
         var dispatcher = owner.World.Dispatcher;
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Counted as the world's work until its news is handed to the main thread.
+        var work = owner.World.Work.Begin();
         owner.Writer.Write(filePath, bytes).ContinueWith(t =>
         {
+            using var _ = work;
             if (!t.IsCompletedSuccessfully) { done.TrySetResult(false); return; }
             dispatcher.Enqueue(() =>
             {

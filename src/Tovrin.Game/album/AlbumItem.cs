@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -40,7 +41,7 @@ public class AlbumItem : Behaviour
         loadFinish = false;
         var number = level.ToString(CultureInfo.InvariantCulture);
         levelText.Content = "Lv." + number;
-        lockText.Content = AlbumPanel.Text("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
+        lockText.Content = T("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
         UpdateUI();
     }
 

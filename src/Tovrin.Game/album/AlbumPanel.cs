@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -366,9 +367,7 @@ public class AlbumPanel : BasePanel
 
     // ---------------------------------------------------------------- shared with the comics
 
-    public static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
-
-    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(Text(key, def));
+    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(T(key, def));
 
     /// <summary>The shop: its panel in a level (with the currency bar), the main menu's shop tab anywhere else.</summary>
     public static void OpenShop(object? data)

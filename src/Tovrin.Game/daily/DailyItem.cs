@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -28,7 +29,7 @@ public class DailyItem : Behaviour
         var found = LoadTovrinConfig.Instance?.GetGameRed(group);
         if (found == null) TovrinDebug.LogRed("reward group " + group + " is missing: the day shows no gift");
         configReds = found ?? new List<RewData>();
-        var caption = (LoadTovrinConfig.Instance?.GetString("siginpanel_day", "Day ") ?? "Day ") + day;
+        var caption = (T("siginpanel_day", "Day ")) + day;
         foreach (var t in titles) t.Content = caption;
         for (int i = 0; i < reds.Count; i++)
         {

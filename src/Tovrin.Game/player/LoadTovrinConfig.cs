@@ -384,7 +384,7 @@ public class LoadTovrinConfig : Behaviour
 
     public string GetString(string key, string def) => SetLine(strtoDes.TryGetValue(key, out var v) ? v : def);
 
-    public string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
+    public static string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
 
     // ---------------------------------------------------------------- level list and stage files
 

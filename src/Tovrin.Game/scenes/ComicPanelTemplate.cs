@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -13,8 +14,6 @@ public static class ComicPanelTemplate
     public const float TileWidth = 492, TileHeight = 680, TileGap = 28;
     public const float ChapterWidth = 450, ChapterHeight = 560;
     public const float ReaderBar = 150, ReaderGap = 6;
-
-    private static string T(string key, string def) => AlbumPanel.Text(key, def);
 
     /// <summary>The page; <paramref name="pageTop"/> is how far below the album's top the album places it.</summary>
     public static NodeSpec Page(float pageTop) =>

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 

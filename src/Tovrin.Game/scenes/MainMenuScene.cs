@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -13,8 +14,6 @@ public static class MainMenuScene
     public const float TabBarHeight = 210;
 
     public static void Build(Node root) => Menu().Build(root);
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     public static NodeSpec Menu() =>
         Ui.Layer("MainMenu").Children(

@@ -1,11 +1,11 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
 /// <summary>The settings panel: two switch rows, then the main-menu entries and the level entries.</summary>
 public static class SetPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>

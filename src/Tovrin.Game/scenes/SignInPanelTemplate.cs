@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -10,8 +11,6 @@ namespace Tovrin.Game;
 public static class SignInPanelTemplate
 {
     private const float TileW = 280, TileH = 330, Gap = Theme.SpaceM;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SigninPanel")]
     public static NodeSpec Build() =>

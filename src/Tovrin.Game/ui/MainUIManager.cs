@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -71,7 +72,7 @@ public class MainUIManager : Behaviour
         albumsp.OnClick += OpenAlbumSp;
         foreach (var t in new[] { shoptoggle, hometoggle, albumtoggle, chattoggle.GetComponent<Toggle>()! }) tabs.Register(t);
         hometoggle.SetIsOnWithoutNotify(true);
-        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
+        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(T("tips_chatlock", "Chat opens with the full game"));
         chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
@@ -119,7 +120,7 @@ public class MainUIManager : Behaviour
     public void UpdataUI()
     {
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
-        level.Content = Text("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
+        level.Content = T("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
         var prefs = World.Platform.Preferences;
         if (!prefs.HasKey(ShowComicKey) && LoadTovrinConfig.Instance is { isEasy: false })
         {
@@ -207,6 +208,4 @@ public class MainUIManager : Behaviour
         AlbumPanel.showcomic = true;
         S.ComicRequested?.Invoke();
     }
-
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Texts;
 
 namespace Tovrin.Game;
 
@@ -32,7 +33,7 @@ public class SetPanel : BasePanel
         quit.OnClick += Quit;
         restart.OnClick += Restart;
         comic.OnClick += Comic;
-        gameplay.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("set_gameplay",
+        gameplay.OnClick += () => UITovrinMr.Instance?.ShowTips(T("set_gameplay",
             "Tap a free tile to move it to the row; three alike vanish. Clear the board before the row fills."));
     }
 
@@ -105,6 +106,4 @@ public class SetPanel : BasePanel
         MainUIManager.SetShowComic();
         UITovrinMr.Instance?.ShowPanel("AlbumPanel", null, false);
     }
-
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

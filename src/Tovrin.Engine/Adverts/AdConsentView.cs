@@ -37,14 +37,14 @@ public sealed class AdConsentView : Behaviour
         var shield = new Node("Icon", card).SetRect(0, 350, 140, 140);
         shield.AddComponent(new Image { Sprite = Shapes.Circle(64), Color = Color.FromHex("#6c5ce7"), RaycastTarget = false });
         new Node("Mark", shield).Stretch().AddComponent(new Text { Content = "✓", FontSize = 80, Color = Color.White });
-        new Node("Title", card).SetRect(0, 220, 800, 90).AddComponent(new Text { Content = "Your privacy", FontSize = 64, Color = Color.FromHex("#2d2446") });
+        new Node("Title", card).SetRect(0, 220, 800, 90).AddComponent(new Text { Content = Node.T("consent_title", "Your privacy"), FontSize = 64, Color = Color.FromHex("#2d2446") });
         new Node("Body", card).SetRect(0, 20, 780, 300).AddComponent(new Text
         {
-            Content = product + " shows adverts to stay free. With your consent, our advert partners may use a device identifier to choose adverts that suit you. You can play either way, and rewarded adverts work with both answers.",
+            Content = Node.T("consent_body", "#Value# shows adverts to stay free. With your consent, our advert partners may use a device identifier to choose adverts that suit you. You can play either way, and rewarded adverts work with both answers.").Replace("#Value#", product),
             FontSize = 38, Color = Color.FromHex("#5b5270"), LineSpacing = 1.15f,
         });
-        Choice(card, "agree", "Agree", -230, true);
-        Choice(card, "decline", "Not now", -370, false);
+        Choice(card, "agree", Node.T("consent_agree", "Agree"), -230, true);
+        Choice(card, "decline", Node.T("consent_decline", "Not now"), -370, false);
     }
 
     private void Choice(Node card, string name, string label, float y, bool agree)

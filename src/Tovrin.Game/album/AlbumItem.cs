@@ -40,7 +40,7 @@ public class AlbumItem : Behaviour
         Node.Name = "AlbumItem" + level.ToString(CultureInfo.InvariantCulture); // scripts press cells by level
         loadFinish = false;
         var number = level.ToString(CultureInfo.InvariantCulture);
-        levelText.Content = "Lv." + number;
+        levelText.Content = T("album_level", "Lv.#Value#").Replace("#Value#", number);
         lockText.Content = T("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
         UpdateUI();
     }

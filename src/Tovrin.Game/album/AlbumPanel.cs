@@ -220,7 +220,7 @@ public class AlbumPanel : BasePanel
     public void ShowDetail(int level)
     {
         int n = ItemCount(level);
-        detailtitle.Content = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+        detailtitle.Content = T("album_level", "Lv.#Value#", level);
         if (level != showLevel)
         {
             showLevel = level;

@@ -50,7 +50,7 @@ public class ChatPanel : BasePanel
     public Toggle? hometoggle;
 
     /// <summary>The greeting's draw of 1 to 10; replaceable so a test can pick the number.</summary>
-    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, 11);
+    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, Texts.Greetings + 1);
     /// <summary>Told when the embedded panel's home button wants the main menu's home tab.</summary>
     public event Action? HomeRequested;
     /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
@@ -230,8 +230,7 @@ public class ChatPanel : BasePanel
     {
         if (chatView.GetUsertyPing()) return;
         var key = "sayhello_" + DrawGreeting();
-        var text = T(key, key);
-        if (text == key) text = "Well, hello, darling.";
+        var text = T(key, "Well, hello, darling.");
         chatView.SubmitText(text);
         tovrin_Event.TrackEvent("sayhello");
     }

@@ -14,4 +14,21 @@ public static class Texts
     /// <summary>The text with its "#Value#" replaced by <paramref name="value"/> (numbers in the invariant culture).</summary>
     public static string T(string key, string def, object value) =>
         T(key, def).Replace("#Value#", Convert.ToString(value, CultureInfo.InvariantCulture));
+
+    /// <summary>How many greetings ("sayhello_1" …) the player's hello button draws from.</summary>
+    public const int Greetings = 10;
+
+    /// <summary>
+    /// The keys the code builds at run time, which no reading of the source finds: the items' names and
+    /// descriptions, the tutorial's steps (their texts are their own keys), each companion's introduction
+    /// ("rolechat_" + level) and the greetings.
+    /// </summary>
+    public static IEnumerable<string> BuiltKeys(int companions)
+    {
+        foreach (var item in TovrinGame.DefaultItemDatas()) { yield return item.itemName; yield return item.des; }
+        foreach (var step in LevelTutorials.Build().SelectMany(t => t.tutorialSteps))
+            if (!string.IsNullOrEmpty(step.des)) yield return step.des;
+        for (int n = 1; n <= companions; n++) yield return "rolechat_" + n;
+        for (int n = 1; n <= Greetings; n++) yield return "sayhello_" + n;
+    }
 }

@@ -262,7 +262,7 @@ public class TovrinGame : Behaviour
 
     public ItemData? GetItemData(ItemType itemType) => itemDatas.FirstOrDefault(i => i.itemType == itemType);
 
-    private static List<ItemData> DefaultItemDatas() =>
+    internal static List<ItemData> DefaultItemDatas() =>
     [
         new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories", icon = Icons.ItemIcon(ItemType.Diamond) },
         new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals", icon = Icons.ItemIcon(ItemType.Coin) },

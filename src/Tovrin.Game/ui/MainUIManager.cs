@@ -61,9 +61,16 @@ public class MainUIManager : Behaviour
     /// <summary>Init has run: the menu is the screen the player sees.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>The language the menu's labels were written in (<see cref="LoadTovrinConfig.TextsLanguage"/>).</summary>
+    public string builtLanguage = "en";
+
+    /// <summary>The menu was written in another language than the texts now in use (the player's came in since).</summary>
+    public bool TextsOutdated => (LoadTovrinConfig.Instance?.TextsLanguage ?? "en") != builtLanguage;
+
     protected override void Awake()
     {
         World.Registry.Set<MainUIManager>(this);
+        builtLanguage = LoadTovrinConfig.Instance?.TextsLanguage ?? "en";
         play.OnClick += PlayGame;
         checkin.OnClick += CheckIn;
         spin.OnClick += LuckySpin;

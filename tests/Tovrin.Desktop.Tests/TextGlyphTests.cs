@@ -25,6 +25,15 @@ public class TextGlyphTests
         Assert.All(offered, code => Assert.True(File.Exists(Path.Combine(Tables, code + ".json")), "no table for " + code));
     }
 
+    [Fact]
+    public void The_names_of_the_languages_in_the_choice_have_glyphs_too()
+    {
+        var missing = Tovrin.Game.LanguagePanel.Codes.Select(Tovrin.Game.LanguagePanel.NativeName)
+            .SelectMany(n => n.EnumerateRunes()).Where(r => !Rune.IsWhiteSpace(r) && !Faces.Value.Any(f => f.Covers(r.Value)))
+            .Select(r => r.ToString()).Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_character_of_a_table_has_a_glyph_in_the_loaded_fonts(string code)

@@ -61,8 +61,9 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Why the text does not fit its rectangle even at <see cref="SmallestSize"/>, or none when it fits: a line
-    /// wider than the rectangle, lines taller than it together, or a word broken across lines (words are kept
-    /// whole; text without spaces between its words, as Chinese or Japanese, may break between any characters).
+    /// wider than the rectangle, lines taller than it together (from the first line's top to the last line's
+    /// foot, without the gap under the last line), or a word broken across lines (words are kept whole; text
+    /// without spaces between its words, as Chinese or Japanese, may break between any characters).
     /// </summary>
     public string? Overflow()
     {
@@ -72,7 +73,9 @@ public sealed class Text : Graphic
         var lines = Layout(size, r.Width, out float height);
         float widest = Widest(lines);
         if (widest > r.Width + 0.5f) return $"a line is {widest:0} wide in a box {r.Width:0} wide (size {size:0})";
-        if (height > r.Height + 0.5f) return $"{lines.Count} lines are {height:0} high in a box {r.Height:0} high (size {size:0})";
+        var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
+        float ink = height - (metrics.LineHeight(size) * LineSpacing - size);
+        if (ink > r.Height + 0.5f) return $"{lines.Count} lines are {ink:0} high in a box {r.Height:0} high (size {size:0})";
         if (cache is { BrokeWord: true }) return $"a word is broken across lines in a box {r.Width:0} wide (size {size:0})";
         return null;
     }

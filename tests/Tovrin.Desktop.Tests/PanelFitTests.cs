@@ -1,0 +1,120 @@
+using Tovrin.Desktop;
+using Tovrin.Engine;
+using Tovrin.Game;
+using Tovrin.Services;
+
+namespace Tovrin.Desktop.Tests;
+
+/// <summary>
+/// Opens every screen and panel of the game headless in every language, measured with the window's own fonts, and
+/// fails on a text that does not fit its box even at its smallest allowed size.
+/// </summary>
+public class PanelFitTests
+{
+    private static readonly Lazy<FontMetrics> Metrics = new(() => new FontMetrics(SystemFonts.Find()));
+
+    public static TheoryData<string> Languages() =>
+        new(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Texts"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order());
+
+    private sealed class Walk(HeadlessHost host, string code)
+    {
+        public readonly List<string> Faults = new();
+        public readonly HashSet<string> Seen = new();
+
+        public void Run(float seconds = 0.6f) => host.RunSeconds(seconds);
+
+        /// <summary>Every text on screen now that overflows its box, once per node.</summary>
+        public void Check(string where)
+        {
+            var world = host.World;
+            foreach (var root in new[] { world.SceneRoot, world.PersistentRoot })
+                foreach (var text in root.GetComponentsInChildren<Text>())
+                {
+                    Seen.Add(text.PlainText);
+                    if (text.Overflow() is not { } why) continue;
+                    var what = $"{text.Node.Path} \"{text.PlainText}\"";
+                    if (!Faults.Any(f => f.Contains(what))) Faults.Add($"{code} {where}: {what}: {why}");
+                }
+        }
+
+        public void Panel(string name, object? data = null)
+        {
+            UITovrinMr.Instance!.ShowPanel(name, data);
+            Run();
+            Check(name);
+            if (UITovrinMr.Instance.GetPanel(name) is { } p && p.Node.ActiveSelf) p.Back();
+            Run(0.5f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public async Task Every_text_of_every_panel_fits_its_box(string code)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovrin-fit-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(dir, "content"));
+        await using var server = await ConfigServer.StartAsync(new ServerOptions
+        {
+            Port = 0, ConsoleLog = false, LevelCode = 0,
+            ContentRoot = Path.Combine(dir, "content"),
+            TextsDirectory = Path.Combine(AppContext.BaseDirectory, "Texts"),
+        });
+        var services = PlatformServices.Headless(Path.Combine(dir, "data"));
+        services.Settings[TovrinGame.ConfigServerSetting] = server.Url;
+        services.Settings[TovrinGame.TimeServerSetting] = server.Url;
+        services.Settings[LoadTovrinConfig.LanguageSetting] = code;
+        services.Preferences.SetString(LoadingPanel.FirstLoginKey, "true");
+        services.TextMetrics = Metrics.Value;
+        using var host = new HeadlessHost(services);
+        GameBoot.Start(host.World, new BootOptions());
+        host.Get<AndroidCallBack>()!.Init("false,rw,it,op,dev");
+        var walk = new Walk(host, code);
+
+        // The loading screen, then the menu and its pages.
+        host.RunFrames(30);
+        walk.Check("loading");
+        Assert.True(host.RunUntil(() => host.Get<MainUIManager>() is { IsReady: true } && host.Find("LoadingPanel") is not { ActiveSelf: true }, 1200), "the menu did not open");
+        Assert.Equal(code, host.Get<LoadTovrinConfig>()!.TextsLanguage);
+        walk.Run();
+        walk.Check("menu");
+        var menu = host.Get<MainUIManager>()!;
+        foreach (var tab in new[] { menu.shoptoggle, menu.albumtoggle, menu.hometoggle })
+        {
+            tab.IsOn = true;
+            walk.Run();
+            walk.Check("menu tab " + tab.Node.Name);
+        }
+
+        // The menu's panels.
+        walk.Panel("SetPanel");
+        walk.Panel("LanguagePanel");
+        walk.Panel("SigninPanel");
+        walk.Panel("SpinPanel");
+        walk.Panel("ShopOldPanel");
+        walk.Panel("LuckyRedPanel");
+        walk.Panel("TipsPanel");
+        walk.Panel("GetRewardPanel", new List<RewData> { new() { itemType = ItemType.Coin, num = 50 }, new() { itemType = ItemType.Diamond, num = 5 } });
+
+        // A level and its panels.
+        menu.PlayGame();
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene == GameBoot.GameSceneName && host.Get<GridManager>() != null, 600), "the level did not open");
+        walk.Run(2);
+        walk.Check("level");
+        var game = host.Get<TovrinGame>()!;
+        foreach (var kind in new[] { ItemType.Remove, ItemType.Undo, ItemType.Shuffle }) walk.Panel("PropPanel", game.GetItemData(kind));
+        walk.Panel("SetPanel");
+        walk.Panel("QuitPanel");
+        walk.Panel("CoinResurrectionPanel", true);
+        walk.Panel("CoinResurrectionPanel", false);
+        walk.Panel("GameOverPanel");
+        walk.Panel("LevelCompletePanel");
+        walk.Panel("AlbumPanel");
+        walk.Panel("ShopPanel");
+
+        // The walk saw the screens in their language: a text of the menu, a panel and a level panel each.
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", code + ".json")))!;
+        foreach (var key in new[] { "main_play", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
+            Assert.Contains(table[key], walk.Seen);
+        Assert.True(walk.Faults.Count == 0, $"{walk.Faults.Count} texts do not fit:\n" + string.Join("\n", walk.Faults));
+    }
+}

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# The window walks in other languages: for each locale, a fresh data directory walked by first-start, level-won
+# (autoplay), menu, level-panels and album, with the locale as the device language (LANG), under a virtual screen.
+#   bash scripts/walks/languages.sh [OUT_DIR] [LOCALE...]     (default: walks-languages, de_DE ja_JP ru_RU)
+# Writes OUT_DIR/<locale>/walk-*.png.
+set -euo pipefail
+repo=$(cd "$(dirname "$0")/../.." && pwd)
+out=$(realpath -m "${1:-walks-languages}")
+shift || true
+locales=("$@")
+[ ${#locales[@]} -gt 0 ] || locales=(de_DE ja_JP ru_RU)
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build -c Release "$repo/src/Tovrin.Desktop" -v q -nologo >/dev/null
+
+walk() { # dir, script, extra arguments...
+  local dir=$1 script=$2; shift 2
+  echo "walk: $(basename "$dir") $script"
+  (cd "$dir" && timeout 600 xvfb-run -a -s "-screen 0 1280x1400x24" \
+    dotnet run -c Release --no-build --project "$repo/src/Tovrin.Desktop" -- \
+      --data-dir "$dir/data" --frames 6000 --script "$repo/scripts/walks/$script" "$@" > "$dir/${script%.script}.log" 2>&1) \
+    || echo "walk: $script ended with $? (see $dir/${script%.script}.log)"
+}
+
+for locale in "${locales[@]}"; do
+  dir="$out/$locale"
+  rm -rf "$dir" && mkdir -p "$dir"
+  unset LC_ALL LC_MESSAGES
+  export LANG="$locale.UTF-8"
+  walk "$dir" first-start.script
+  walk "$dir" level-won.script --autoplay
+  walk "$dir" menu.script
+  TOVRIN_BOARDSEED=9 walk "$dir" level-panels.script
+  walk "$dir" album.script
+done
+echo "walks: pictures in $out"

@@ -12,12 +12,30 @@ locales=("$@")
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build -c Release "$repo/src/Tovrin.Desktop" -v q -nologo >/dev/null
 
+# A walk's script in the locale's language: each "expect-text" of an English table text looks for that text's
+# translation instead.
+translate() { # script, language code
+  python3 - "$repo/scripts/walks/$1" "$repo/src/Tovrin.Services/Texts" "$2" <<'PY'
+import json, sys
+script, tables, code = sys.argv[1:]
+english = json.load(open(f"{tables}/en.json", encoding="utf-8"))
+table = json.load(open(f"{tables}/{code}.json", encoding="utf-8"))
+for line in open(script, encoding="utf-8"):
+    if line.startswith("expect-text "):
+        text = line[len("expect-text "):].rstrip("\n")
+        key = next((k for k, v in english.items() if v == text.strip('"')), None)
+        if key: line = "expect-text " + table[key] + "\n"
+    sys.stdout.write(line)
+PY
+}
+
 walk() { # dir, script, extra arguments...
   local dir=$1 script=$2; shift 2
   echo "walk: $(basename "$dir") $script"
+  translate "$script" "$code" > "$dir/$script"
   (cd "$dir" && timeout 600 xvfb-run -a -s "-screen 0 1280x1400x24" \
     dotnet run -c Release --no-build --project "$repo/src/Tovrin.Desktop" -- \
-      --data-dir "$dir/data" --frames 6000 --script "$repo/scripts/walks/$script" "$@" > "$dir/${script%.script}.log" 2>&1) \
+      --data-dir "$dir/data" --frames 6000 --script "$dir/$script" "$@" > "$dir/${script%.script}.log" 2>&1) \
     || echo "walk: $script ended with $? (see $dir/${script%.script}.log)"
 }
 
@@ -26,6 +44,7 @@ for locale in "${locales[@]}"; do
   rm -rf "$dir" && mkdir -p "$dir"
   unset LC_ALL LC_MESSAGES
   export LANG="$locale.UTF-8"
+  case "$locale" in zh_TW|zh_HK) code=zh-TW ;; *) code=${locale%%_*} ;; esac
   walk "$dir" first-start.script
   walk "$dir" level-won.script --autoplay
   walk "$dir" menu.script

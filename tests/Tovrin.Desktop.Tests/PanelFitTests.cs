@@ -26,15 +26,13 @@ public class PanelFitTests
         /// <summary>Every text on screen now that overflows its box, once per node.</summary>
         public void Check(string where)
         {
-            var world = host.World;
-            foreach (var root in new[] { world.SceneRoot, world.PersistentRoot })
-                foreach (var text in root.GetComponentsInChildren<Text>())
-                {
-                    Seen.Add(text.PlainText);
-                    if (text.Overflow() is not { } why) continue;
-                    var what = $"{text.Node.Path} \"{text.PlainText}\"";
-                    if (!Faults.Any(f => f.Contains(what))) Faults.Add($"{code} {where}: {what}: {why}");
-                }
+            foreach (var text in host.World.Canvas.GetComponentsInChildren<Text>())
+            {
+                Seen.Add(text.PlainText);
+                if (text.Overflow() is not { } why) continue;
+                var what = $"{text.Node.Path} \"{text.PlainText}\"";
+                if (!Faults.Any(f => f.Contains(what))) Faults.Add($"{code} {where}: {what}: {why}");
+            }
         }
 
         public void Panel(string name, object? data = null)
@@ -65,14 +63,22 @@ public class PanelFitTests
         services.Settings[LoadTovrinConfig.LanguageSetting] = code;
         services.Preferences.SetString(LoadingPanel.FirstLoginKey, "true");
         services.TextMetrics = Metrics.Value;
+        var network = new SimulatedAdNetwork(new AdNetworkOptions { LoadLatency = 0.1f, LoadFailRate = 0, RewardedSeconds = 3, Random = new Random(1) });
+        services.Adverts = network;
+        services.Settings[ADTovrinMananger.AppIdSetting] = "tovrin-test-ap";
+        services.Settings[ADTovrinMananger.AppKeySetting] = "0123456789abcdef0123456789abcdef0";
         using var host = new HeadlessHost(services);
         GameBoot.Start(host.World, new BootOptions());
         host.Get<AndroidCallBack>()!.Init("false,rw,it,op,dev");
         var walk = new Walk(host, code);
 
-        // The loading screen, then the menu and its pages.
+        // The loading screen and the advert consent over it (answered once its texts are in), then the menu and its pages.
         host.RunFrames(30);
         walk.Check("loading");
+        Assert.True(host.RunUntil(() => host.World.Find("AdConsent") != null && host.Get<LoadTovrinConfig>() is { isAbFinish: true }, 600), "no consent dialog");
+        walk.Run(0.2f);
+        walk.Check("consent");
+        host.Press("AdConsent/Card/decline");
         Assert.True(host.RunUntil(() => host.Get<MainUIManager>() is { IsReady: true } && host.Find("LoadingPanel") is not { ActiveSelf: true }, 1200), "the menu did not open");
         Assert.Equal(code, host.Get<LoadTovrinConfig>()!.TextsLanguage);
         walk.Run();
@@ -83,6 +89,19 @@ public class PanelFitTests
             tab.IsOn = true;
             walk.Run();
             walk.Check("menu tab " + tab.Node.Name);
+            if (tab != menu.shoptoggle) continue;
+            // A rewarded advert from the shop's daily gift, counting down and then earned.
+            Assert.True(host.RunUntil(() => network.IsReady(AdFormat.Rewarded, "rw"), 600), "no advert loaded");
+            host.Press(host.World.SceneRoot.FindDeep("free_daily")!);
+            Assert.True(host.RunUntil(() => network.Showing != null, 300), "the advert did not show");
+            walk.Run(0.5f);
+            walk.Check("advert");
+            Assert.True(host.RunUntil(() => network.Showing is { IsComplete: true }, 600));
+            walk.Check("advert earned");
+            network.Showing!.Close();
+            walk.Run(1.5f);
+            walk.Check("reward");
+            if (UITovrinMr.Instance!.GetPanel("GetRewardPanel") is { } got && got.Node.ActiveSelf) { got.Back(); walk.Run(0.5f); }
         }
 
         // The menu's panels.
@@ -111,10 +130,10 @@ public class PanelFitTests
         walk.Panel("AlbumPanel");
         walk.Panel("ShopPanel");
 
-        // The walk saw the screens in their language: a text of the menu, a panel and a level panel each.
+        // The walk saw the screens in their language: texts of the consent, the advert, the menu and the panels.
         var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", code + ".json")))!;
-        foreach (var key in new[] { "main_play", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
-            Assert.Contains(table[key], walk.Seen);
+        foreach (var key in new[] { "main_play", "consent_agree", "ad_play", "ad_reward_earned", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
+            Assert.True(walk.Seen.Contains(table[key]), $"{code}: \"{table[key]}\" ({key}) was never on screen");
         Assert.True(walk.Faults.Count == 0, $"{walk.Faults.Count} texts do not fit:\n" + string.Join("\n", walk.Faults));
     }
 }

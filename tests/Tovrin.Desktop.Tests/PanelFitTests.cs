@@ -134,6 +134,10 @@ public class PanelFitTests
         var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", code + ".json")))!;
         foreach (var key in new[] { "main_play", "consent_agree", "ad_play", "ad_reward_earned", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
             Assert.True(walk.Seen.Contains(table[key]), $"{code}: \"{table[key]}\" ({key}) was never on screen");
+        // No English text is left on screen where this language has its own.
+        var english = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", "en.json")))!;
+        var leftovers = walk.Seen.Where(seen => english.ContainsValue(seen) && !table.ContainsValue(seen)).ToList();
+        Assert.True(leftovers.Count == 0, $"{code}: English on screen: " + string.Join(" | ", leftovers));
         Assert.True(walk.Faults.Count == 0, $"{walk.Faults.Count} texts do not fit:\n" + string.Join("\n", walk.Faults));
     }
 }

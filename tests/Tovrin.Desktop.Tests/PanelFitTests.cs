@@ -47,6 +47,25 @@ public class PanelFitTests
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void Every_line_of_the_picture_stories_fits_under_its_picture(string code)
+    {
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", code + ".json")))!;
+        var services = PlatformServices.Headless();
+        services.TextMetrics = Metrics.Value;
+        using var host = new HeadlessHost(services);
+        ShowImage row;
+        using (host.World.Enter()) row = ComicPanelTemplate.Row().ToTemplate().Instantiate<ShowImage>(host.World.SceneRoot);
+        var faults = new List<string>();
+        foreach (var (key, line) in table.Where(p => p.Key.StartsWith("comic_caption_", StringComparison.Ordinal)))
+        {
+            using (host.World.Enter()) row.Init(0, false, line);
+            if (row.caption!.Overflow() is { } why) faults.Add($"{key} \"{line}\": {why}");
+        }
+        Assert.True(faults.Count == 0, code + ": " + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public async Task Every_text_of_every_panel_fits_its_box(string code)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tovrin-fit-" + Guid.NewGuid().ToString("N")[..8]);

@@ -170,12 +170,15 @@ public class ComicPanel : BasePanel
             m?.LoadSpRes(id, s, count, locked);
             while (showImages.Count < count) showImages.Add(showImage.Instantiate<ShowImage>(showImagetran));
         }
-        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures));
+        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures), Caption(id, s, k));
         for (int k = count; k < showImages.Count; k++) showImages[k].Hind();
         readertitle.Content = T("comic_chapter", "Chapter #Value#").Replace("#Value#", (s + 1).ToString(CultureInfo.InvariantCulture));
         detailItemSp = chapter;
         tovrin_Event.TrackEvent("showcomic", new Dictionary<string, object> { ["roleid"] = id + 1, ["chapterid"] = s + 1 });
     }
+
+    /// <summary>The story's line under picture k of chapter s of story id (none when the table has none).</summary>
+    public static string Caption(int id, int s, int k) => T(Texts.CaptionKey(id, s, k), "");
 
     public void HideShowPanel()
     {

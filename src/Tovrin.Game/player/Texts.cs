@@ -15,16 +15,27 @@ public static class Texts
     public static string T(string key, string def, object value) =>
         T(key, def).Replace("#Value#", Convert.ToString(value, CultureInfo.InvariantCulture));
 
+    /// <summary>The key of the line under picture k of chapter s of story id (all from 0), numbered from 1.</summary>
+    public static string CaptionKey(int id, int s, int k) =>
+        string.Create(CultureInfo.InvariantCulture, $"comic_caption_{id + 1}_{s + 1}_{k + 1}");
+
     /// <summary>How many greetings ("sayhello_1" …) the player's hello button draws from.</summary>
     public const int Greetings = 10;
 
     /// <summary>
     /// The keys the code builds at run time, which no reading of the source finds: the items' names and
     /// descriptions, the tutorial's steps (their texts are their own keys), each companion's introduction
-    /// ("rolechat_" + level) and the greetings.
+    /// ("rolechat_" + level), the greetings, and the line under each picture of the picture stories.
     /// </summary>
-    public static IEnumerable<string> BuiltKeys(int companions)
+    public static IEnumerable<string> BuiltKeys(int companions, IEnumerable<IReadOnlyList<int>> storySections)
     {
+        int story = 0;
+        foreach (var sections in storySections)
+        {
+            for (int s = 0; s < sections.Count; s++)
+                for (int k = 0; k < sections[s]; k++) yield return CaptionKey(story, s, k);
+            story++;
+        }
         foreach (var item in TovrinGame.DefaultItemDatas()) { yield return item.itemName; yield return item.des; }
         foreach (var step in LevelTutorials.Build().SelectMany(t => t.tutorialSteps))
             if (!string.IsNullOrEmpty(step.des)) yield return step.des;

@@ -60,5 +60,17 @@ public class TextTableTests
             builtIn.OrderBy(p => p.Item1, StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void The_stories_lines_in_English_are_the_catalogues_whose_chapters_the_built_in_list_counts()
+    {
+        var english = TextTables.Read("en")!;
+        var items = Tovrin.Content.SpecialCatalogue.Items;
+        Assert.Equal(items.Select(i => i.Sections.ToList()), TextTables.Stories.Select(s => s.sections));
+        for (int i = 0; i < items.Count; i++)
+            for (int s = 0; s < items[i].Chapters.Count; s++)
+                for (int k = 0; k < items[i].Chapters[s].Pages.Count; k++)
+                    Assert.Equal(items[i].Chapters[s].Pages[k].Caption, english[Tovrin.Game.Texts.CaptionKey(i, s, k)]);
+    }
+
     private static int Count(string s, string mark) => (s.Length - s.Replace(mark, "").Length) / mark.Length;
 }

@@ -25,6 +25,10 @@ public static partial class TextTables
         return File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) : null;
     }
 
+    /// <summary>The picture stories the game ships ("Config/SpItemData"): their chapters' picture counts.</summary>
+    public static List<SpItemData> Stories { get; } = JsonSerializer.Deserialize<List<SpItemData>>(
+        File.ReadAllText(Path.Combine(Root, "src", "Tovrin.Game", "Resources", "Config", "SpItemData.json")), new JsonSerializerOptions { IncludeFields = true })!;
+
     public static List<CompanionInfo> Companions { get; } = JsonSerializer.Deserialize<List<CompanionInfo>>(
         File.ReadAllText(Path.Combine(Root, "src", "Tovrin.Game", "Resources", "Config", "Companions.json")))!;
 
@@ -43,7 +47,7 @@ public static partial class TextTables
                 foreach (Match m in KeyedCall().Matches(File.ReadAllText(file)))
                     keys.Add(JsonSerializer.Deserialize<string>("\"" + m.Groups[1].Value + "\"")!);
             }
-        keys.UnionWith(Tovrin.Game.Texts.BuiltKeys(Companions.Count));
+        keys.UnionWith(Tovrin.Game.Texts.BuiltKeys(Companions.Count, Stories.Select(s => (IReadOnlyList<int>)s.sections)));
         return keys;
     }
 

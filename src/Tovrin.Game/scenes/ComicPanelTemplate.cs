@@ -105,7 +105,8 @@ public static class ComicPanelTemplate
     public static NodeSpec Row() =>
         Ui.Node("ShowImage").Size(DrawList.CanvasWidth, DrawList.CanvasWidth).With<ShowImage>().Children(
             Ui.Image("icon", BoxStyle.Picture(Icons.PhotoPlaceholder, preserveAspect: false)).Fill(),
-            Ui.Image("captionBox", Theme.RowBox).At(AnchorPreset.BottomStretch).Margin(left: 70, right: 70, bottom: 50).Height(170).Hidden().Children(
+            // The story's line, comics-style at the picture's top, where the reader's bar leaves it in view.
+            Ui.Image("captionBox", Theme.RowBox).At(AnchorPreset.TopStretch).Margin(left: 70, top: 40, right: 70).Height(170).Hidden().Children(
                 Ui.Label("caption", "", Theme.BodyText with { BestFit = true }).Margin(Theme.SpaceL, Theme.SpaceS, Theme.SpaceL, Theme.SpaceS)),
             Ui.Image("lockObj", BoxStyle.Plain(Theme.AlbumLock)).Fill().Hidden().Children(
                 Ui.Image("lockicon", BoxStyle.Picture(Icons.Lock)).At(AnchorPreset.Centre, 0, 70).Size(170),

@@ -264,16 +264,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         }
         AndroidCallBack.Instance?.Start_H5(att);
 
-        var body = new GameConfigPost
-        {
-            language = currentLanguage,
-            version = World.Platform.Device.AppVersion,
-            st = StText(now),
-            is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
-            att = NowChannelState() ? 1 : 0,
-            level = TovrinGame.Instance?.GetLevel() ?? 1,
-            uid = AndroidCallBack.Instance?.useid ?? "",
-        };
+        var body = Post(currentLanguage, now);
         var prefs = World.Platform.Preferences;
         tovrin_Event.TrackEvent("postabdata", new Dictionary<string, object>
         {
@@ -281,9 +272,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
             ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
         });
 
-        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
-        request.Headers["Product"] = World.Platform.Device.ProductName;
-        var op = World.Platform.Http.Send(request);
+        var op = World.Platform.Http.Send(Request(url, body));
         yield return Wait.For(op.Completion);
         var r = op.Completion.Result;
         GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text.Length + " chars" : r.Error));
@@ -302,6 +291,25 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         }
 
         if (isEasy && waitedOut) StartTask(AgainLater());
+    }
+
+    /// <summary>The configuration request's body, asking for <paramref name="language"/>.</summary>
+    private GameConfigPost Post(string language, DateTime now) => new()
+    {
+        language = language,
+        version = World.Platform.Device.AppVersion,
+        st = StText(now),
+        is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
+        att = NowChannelState() ? 1 : 0,
+        level = TovrinGame.Instance?.GetLevel() ?? 1,
+        uid = AndroidCallBack.Instance?.useid ?? "",
+    };
+
+    private HttpRequest Request(string url, GameConfigPost body)
+    {
+        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
+        request.Headers["Product"] = World.Platform.Device.ProductName;
+        return request;
     }
 
     private IEnumerator<Wait> AgainLater()
@@ -449,19 +457,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         string problem = "no configuration server address";
         if (configUrl.Length > 0)
         {
-            var body = new GameConfigPost
-            {
-                language = code,
-                version = World.Platform.Device.AppVersion,
-                st = StText(TovrinGame.Instance?.DeviceNow ?? DateTime.Now),
-                is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
-                att = NowChannelState() ? 1 : 0,
-                level = TovrinGame.Instance?.GetLevel() ?? 1,
-                uid = AndroidCallBack.Instance?.useid ?? "",
-            };
-            var request = HttpRequest.Post(configUrl, JsonSerializer.Serialize(body), "application/json", 10);
-            request.Headers["Product"] = World.Platform.Device.ProductName;
-            var op = World.Platform.Http.Send(request);
+            var op = World.Platform.Http.Send(Request(configUrl, Post(code, TovrinGame.Instance?.DeviceNow ?? DateTime.Now)));
             yield return Wait.For(op.Completion);
             var r = op.Completion.Result;
             problem = r.Error ?? "";

@@ -95,9 +95,19 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
                 File.AppendAllText(file, text + "\n");
             }
         }
-        catch (IOException e) { GameDebug.LogRed("events.jsonl could not be written: " + e.Message); }
+        catch (Exception e) when (StorageFaults.IsWriteError(e))
+        {
+            GameDebug.LogRed("events.jsonl could not be written: " + e.Message);
+            services.Storage.Report("the event log " + Path.GetFileName(file), e);
+        }
         var collector = services.Settings.Get(CollectorSetting, "");
-        if (collector.Length > 0) services.Http.Send(HttpRequest.Post(collector, text, "application/json", 10));
+        // The collector's answer is not read: only that it took the line.
+        if (collector.Length > 0)
+            services.Http.Send(new HttpRequest
+            {
+                Method = "POST", Url = collector, Body = System.Text.Encoding.UTF8.GetBytes(text), TimeoutSeconds = 10, HeadersOnly = true,
+                Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json" },
+            });
     }
 
     /// <summary>

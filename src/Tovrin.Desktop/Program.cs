@@ -40,7 +40,25 @@ public static class Program
             catch (ScriptException ex) { Console.Error.WriteLine(ex.Message); return 1; }
         }
 
-        var paths = options.DataDir != null ? AppPaths.ForDirectory(Path.GetFullPath(options.DataDir)) : AppPaths.Xdg();
+        AppPaths paths;
+        try { paths = options.DataDir != null ? AppPaths.ForDirectory(FullDataDir(options.DataDir)) : AppPaths.Xdg(); }
+        catch (DataDirectoryException ex)
+        {
+            Console.Error.WriteLine($"Tovrin: {(options.DataDir != null ? "--data-dir" : "the data directory")}: {ex.Message}");
+            return 2;
+        }
+        // Held until the process ends: a second game on this directory would break this one's save and content build.
+        using var dataLock = DataDirectoryLock.TryTake(paths.DataDirectory);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"Tovrin: the game is already running on the data directory {paths.DataDirectory}");
+            return 1;
+        }
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine("Tovrin: " + noDisplay);
+            return 2;
+        }
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
@@ -116,7 +134,8 @@ public static class Program
                 runner = new ScriptRunner(script, world, TakeScreenshot);
                 runner.Said += Console.WriteLine;
             }
-            return Run(window, world, renderer, textures, audio, options, runner);
+            using var signals = QuitSignals.Listen();
+            return Run(window, world, renderer, textures, audio, options, runner, signals);
         }
         finally
         {
@@ -132,7 +151,7 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner)
+        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner, QuitSignals signals)
     {
         var input = new RaylibInput();
         // A counted or scripted run (automation, CI) steps fixed 1/60 s frames, so a frame shows the same moment
@@ -141,7 +160,8 @@ public static class Program
         int exit = 0;
         bool minimised = false;
         var stats = options.Stats ? new FrameStats() : null;
-        for (int frame = 1; !window.ShouldClose; frame++)
+        // A signal (SIGTERM, Ctrl+C) ends the run as a closed window does.
+        for (int frame = 1; !window.ShouldClose && !signals.Requested; frame++)
         {
             bool last = options.Frames.HasValue && frame >= options.Frames.Value;
             stats?.BeginFrame();
@@ -191,6 +211,16 @@ public static class Program
         else if (runner != null) Console.WriteLine($"script: finished after {runner.Frames} frames");
         if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
+    }
+
+    private static string FullDataDir(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) throw new DataDirectoryException("an empty name is no directory");
+        try { return Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataDirectoryException($"\"{dir}\" is no usable path: {e.Message}");
+        }
     }
 
     private static string? TakeScreenshot(string full)

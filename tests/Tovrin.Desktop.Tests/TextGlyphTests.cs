@@ -28,7 +28,7 @@ public class TextGlyphTests
     [Fact]
     public void The_names_of_the_languages_in_the_choice_have_glyphs_too()
     {
-        var missing = Tovrin.Game.LanguagePanel.Codes.Select(Tovrin.Game.LanguagePanel.NativeName)
+        var missing = Tovrin.Game.UI.LanguagePanel.Codes.Select(Tovrin.Game.UI.LanguagePanel.NativeName)
             .SelectMany(n => n.EnumerateRunes()).Where(r => !Rune.IsWhiteSpace(r) && !Faces.Value.Any(f => f.Covers(r.Value)))
             .Select(r => r.ToString()).Distinct().ToList();
         Assert.Empty(missing);

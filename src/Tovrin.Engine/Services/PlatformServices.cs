@@ -4,7 +4,14 @@ namespace Tovrin.Engine;
 public sealed class PlatformServices : IDisposable
 {
     public required AppPaths Paths { get; init; }
-    public required Preferences Preferences { get; init; }
+    private readonly Preferences preferences = null!;
+    public required Preferences Preferences
+    {
+        get => preferences;
+        init { preferences = value; value.WriteFailed += e => Storage.Report("the preferences " + Path.GetFileName(value.FilePath), e); }
+    }
+    /// <summary>Writes the disk refused; the first is announced once (see <see cref="StorageFaults"/>).</summary>
+    public StorageFaults Storage { get; } = new();
     public required BuiltinResources Resources { get; init; }
     /// <summary>Work on other threads that the main thread will pick up; HTTP requests are counted in it.</summary>
     public WorkTracker Work { get; } = new();

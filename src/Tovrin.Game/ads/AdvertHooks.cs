@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// Where the host bridge hands advert work to the advert manager. Until a manager subscribes, each request is

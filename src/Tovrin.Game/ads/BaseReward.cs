@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// Anything that can ask for a rewarded advert (every panel derives from it). <see cref="ShowADReward"/> sends

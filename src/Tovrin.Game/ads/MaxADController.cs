@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// Relays the advert manager's named outcome events to the requesters that joined the process-wide hook lists.

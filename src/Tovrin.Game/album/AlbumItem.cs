@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// A cell of the album grid: one level's thumbnail, its number, how many of its media are open, and the lock

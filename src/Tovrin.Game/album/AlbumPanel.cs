@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// The album: one cell per level with its thumbnail and how many of its media are open, the detail view of a
@@ -350,14 +350,52 @@ public class AlbumPanel : BasePanel
     // ---------------------------------------------------------------- saving
 
     /// <summary>The overlay that follows a save: its bar fills over two seconds, then the success tip.</summary>
-    public void ShowDownloadPanel()
+    public void ShowDownloadPanel() => ShowDownloadPanel(null);
+
+    /// <summary>
+    /// The overlay that follows a save whose outcome <paramref name="saved"/> tells: a save that could not even
+    /// start (no gallery folder) shows the error tip at once; otherwise the bar fills over two seconds and then the
+    /// success tip, or the error tip when the file could not be written (waiting for a write still running).
+    /// </summary>
+    public void ShowDownloadPanel(Task<bool>? saved)
     {
+        StopTask(saveOutcome);
+        saveOutcome = null;
+        if (saved is { IsCompleted: true } && !Saved(saved))
+        {
+            downloadImage.DoKill();
+            downloadPanel.SetActive(false);
+            SaveFailedTip();
+            return;
+        }
         downloadPanel.SetActive(true);
         downloadPanel.SetAsLastSibling();
         downloadImage.DoKill();
         downloadImage.FillAmount = 0;
-        downloadImage.DoFillAmount(1, DownloadSeconds).OnComplete(HideDownloadPanel);
+        downloadImage.DoFillAmount(1, DownloadSeconds).OnComplete(() =>
+        {
+            if (saved == null) HideDownloadPanel();
+            else saveOutcome = StartTask(AfterSave(saved));
+        });
     }
+
+    private FrameTask? saveOutcome;
+
+    private IEnumerator<Wait> AfterSave(Task<bool> saved)
+    {
+        yield return Wait.Until(() => saved.IsCompleted);
+        saveOutcome = null;
+        if (Saved(saved)) HideDownloadPanel();
+        else
+        {
+            downloadPanel.SetActive(false);
+            SaveFailedTip();
+        }
+    }
+
+    private static bool Saved(Task<bool> t) => t.IsCompletedSuccessfully && t.Result;
+
+    private static void SaveFailedTip() => Tip("tips_des_savefailed", "Could not save to the gallery");
 
     public void HideDownloadPanel()
     {

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Pictures of the board that are drawn in code: the fallback kind faces (a coloured square that the tile labels

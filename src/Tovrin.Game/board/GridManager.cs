@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The board controller of the game scene: builds each stage of the level, moves picked tiles into the
@@ -52,6 +52,7 @@ public class GridManager : Behaviour
     public List<List<GridUI>> gridUIs = new();
     public int index;
     public List<GridUI> nowGrids = new();
+    private int tileNumber;
     public List<GridUI> randomGrids = new();
     public Dictionary<GridUI, List<GridUI>> coverToOthers = new();
     public List<GridTypeNum> purchaseNums = new();
@@ -143,6 +144,7 @@ public class GridManager : Behaviour
         gridUIs.Clear();
         purchaseNums.Clear();
         nowGrids.Clear();
+        tileNumber = 0;
         randomGrids.Clear();
         undoGrid = null;
         undoStagingGrid = null;
@@ -288,6 +290,8 @@ public class GridManager : Behaviour
 
     public void AddGrid(int number, GridUI gridUI)
     {
+        // Each tile of a stage has a name of its own, numbered in the order the tiles are made, so a script can press one.
+        gridUI.Node.Name = "Grid" + (++tileNumber).ToString(System.Globalization.CultureInfo.InvariantCulture);
         nowGrids.Add(gridUI);
         int kind = (int)(gridUI.gridData?.gridType ?? 0);
         var entry = purchaseNums.Find(p => p.gridType == kind);

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>An order holder: a figure that shows up to four kinds and the number of tiles of each on the board.</summary>
 public class Purchase : Behaviour

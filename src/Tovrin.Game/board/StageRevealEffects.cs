@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The look of the level's media around a reveal: a veil keeps the board readable over the picture while a

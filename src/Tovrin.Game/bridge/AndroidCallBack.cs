@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>
 /// The bridge to the host activity: keeps the install id, receives the host's start-up message and advert results

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>
 /// Starts the attribution service and stores its install status under "APPsFlyerSuccess". The desktop has no

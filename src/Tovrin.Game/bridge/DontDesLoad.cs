@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>Marks the persistent root: the first one survives every scene change, later copies remove themselves.</summary>
 public class DontDesLoad : Behaviour

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>Reports analytics events and user properties to the host activity, and advert revenue to the SDKs.</summary>
 public static class tovrin_Event

@@ -5,7 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The client of the chat service. Holds the service settings and the open companion's context (system prompt
@@ -73,7 +73,13 @@ public class AIChatManager : Behaviour
         hmacSecret = s.Get(HmacSecretSetting, "");
         includeBodyHash = s.GetBool(BodyHashSetting, true);
         model = s.Get(ModelSetting, model);
-        if (float.TryParse(s.Get(TemperatureSetting, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var t)) temperature = t;
+        var setTemperature = s.Get(TemperatureSetting, "");
+        if (float.TryParse(setTemperature, NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+        {
+            // NaN and infinities (1e309 too) cannot be written as JSON numbers: every request would fail.
+            if (float.IsFinite(t)) temperature = t;
+            else GameDebug.LogYellow(TemperatureSetting + " \"" + setTemperature + "\" is not a finite number; using " + temperature.ToString(CultureInfo.InvariantCulture));
+        }
         maxTokens = s.GetInt(MaxTokensSetting, maxTokens);
         // The start-up message may have arrived before this object was made.
         if (AndroidCallBack.Instance is { deviceId.Length: > 0 } bridge) deviceId = bridge.deviceId;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The chat screen: the conversation with the open companion over her picture, the input box with its send,

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// One tile of the companion picker: her album thumbnail and name, and a lock with its caption while the player

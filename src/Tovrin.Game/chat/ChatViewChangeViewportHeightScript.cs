@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The conversation view: the open companion's chat as rows, kept on disk per companion, turned into the chat
@@ -201,6 +201,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat file " + file + " cannot be written: " + e.Message);
+            World.Current?.Platform.Storage.Report("the chat history " + Path.GetFileName(file), e);
         }
     }
 
@@ -360,6 +361,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         if (sprimage != null) sprimage.Sprite = defaultPreview;
         PickedChanged?.Invoke(null);
         usertyping = true;
+        typingSince = World.Time.RealTime;
         pendingIndex = index;
         if (eventName == "chatressend") tovrin_Event.TrackEvent("chatressend");
     }
@@ -379,8 +381,27 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     /// <summary>An error for the open companion (the chat client's error callback).</summary>
     public void OnError(string error) => ErrorFor(index, error);
 
-    private void ReplyFor(int companion, string reply)
+    /// <summary>How long her typing shows at the least, however fast the reply comes (seconds).</summary>
+    public float MinTypingSeconds { get; set; } = 0.6f;
+    private double typingSince;
+
+    private IEnumerator<Wait> ReplyLater(int companion, string reply, float seconds)
     {
+        yield return Wait.RealSeconds(seconds);
+        ReplyFor(companion, reply, false);
+    }
+
+    private void ReplyFor(int companion, string reply) => ReplyFor(companion, reply, true);
+
+    private void ReplyFor(int companion, string reply, bool mayWait)
+    {
+        // A reply faster than a person types waits, so her typing is seen (and the row stays busy meanwhile).
+        float early = MinTypingSeconds - (float)(World.Time.RealTime - typingSince);
+        if (mayWait && early > 0 && companion == index && !IsDestroyed)
+        {
+            StartTask(ReplyLater(companion, reply, early));
+            return;
+        }
         usertyping = false;
         pendingIndex = -1;
         if (companion != index)
@@ -521,6 +542,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat picture " + name + " cannot be written: " + e.Message);
+            World.Current?.Platform.Storage.Report("the chat picture " + name, e);
         }
         return send;
     }

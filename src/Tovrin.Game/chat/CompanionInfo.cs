@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>One companion of the roster (built-in "Config/Companions"): companion N is the companion of level N.</summary>
 public class CompanionInfo

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// The comics page, the album's second tab: a tile per picture story (told in chapters, bought with

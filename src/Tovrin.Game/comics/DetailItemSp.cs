@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A chapter tile of the comics' chapter view: the chapter's thumbnail, its number and picture count, and a lock

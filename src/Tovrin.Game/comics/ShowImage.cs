@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A row of the comics reader: picture k of the chapter on view, as tall as its proportions ask at the reader's

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// One day of the sign-in calendar: its caption, the day's gift ("x" and the amount per entry, with the item's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// The gift bubble: drifts along its waypoints, one 5-second leg each, and hides after the last one. Tapping it

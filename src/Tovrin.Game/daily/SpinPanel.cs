@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// The lucky wheel ("SpinPanel"): eight fields from the spin table, a turn for every rewarded advert watched to

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>The level is lost: its title names the level; the player retries it or goes home.</summary>
 public class GameOverPanel : BasePanel

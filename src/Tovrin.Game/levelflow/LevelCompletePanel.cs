@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The level is won (the player's level has already advanced): pays the coin reward, offers to double it for an

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// One more of a prop whose stock is empty: for 100 coins, for a rewarded advert (when the configuration allows

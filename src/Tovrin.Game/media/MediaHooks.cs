@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Calls the configuration loader makes into the media pipeline. The media manager subscribes; until it does,

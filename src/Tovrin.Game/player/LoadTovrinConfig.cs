@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server
@@ -90,7 +90,10 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     private IEnumerator<Wait> Fetch(string baseUrl, string relative, Action<string?> done)
     {
         if (baseUrl.Length == 0) { done(null); yield break; }
-        var task = DownloadHandle.Instance.StartAsyncResources(baseUrl + relative, DownloadHandle.downloadType.handle, OnDownloadCompleted);
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = baseUrl + relative, MaxBytes = MaxFileBytes });
+        if (request == null) { done(null); yield break; }
+        var task = DownloadHandle.Instance.StartAsyncResources(request, DownloadHandle.downloadType.handle, OnDownloadCompleted, r => net.Note(request, r));
         yield return Wait.For(task);
         var text = task.IsCompletedSuccessfully ? task.Result as string : null;
         if (text != null && !IsJson(text))
@@ -100,6 +103,11 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         }
         done(text);
     }
+
+    /// <summary>The largest configuration file, level list or stage file taken from the content server.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    /// <summary>The largest configuration answer (the texts of the interface).</summary>
+    public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     private static void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs e) =>
         GameDebug.Log("config file received (" + e.ResourceName.Length + " chars)");
@@ -134,6 +142,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/OnlineConfig.json", t => text = t)));
         onlineinfo = LoadWithBuiltin<OnlineInfo>(text, "Config/OnlineConfig");
+        CleanOnlineInfo(onlineinfo, "OnlineConfig");
         FiniteAmounts((onlineinfo.rewDatas ?? new()).Where(g => g?.redDatas != null).SelectMany(g => g.redDatas), "OnlineConfig");
         isloadonlineData = true;
         AssignLevelABC();
@@ -146,6 +155,64 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpinData.json", t => text = t)));
         spinDatas = LoadWithBuiltin<List<SpinData>>(text, "Config/SpinData");
         FiniteAmounts(spinDatas.Where(d => d?.redDatas != null).SelectMany(d => d.redDatas), "SpinData");
+    }
+
+    /// <summary>The most extra media a level may have; a count above it is taken as this.</summary>
+    public const int MaxAddRes = 100;
+    /// <summary>A level's own media: three, of which up to all may be videos.</summary>
+    public const int LevelMediaCount = 3;
+
+    /// <summary>
+    /// The online configuration as the game can use it: null entries of its lists are skipped (a null reward group,
+    /// reward, media count, A/B group or form of address), media counts are bounded, and each skip is logged.
+    /// </summary>
+    private static void CleanOnlineInfo(OnlineInfo o, string file)
+    {
+        o.rewDatas = NoNulls(o.rewDatas, file, "rewDatas")!;
+        foreach (var g in o.rewDatas ?? new()) g.redDatas = NoNulls(g.redDatas, file, "rewDatas \"" + g.redName + "\"")!;
+        o.levelResDatas = NoNulls(o.levelResDatas, file, "levelResDatas")!;
+        foreach (var e in o.levelResDatas ?? new()) BoundCounts(e, file);
+        o.levleABCs = NoNulls(o.levleABCs, file, "levleABCs")!;
+        foreach (var g in o.levleABCs ?? new())
+        {
+            if (g.pre is >= 0 and <= 100) continue;
+            TovrinDebug.LogRed(file + ": A/B group \"" + g.leveldataname + "\" has the weight " + g.pre + "; taken as " + Math.Clamp(g.pre, 0, 100));
+            g.pre = Math.Clamp(g.pre, 0, 100);
+        }
+        o.roleCallwords = NoNulls(o.roleCallwords, file, "roleCallwords")!;
+    }
+
+    /// <summary>The list without its null entries (none stays none); each skipped entry is logged.</summary>
+    private static List<T>? NoNulls<T>(List<T>? list, string file, string what) where T : class
+    {
+        if (list == null || !list.Contains(null!)) return list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == null) TovrinDebug.LogRed(file + ": entry " + (i + 1) + " of " + what + " is null; skipped");
+        return list.Where(e => e != null).ToList();
+    }
+
+    /// <summary>Media counts within what a level can show: own videos 0..3, extra items 0..<see cref="MaxAddRes"/>,
+    /// extra videos 0..extra items.</summary>
+    private static void BoundCounts(GameLevelResConfig c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static void BoundCounts(GameLevelData c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static (int levelVideoNum, int addResNum, int addVideoNum) Bounded(int levelVideoNum, int addResNum, int addVideoNum)
+    {
+        int res = Math.Clamp(addResNum, 0, MaxAddRes);
+        return (Math.Clamp(levelVideoNum, 0, LevelMediaCount), res, Math.Clamp(addVideoNum, 0, res));
     }
 
     /// <summary>Reward amounts that are no finite number (NaN, or too large for a float, such as 1e39) count as 0.</summary>
@@ -163,7 +230,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpItemData.json", t => text = t)));
-        spItemDatas = LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData");
+        spItemDatas = NoNulls(LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData"), "SpItemData", "the list")!;
         LoadindexAdd("SpItemData");
     }
 
@@ -174,7 +241,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath_language, "Config/LanguageConfig.json", t => text = t)));
-        multilinguals = LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig");
+        multilinguals = NoNulls(LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig"), "LanguageConfig", "the list")!;
         TovrinGame.Instance?.InitGame();
     }
 
@@ -272,9 +339,18 @@ public class LoadTovrinConfig : Behaviour, ITextSource
             ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
         });
 
-        var op = World.Platform.Http.Send(Request(url, body));
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
+        var post = Request(url, body);
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(post);
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = World.Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
         GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text.Length + " chars" : r.Error));
         string? problem = r.Error;
         var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;
@@ -286,7 +362,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         else
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            UITovrinMr.Instance?.ShowTips(Texts.T("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
 
@@ -305,12 +381,11 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         uid = AndroidCallBack.Instance?.useid ?? "",
     };
 
-    private HttpRequest Request(string url, GameConfigPost body)
+    private HttpRequest Request(string url, GameConfigPost body) => new()
     {
-        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
-        request.Headers["Product"] = World.Platform.Device.ProductName;
-        return request;
-    }
+        Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
+        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = World.Platform.Device.ProductName },
+    };
 
     private IEnumerator<Wait> AgainLater()
     {
@@ -391,7 +466,11 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         loadindex++;
         GameDebug.Log("LoadindexAdd " + name + ", still missing: " + Math.Max(0, -loadindex));
-        if (loadindex == 0) isLoadDataFinish = true;
+        if (loadindex == 0)
+        {
+            isLoadDataFinish = true;
+            StartupNetwork.Of(World).Finish();
+        }
     }
 
     /// <summary>Re-checks the install channel in the easy mode; asks the server again once the install is non-organic.</summary>
@@ -467,7 +546,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         if (answer == null)
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            UITovrinMr.Instance?.ShowTips(Texts.T("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
             done?.Invoke(false);
             yield break;
         }
@@ -553,6 +632,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
                 continue;
             }
             e.gridLevelDatas = names;
+            BoundCounts(e, file);
             usable.Add(e);
         }
         if (usable.Count > 0) return usable;

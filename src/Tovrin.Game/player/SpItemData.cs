@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One special album item: its price, the currency (costtype) and its chapters' picture counts.</summary>
 public class SpItemData

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One field of the lucky spin: its prize and its chance.</summary>
 public class SpinData

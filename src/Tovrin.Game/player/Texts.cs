@@ -1,10 +1,10 @@
 using System.Globalization;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// The one way game code reads an interface text: the current language's text of <c>key</c>, or the English
-/// default written at the call while no answer is in. Files use it as <c>using static Tovrin.Game.Texts;</c>.
+/// default written at the call while no answer is in. Files use it as <c>using static Tovrin.Game.Player.Texts;</c>.
 /// </summary>
 public static class Texts
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Owns the player's progress for the whole run: the record, its save file, the daily login check and the web
@@ -45,6 +45,32 @@ public class TovrinGame : Behaviour
         itemDatas = DefaultItemDatas();
         LoadGamedata();
     }
+
+    private Action<string>? storageHandler;
+
+    // A file the game could not write (here or anywhere else) is told to the player once; the game plays on.
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        var world = World;
+        storageHandler = _ => world.Dispatcher.Enqueue(() => { if (!IsDestroyed) StartTask(TellNoSave()); });
+        World.Platform.Storage.Failed += storageHandler;
+    }
+
+    // Shown where the player sees it: not under the advert network's consent dialog or an advert.
+    private IEnumerator<Wait> TellNoSave()
+    {
+        yield return Wait.Until(() => !World.Platform.Adverts.IsShowing);
+        PlayerEvents.RaiseTip(Texts.T("tips_des_nosave", NoSaveTip));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (storageHandler != null) World.Platform.Storage.Failed -= storageHandler;
+    }
+
+    /// <summary>The tip shown once when a file of the game cannot be written.</summary>
+    public const string NoSaveTip = "Progress cannot be kept: the game's folder cannot be written";
 
     // ---------------------------------------------------------------- save file
 
@@ -123,15 +149,40 @@ public class TovrinGame : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The record stays in memory; the next change tries again.
+            // The record stays in memory and the last good save on the disk; the next change tries again.
             TovrinDebug.LogRed("save file could not be written: " + e.Message);
+            World.Platform.Storage.Report("the save file " + Path.GetFileName(path), e);
         }
     }
 
     // ---------------------------------------------------------------- record operations
 
-    public int GetLevel() => maxLevel > 0 && gameData.level > maxLevel ? maxLevel : gameData.level;
-    public void SetLevel(int level) { gameData.level = level; SaveCarGamedata(); }
+    /// <summary>The level this run plays when one was asked for on the command line (0: the saved level).</summary>
+    private int runLevel;
+
+    public int GetLevel()
+    {
+        int level = runLevel > 0 ? runLevel : gameData.level;
+        return maxLevel > 0 && level > maxLevel ? maxLevel : level;
+    }
+
+    /// <summary>
+    /// Sets the player's level. During a run opened on a level of its own the save only moves forward: it takes the
+    /// new level when that is beyond the saved one, as from a won level, and never goes back.
+    /// </summary>
+    public void SetLevel(int level)
+    {
+        if (runLevel > 0)
+        {
+            runLevel = level;
+            if (level <= gameData.level) return;
+        }
+        gameData.level = level;
+        SaveCarGamedata();
+    }
+
+    /// <summary>Plays <paramref name="level"/> in this run without moving the saved level.</summary>
+    public void OpenLevelForRun(int level) => runLevel = level;
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
 
@@ -172,13 +223,13 @@ public class TovrinGame : Behaviour
         float amount;
         if (change > 0)
         {
-            UITovrinMr.Instance?.GetRedsShow(kind);
+            PlayerEvents.RaiseCurrencyGained(kind);
             name = getEvent;
             amount = change;
         }
         else
         {
-            UITovrinMr.Instance?.UpdateCurrUI();
+            PlayerEvents.RaiseCurrencySpent();
             name = useEvent;
             amount = 0f - change; // +0 rather than -0 for a zero change
         }
@@ -336,9 +387,18 @@ public class TovrinGame : Behaviour
             callback(DeviceNow);
             yield break;
         }
-        var op = Platform.Http.Send(HttpRequest.Get(url));
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
+        // Only the "Date" header is read: the body, however long, is never taken.
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = url, HeadersOnly = true });
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
         if (r.IsSuccess)
         {
             var value = r.GetHeader("DATE");
@@ -397,7 +457,7 @@ public class TovrinGame : Behaviour
         GameDebug.LogRed("InitGameSetTime-----------");
         CheckLogin(now);
         // A new day may have brought the free shop gift back.
-        UITovrinMr.Instance?.CheckHd();
+        PlayerEvents.RaiseDayChecked();
         var config = LoadTovrinConfig.Instance;
         if (config == null) return;
         if (AdvertHooks.IsTest) config.LoadGameConfig("");

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 
+// The save file names this class by its full name: it stays in the game's root namespace.
 namespace Tovrin.Game;
 
 /// <summary>

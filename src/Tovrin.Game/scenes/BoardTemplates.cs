@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Templates of the board's objects: tile, stack container, storey, staging slot and order holder.</summary>
 public static class BoardTemplates

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The chat screen's layout: the companion's picture or video behind everything, the top bar (home, her round

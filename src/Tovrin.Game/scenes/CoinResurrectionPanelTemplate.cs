@@ -1,8 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The row is full: revive (free, or for coins) to clear three tiles, or give up with "No thanks".</summary>
 public static class CoinResurrectionPanelTemplate

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The comics page's layout: the grid of item tiles, the chapter view with its buy button, and the reader, a

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>How a run starts: which scene first, and the level to open directly.</summary>
 public sealed class BootOptions

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The scene-change cover: the loading colours, the logo and a short bar; it takes every press while up.</summary>
 public static class GameLoadingPanelTemplate

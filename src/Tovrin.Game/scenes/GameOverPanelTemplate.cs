@@ -1,8 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The level is lost: its title, a word of comfort, home or retry.</summary>
 public static class GameOverPanelTemplate

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// Builds the "game" scene: one level. From the back: background, top bar (leave button, level title, stage
@@ -26,7 +26,7 @@ public static class GameScene
         if (GameBoot.Options.DirectLevel > 0 && !direct.Done)
         {
             direct.Done = true;
-            TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
+            TovrinGame.Instance?.OpenLevelForRun(GameBoot.Options.DirectLevel);
         }
         // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
         // the level scene is on screen from here until the menu clears the flag again.

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The level-complete panel: rays and confetti behind a tall card with the level's title, the three stage

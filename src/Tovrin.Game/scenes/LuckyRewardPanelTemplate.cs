@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The lucky reward: the gift and its five coins on rays, a line saying how to open it, and the claim button.</summary>
 public static class LuckyRewardPanelTemplate

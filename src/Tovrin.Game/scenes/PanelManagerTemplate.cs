@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The panel manager's node: the coin and diamond bar (counters that open the shop, the shop's reminder dot), the

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Builds the persistent root object and the managers that live for the whole run.</summary>
 public static class PersistentRoot

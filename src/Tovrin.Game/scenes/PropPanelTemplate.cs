@@ -1,8 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// One more prop: its picture, name and use, and the ways to get it. With prop adverts on ("havead") coins and an

@@ -1,8 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Leave or restart the level; the close button goes back to the board.</summary>
 public static class QuitPanelTemplate

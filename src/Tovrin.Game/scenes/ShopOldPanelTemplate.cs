@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The small coin gift: coins on rays, the amount, and the gift button whose label counts down.</summary>
 public static class ShopOldPanelTemplate

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Base of every panel. Its content node "panel" scales in and out (without one the panel shows and hides at

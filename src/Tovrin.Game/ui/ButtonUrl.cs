@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>A button that opens an address in the device's browser.</summary>
 public class ButtonUrl : Behaviour

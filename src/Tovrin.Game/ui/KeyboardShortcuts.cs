@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Escape, the desktop's back key: it closes the topmost open panel (its <see cref="BasePanel.Back"/>), or with none

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The start-up loading screen over the main menu: an 8-second bar and rotating tips until the configuration is
@@ -57,9 +57,15 @@ public class LoadingPanel : Behaviour
         bar.DoKill();
         bar.DoFillAmount(1, 0.25f);
         var prefs = World.Platform.Preferences;
+        RefuseLevelBeyondTheList();
         // The menu under this screen was built before the answer's texts: it is built again, in their language.
         bool rebuild = false;
-        if (GameBoot.Options.DirectLevel > 0) MainUIManager.Instance?.PlayGame();
+        if (GameBoot.Options.DirectLevel > 0)
+        {
+            // A first start on a level of its own is the first start all the same: the next one opens the menu.
+            if (!prefs.HasKey(FirstLoginKey)) prefs.SetString(FirstLoginKey, "true");
+            MainUIManager.Instance?.PlayGame();
+        }
         else if (prefs.HasKey(FirstLoginKey))
         {
             if (MainUIManager.Instance is { TextsOutdated: true }) rebuild = true;
@@ -81,6 +87,17 @@ public class LoadingPanel : Behaviour
         yield return Wait.Seconds(1);
         Node.SetActive(false);
         tovrin_Event.TrackEvent("loadingfinish");
+    }
+
+    /// <summary>A level asked for on the command line that the level list does not hold is refused: the start goes
+    /// on as without it.</summary>
+    private static void RefuseLevelBeyondTheList()
+    {
+        var options = GameBoot.Options;
+        int count = LoadTovrinConfig.Instance?.gameLevelDatas.Count ?? 0;
+        if (options.DirectLevel <= 0 || count == 0 || options.DirectLevel <= count) return;
+        TovrinDebug.LogRed($"--level {options.DirectLevel} is refused: the level list has {count} levels (1 to {count}); the game starts as without it");
+        options.DirectLevel = 0;
     }
 
     private void ShowTip()

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The main menu: play, daily sign-in, lucky spin, settings, shop and comics buttons, the level label, the tab
@@ -38,10 +38,18 @@ public class MainUIManager : Behaviour
     /// <summary>The chat page's panel, embedded when the menu is made.</summary>
     public ChatPanel? chatPanel;
 
-    /// <summary>The level's first picture once the media store has it (set by the media subsystem).</summary>
-    public static Func<int, Texture?>? LevelPicture { get => S.LevelPicture; set => S.LevelPicture = value; }
-    /// <summary>The local file of the level's first video once it is known (set by the media subsystem).</summary>
-    public static Func<int, string?>? LevelVideo { get => S.LevelVideo; set => S.LevelVideo = value; }
+    /// <summary>The level's first picture once the media store has it (asked of the media store; a test may set its own).</summary>
+    public static Func<int, Texture?>? LevelPicture
+    {
+        get => S.LevelPicture ?? (LoadResourceManager.Instance is { IsDestroyed: false } m ? level => m.GetGirlLevelSpriteToIndex(level, 0) : null);
+        set => S.LevelPicture = value;
+    }
+    /// <summary>The local file of the level's first video once it is known (asked of the media store; a test may set its own).</summary>
+    public static Func<int, string?>? LevelVideo
+    {
+        get => S.LevelVideo ?? (LoadResourceManager.Instance is { IsDestroyed: false } m ? m.MenuVideo : null);
+        set => S.LevelVideo = value;
+    }
     /// <summary>Raised when the comics tab of the album is asked for (an album that shows switches to it at once).</summary>
     public static event Action? ComicRequested { add => S.ComicRequested += value; remove => S.ComicRequested -= value; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>Motion helpers shared by the panels, tips, flying icons and tiles. Every Complete runs once, when the motion has ended.</summary>
 public static class SAUtil

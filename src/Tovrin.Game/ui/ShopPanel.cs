@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.Texts;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The shop's free coins: a free gift once a day, an advert gift without limit, and a daily advert gift limited

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The panel manager: creates panels by name from their templates and keeps them for reuse, puts the coin and
@@ -48,10 +48,31 @@ public class UITovrinMr : Behaviour
 
     protected override void Awake()
     {
-        World.Registry.Claim<UITovrinMr>(this);
+        // The manager of the world listens to the record; it keeps the counters and marks up to date.
+        if (World.Registry.Claim<UITovrinMr>(this))
+        {
+            PlayerEvents.CurrencyGained += GetRedsShow;
+            PlayerEvents.CurrencySpent += UpdateCurrUI;
+            PlayerEvents.DayChecked += CheckHd;
+            PlayerEvents.TipRequested += ShowTips;
+            listening = true;
+        }
         if (panels.Count == 0) panels.AddRange(PanelTemplates.Game);
         if (getcoin != null) getcoin.OnClick += ShowShopPanel;
         if (getdiamond != null) getdiamond.OnClick += ShowShopPanel;
+    }
+
+    private bool listening;
+
+    protected override void OnDestroy()
+    {
+        if (!listening) return;
+        listening = false;
+        PlayerEvents.CurrencyGained -= GetRedsShow;
+        PlayerEvents.CurrencySpent -= UpdateCurrUI;
+        PlayerEvents.DayChecked -= CheckHd;
+        PlayerEvents.TipRequested -= ShowTips;
+        World.Registry.Release<UITovrinMr>(this);
     }
 
     protected override void Start()

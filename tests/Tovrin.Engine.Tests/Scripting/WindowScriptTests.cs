@@ -146,7 +146,7 @@ public class WindowScriptTests
     }
 
     [Theory]
-    [InlineData("wiat 3", "unknown command \"wiat\" (commands: wait, wait-for, press, key, type, screenshot, dump, expect-text, quit)")]
+    [InlineData("wiat 3", "unknown command \"wiat\" (commands: wait, wait-for, wait-gone, press, key, type, screenshot, dump, expect-text, quit)")]
     [InlineData("wait", "wait takes a number of frames")]
     [InlineData("wait 2 3", "wait takes a number of frames")]
     [InlineData("wait ten", "wait needs a whole number of frames of at least 1, not \"ten\"")]

@@ -243,4 +243,24 @@ public class ComicsTests
         var tip = ComicPanelTemplate.TipPicture("tip", 2, 1).Size(300).Build(a.Host.World.SceneRoot).GetComponent<TipsImage>()!;
         Assert.True(a.RunUntil(() => tip.icon.Sprite is { Width: 77 }));
     }
+
+    [Fact]
+    public async Task Reopening_a_chapter_while_its_first_load_runs_shows_that_chapter_once_in_order()
+    {
+        var (a, comics) = await OpenComics();
+        await using var _ = a;
+        a.Press(comics.albumItemList[0].onclick);
+        var chapters = comics.detailItemList;
+        Assert.True(a.RunUntil(() => chapters.Take(2).All(c => c.loadFinish)));
+        a.Press(chapters[0].onclick);
+        Assert.True(a.RunUntil(() => a.M.spriteDictSp.Count >= 2));
+        a.Press(comics.closeShowBtn);
+        a.Press(chapters[1].onclick);
+        a.Press(comics.closeShowBtn);
+        a.Press(chapters[0].onclick);
+        Assert.True(a.RunUntil(() => comics.showImages.Take(6).All(r => r.icon.Sprite != r.def)));
+        a.Run(1);
+        Assert.Equal([401, 402, 403, 404, 405, 406], a.M.spriteDictSp.Select(t => t!.Height));
+        Assert.Equal([401, 402, 403, 404, 405, 406], comics.showImages.Take(6).Select(r => r.icon.Sprite!.Height));
+    }
 }

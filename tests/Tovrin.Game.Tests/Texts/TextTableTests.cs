@@ -69,7 +69,7 @@ public class TextTableTests
         for (int i = 0; i < items.Count; i++)
             for (int s = 0; s < items[i].Chapters.Count; s++)
                 for (int k = 0; k < items[i].Chapters[s].Pages.Count; k++)
-                    Assert.Equal(items[i].Chapters[s].Pages[k].Caption, english[Tovrin.Game.Texts.CaptionKey(i, s, k)]);
+                    Assert.Equal(items[i].Chapters[s].Pages[k].Caption, english[Tovrin.Game.Player.Texts.CaptionKey(i, s, k)]);
     }
 
     private static int Count(string s, string mark) => (s.Length - s.Replace(mark, "").Length) / mark.Length;

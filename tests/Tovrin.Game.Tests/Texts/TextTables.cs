@@ -47,7 +47,7 @@ public static partial class TextTables
                 foreach (Match m in KeyedCall().Matches(File.ReadAllText(file)))
                     keys.Add(JsonSerializer.Deserialize<string>("\"" + m.Groups[1].Value + "\"")!);
             }
-        keys.UnionWith(Tovrin.Game.Texts.BuiltKeys(Companions.Count, Stories.Select(s => (IReadOnlyList<int>)s.sections)));
+        keys.UnionWith(Tovrin.Game.Player.Texts.BuiltKeys(Companions.Count, Stories.Select(s => (IReadOnlyList<int>)s.sections)));
         return keys;
     }
 

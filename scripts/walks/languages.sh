@@ -34,7 +34,7 @@ walk() { # dir, script, extra arguments...
   local dir=$1 script=$2; shift 2
   echo "walk: $(basename "$dir") $script"
   translate "$script" "$code" > "$dir/$script"
-  (cd "$dir" && timeout 600 xvfb-run -a -s "-screen 0 1280x1400x24" \
+  (cd "$dir" && env LANG="$lang" timeout 600 xvfb-run -a -s "-screen 0 1280x1400x24" \
     dotnet run -c Release --no-build --project "$repo/src/Tovrin.Desktop" -- \
       --data-dir "$dir/data" --frames 6000 --script "$dir/$script" "$@" > "$dir/${script%.script}.log" 2>&1) \
     || echo "walk: $script ended with $? (see $dir/${script%.script}.log)"
@@ -43,8 +43,9 @@ walk() { # dir, script, extra arguments...
 for locale in "${locales[@]}"; do
   dir="$out/$locale"
   rm -rf "$dir" && mkdir -p "$dir"
+  # The game reads LC_ALL, then LC_MESSAGES, then LANG: only LANG is set, for the game alone (the shell keeps its own).
   unset LC_ALL LC_MESSAGES
-  export LANG="$locale.UTF-8"
+  lang="$locale.UTF-8"
   case "$locale" in zh_TW|zh_HK) code=zh-TW ;; *) code=${locale%%_*} ;; esac
   walk "$dir" first-start.script
   walk "$dir" level-won.script --autoplay

@@ -148,10 +148,21 @@ public class PanelFitTests
         walk.Panel("LevelCompletePanel");
         walk.Panel("AlbumPanel");
         walk.Panel("ShopPanel");
+        // The chat with the first companion: her introduction, the companion picker, her pictures.
+        UITovrinMr.Instance!.ShowPanel("ChatPanel");
+        walk.Run();
+        walk.Check("ChatPanel");
+        var chat = UITovrinMr.Instance.GetPanel<ChatPanel>("ChatPanel")!;
+        chat.LoadChatDataSource(1);
+        walk.Run(1);
+        walk.Check("chat with companion 1");
+        chat.OpenSelectPanel();
+        walk.Run();
+        walk.Check("companion picker");
 
         // The walk saw the screens in their language: texts of the consent, the advert, the menu and the panels.
         var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", code + ".json")))!;
-        foreach (var key in new[] { "main_play", "consent_agree", "ad_play", "ad_reward_earned", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
+        foreach (var key in new[] { "rolechat_1", "chat_pick_title", "main_play", "consent_agree", "ad_play", "ad_reward_earned", "set_title", "signin_title", "spin_title", "failedpanel_retry", "winpanel_next", "revivepanel_no" })
             Assert.True(walk.Seen.Contains(table[key]), $"{code}: \"{table[key]}\" ({key}) was never on screen");
         // No English text is left on screen where this language has its own.
         var english = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Texts", "en.json")))!;

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The window walks in other languages: for each locale, a fresh data directory walked by first-start, level-won
-# (autoplay), menu, level-panels, album, hard-album and comic-reader (hard mode: comics), with the locale as the device language
+# (autoplay), menu, level-panels, album, hard-album and comic-reader (hard mode: comics), language-choice, with the locale as the device language
 # (LANG), under a virtual screen.
 #   bash scripts/walks/languages.sh [OUT_DIR] [LOCALE...]     (default: walks-languages, de_DE ja_JP ru_RU)
 # Writes OUT_DIR/<locale>/walk-*.png.
@@ -55,5 +55,7 @@ for locale in "${locales[@]}"; do
   # Hard mode last: its first start builds the content (the stories' pictures, whose lines the reader shows).
   TOVRIN_LOCALLEVELCODE=1 walk "$dir" hard-album.script
   TOVRIN_LOCALLEVELCODE=1 walk "$dir" comic-reader.script
+  # Last, as it stores Japanese as the player's choice on this directory.
+  walk "$dir" language-choice.script
 done
 echo "walks: pictures in $out"

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window walks in other languages: for each locale, a fresh data directory walked by first-start, level-won
-# (autoplay), menu, level-panels, album, hard-album and comic-reader (hard mode: comics), language-choice, with the locale as the device language
-# (LANG), under a virtual screen.
+# (autoplay), menu, level-panels, album, hard-album and comic-reader (hard mode: comics), then language-choice,
+# with the locale as the device language (LANG), under a virtual screen.
 #   bash scripts/walks/languages.sh [OUT_DIR] [LOCALE...]     (default: walks-languages, de_DE ja_JP ru_RU)
 # Writes OUT_DIR/<locale>/walk-*.png.
 set -euo pipefail

@@ -105,7 +105,7 @@ public static class Program
             Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(settings)),
             Device = new DeviceInfo
             {
-                SystemLanguage = DeviceInfo.LanguageName(CultureInfo.CurrentUICulture),
+                SystemLanguage = DeviceInfo.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
                 AppVersion = AppVersion(),
             },
         };

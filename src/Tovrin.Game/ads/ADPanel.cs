@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Ads;
 
@@ -27,7 +28,7 @@ public class ADPanel : BasePanel
             text.Content = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             yield return Wait.RealSeconds(1);
         }
-        text.Content = "Finish";
+        text.Content = T("adpanel_finish", "Finish");
         isFinish = true;
     }
 

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Ads;
 
@@ -67,7 +68,7 @@ public class BaseReward : Behaviour, IRewardHandler
     {
         GameDebug.Log("广告未准备好 ---- ");
         Leave();
-        var text = LoadTovrinConfig.Instance?.GetString("tips_des1", "Ad is not ready,please try again") ?? "Ad is not ready,please try again";
+        var text = T("tips_des1", "Ad is not ready,please try again");
         UITovrinMr.Instance?.ShowTips(text);
         if (ADTovrinMananger.instance?.IsRewandint() ?? false) UITovrinMr.Instance?.ShowInterstitial(false);
         onPlaying = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Album;
 
@@ -39,8 +40,8 @@ public class AlbumItem : Behaviour
         Node.Name = "AlbumItem" + level.ToString(CultureInfo.InvariantCulture); // scripts press cells by level
         loadFinish = false;
         var number = level.ToString(CultureInfo.InvariantCulture);
-        levelText.Content = "Lv." + number;
-        lockText.Content = AlbumPanel.Text("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
+        levelText.Content = T("album_level", "Lv.#Value#").Replace("#Value#", number);
+        lockText.Content = T("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
         UpdateUI();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Album;
 
@@ -219,7 +220,7 @@ public class AlbumPanel : BasePanel
     public void ShowDetail(int level)
     {
         int n = ItemCount(level);
-        detailtitle.Content = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+        detailtitle.Content = T("album_level", "Lv.#Value#", level);
         if (level != showLevel)
         {
             showLevel = level;
@@ -404,9 +405,7 @@ public class AlbumPanel : BasePanel
 
     // ---------------------------------------------------------------- shared with the comics
 
-    public static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
-
-    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(Text(key, def));
+    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(T(key, def));
 
     /// <summary>The shop: its panel in a level (with the currency bar), the main menu's shop tab anywhere else.</summary>
     public static void OpenShop(object? data)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Board;
 
@@ -49,7 +50,7 @@ public class StageRevealEffects : Behaviour
     {
         veilGroup.DoKill();
         veilGroup.DoFade(0, 0.6f).SetEase(Ease.InOutSine);
-        var text = LoadTovrinConfig.Instance?.GetString("stage_clear", "Stage #Value# clear!") ?? "Stage #Value# clear!";
+        var text = T("stage_clear", "Stage #Value# clear!");
         bannerText.Content = text.Replace("#Value#", stage.ToString(CultureInfo.InvariantCulture));
         stageBanner.SetActive(true);
         stageBanner.DoKill();

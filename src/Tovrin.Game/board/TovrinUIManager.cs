@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Board;
 
@@ -166,7 +167,7 @@ public class TovrinUIManager : Behaviour
         }
         if (!precondition())
         {
-            var text = LoadTovrinConfig.Instance?.GetString("tips_des2", "unable to use now") ?? "unable to use now";
+            var text = T("tips_des2", "unable to use now");
             UITovrinMr.Instance?.ShowTips(text);
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Chat;
 
@@ -49,7 +50,7 @@ public class ChatPanel : BasePanel
     public Toggle? hometoggle;
 
     /// <summary>The greeting's draw of 1 to 10; replaceable so a test can pick the number.</summary>
-    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, 11);
+    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, Texts.Greetings + 1);
     /// <summary>Told when the embedded panel's home button wants the main menu's home tab.</summary>
     public event Action? HomeRequested;
     /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
@@ -104,8 +105,8 @@ public class ChatPanel : BasePanel
         nochat.SetActive(nowIndex < 0 && !startexp.ActiveSelf && !selectRolePanel.Node.ActiveSelf);
         online.SetActive(nowIndex >= 1 && !chatView.GetUsertyPing());
         rolestate.Content = nowIndex < 0 ? "" : chatView.GetUsertyPing()
-            ? LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing..."
-            : LoadTovrinConfig.Instance?.GetString("chat_online", "online") ?? "online";
+            ? T("usertyping", "User is typing...")
+            : T("chat_online", "online");
     }
 
     protected override void OnEnable()
@@ -186,7 +187,7 @@ public class ChatPanel : BasePanel
         if (chatView.mChatMsgList.Count == 0)
         {
             var key = "rolechat_" + n;
-            chatView.AppendOneMsg(0, MsgTypeEnum.Str, LoadTovrinConfig.Instance?.GetString(key, key) ?? key, true);
+            chatView.AppendOneMsg(0, MsgTypeEnum.Str, T(key, key), true);
         }
         prefs.SetInt(RoleIndexKey, n);
     }
@@ -229,8 +230,7 @@ public class ChatPanel : BasePanel
     {
         if (chatView.GetUsertyPing()) return;
         var key = "sayhello_" + DrawGreeting();
-        var text = LoadTovrinConfig.Instance?.GetString(key, key) ?? key;
-        if (text == key) text = "Well, hello, darling.";
+        var text = T(key, "Well, hello, darling.");
         chatView.SubmitText(text);
         tovrin_Event.TrackEvent("sayhello");
     }

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Chat;
 
@@ -85,6 +86,4 @@ public class ChatPictureView : Behaviour
         photo.Sprite = shown[i];
         for (int k = 0; k < thumbs.Count; k++) thumbs[k].Find("now")?.SetActive(k == i);
     }
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Chat;
 
@@ -272,7 +273,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
             AppendOneMsg(2, MsgTypeEnum.Time, "", true);
     }
 
-    private static string TypingText() => LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing...";
+    private static string TypingText() => T("usertyping", "User is typing...");
 
     public ChatMsg? GetChatMsgByIndex(int i) => i >= 0 && i < mChatMsgList.Count ? mChatMsgList[i] : null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Comics;
 
@@ -120,7 +121,7 @@ public class ComicPanel : BasePanel
         unlockLevel.Node.SetActive(tile.islock);
         buycost.Content = AlbumItemSp.Price(item);
         AlbumItemSp.ShowCurrency(currimg, item.costtype);
-        detailtitle.Content = AlbumPanel.Text("comic_story", "Story #Value#").Replace("#Value#", (tile.index + 1).ToString(CultureInfo.InvariantCulture));
+        detailtitle.Content = T("comic_story", "Story #Value#").Replace("#Value#", (tile.index + 1).ToString(CultureInfo.InvariantCulture));
         detail.SetActive(true);
         var sections = item.sections ?? new List<int>();
         while (detailItemList.Count < sections.Count) detailItemList.Add(detailItem.Instantiate<DetailItemSp>(detailtran));
@@ -169,12 +170,15 @@ public class ComicPanel : BasePanel
             m?.LoadSpRes(id, s, count, locked);
             while (showImages.Count < count) showImages.Add(showImage.Instantiate<ShowImage>(showImagetran));
         }
-        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures));
+        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures), Caption(id, s, k));
         for (int k = count; k < showImages.Count; k++) showImages[k].Hind();
-        readertitle.Content = AlbumPanel.Text("comic_chapter", "Chapter #Value#").Replace("#Value#", (s + 1).ToString(CultureInfo.InvariantCulture));
+        readertitle.Content = T("comic_chapter", "Chapter #Value#").Replace("#Value#", (s + 1).ToString(CultureInfo.InvariantCulture));
         detailItemSp = chapter;
         tovrin_Event.TrackEvent("showcomic", new Dictionary<string, object> { ["roleid"] = id + 1, ["chapterid"] = s + 1 });
     }
+
+    /// <summary>The story's line under picture k of chapter s of story id (none when the table has none).</summary>
+    public static string Caption(int id, int s, int k) => T(Texts.CaptionKey(id, s, k), "");
 
     public void HideShowPanel()
     {

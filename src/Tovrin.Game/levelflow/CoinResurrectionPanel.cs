@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.LevelFlow;
 
@@ -43,7 +44,7 @@ public class CoinResurrectionPanel : BasePanel
             Revive();
             return;
         }
-        UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des4", "You don't have enough currency") ?? "You don't have enough currency");
+        UITovrinMr.Instance?.ShowTips(T("tips_des4", "You don't have enough currency"));
         UITovrinMr.Instance?.ShowPanel("ShopOldPanel", null, true);
     }
 

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.LevelFlow;
 
@@ -19,7 +20,7 @@ public class GameOverPanel : BasePanel
     public override void InitPanel()
     {
         int level = GridManager.Instance?.nowLevel ?? TovrinGame.Instance?.GetLevel() ?? 1;
-        var text = LoadTovrinConfig.Instance?.GetString("failedpanel_title", "Level #Value# failed") ?? "Level #Value# failed";
+        var text = T("failedpanel_title", "Level #Value# failed");
         fialdes.Content = text.Replace("#Value#", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SoundManager.Instance?.PlaySoundEffect("levelFailed");
         tovrin_Event.TrackEvent("level_fail", null);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.LevelFlow;
 
@@ -88,7 +89,7 @@ public class LevelCompletePanel : BasePanel
         TovrinUIManager.Instance?.UpdataUI();
 
         int level = NowLevel;
-        var title = config?.GetString("winpanel_title", "Level #Value# completion") ?? "Level #Value# completion";
+        var title = T("winpanel_title", "Level #Value# completion");
         levelNameText.Content = title.Replace("#Value#", level.ToString(CultureInfo.InvariantCulture));
 
         ShowStageRewards();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.LevelFlow;
 
@@ -92,7 +93,7 @@ public class TovrinTutorialPanel : Behaviour
         {
             main_lialog.SetActive(true);
             level_dialog.SetActive(false);
-            main_des.Content = LoadTovrinConfig.Instance?.GetString(tutorialStep.des, tutorialStep.des) ?? tutorialStep.des;
+            main_des.Content = T(tutorialStep.des, tutorialStep.des);
         }
 
         if (tutorialStep.isNext)

@@ -8,12 +8,17 @@ namespace Tovrin.Game.Player;
 /// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server
 /// for the mode and the texts, assigns the A/B group, and answers the configuration questions of the game.
 /// </summary>
-public class LoadTovrinConfig : Behaviour
+public class LoadTovrinConfig : Behaviour, ITextSource
 {
     /// <summary>Setting: base address of the content server (configuration files, level list, stage files).</summary>
     public const string ContentServerSetting = "ContentServerUrl";
     /// <summary>Setting: base address for the language table; the content server when not set.</summary>
     public const string LanguageServerSetting = "LanguageServerUrl";
+    /// <summary>Setting: the language to play in (a code of the language table, such as "de", or a platform name,
+    /// such as "German"); the device's system language when not set.</summary>
+    public const string LanguageSetting = "Language";
+    /// <summary>Preference: the language code the player chose in the settings; it outranks the setting and the device.</summary>
+    public const string LanguageChoiceKey = "Language";
 
     public static LoadTovrinConfig? Instance => World.Current?.Get<LoadTovrinConfig>();
 
@@ -46,9 +51,19 @@ public class LoadTovrinConfig : Behaviour
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
 
+    /// <summary>
+    /// The language of the texts in use: "en" (the defaults written in the code) until an answer is in, the asked
+    /// language once the server answered, "en" again when the built-in answer stands in. Screens remember the one
+    /// they were written in, so they can tell when the player's language has come in since.
+    /// </summary>
+    public string TextsLanguage { get; private set; } = "en";
+    /// <summary>The configuration server's address of this run's last request, for a change of language.</summary>
+    private string configUrl = "";
+
     protected override void Awake()
     {
         if (!World.Registry.Claim<LoadTovrinConfig>(this)) return;
+        World.Registry.Set<ITextSource>(this);
         var s = World.Platform.Settings;
         OnlinePath = WithSlash(s.Get(ContentServerSetting, ""));
         OnlinePath_language = WithSlash(s.Get(LanguageServerSetting, OnlinePath));
@@ -287,6 +302,7 @@ public class LoadTovrinConfig : Behaviour
     {
         strtoDes.Clear();
         isAbFinish = false;
+        configUrl = url;
         StartTask(PostGameJsonData(url, now));
     }
 
@@ -315,16 +331,7 @@ public class LoadTovrinConfig : Behaviour
         }
         AndroidCallBack.Instance?.Start_H5(att);
 
-        var body = new GameConfigPost
-        {
-            language = currentLanguage,
-            version = World.Platform.Device.AppVersion,
-            st = StText(now),
-            is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
-            att = NowChannelState() ? 1 : 0,
-            level = TovrinGame.Instance?.GetLevel() ?? 1,
-            uid = AndroidCallBack.Instance?.useid ?? "",
-        };
+        var body = Post(currentLanguage, now);
         var prefs = World.Platform.Preferences;
         tovrin_Event.TrackEvent("postabdata", new Dictionary<string, object>
         {
@@ -332,11 +339,7 @@ public class LoadTovrinConfig : Behaviour
             ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
         });
 
-        var post = new HttpRequest
-        {
-            Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
-            Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = World.Platform.Device.ProductName },
-        };
+        var post = Request(url, body);
         var net = StartupNetwork.Of(World);
         var request = net.Limit(post);
         HttpResponse r;
@@ -348,23 +351,41 @@ public class LoadTovrinConfig : Behaviour
             r = op.Completion.Result;
             net.Note(request, r);
         }
-        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
+        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text.Length + " chars" : r.Error));
         string? problem = r.Error;
         var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;
         if (answer != null)
         {
-            GameDebug.Log("[GameConfig] www success:" + r.Text);
-            ApplyGameConfig(answer);
+            GameDebug.Log("[GameConfig] www success:" + Summary(answer));
+            ApplyGameConfig(answer, currentLanguage);
         }
         else
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            PlayerEvents.RaiseTip(GetString("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
 
         if (isEasy && waitedOut) StartTask(AgainLater());
     }
+
+    /// <summary>The configuration request's body, asking for <paramref name="language"/>.</summary>
+    private GameConfigPost Post(string language, DateTime now) => new()
+    {
+        language = language,
+        version = World.Platform.Device.AppVersion,
+        st = StText(now),
+        is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
+        att = NowChannelState() ? 1 : 0,
+        level = TovrinGame.Instance?.GetLevel() ?? 1,
+        uid = AndroidCallBack.Instance?.useid ?? "",
+    };
+
+    private HttpRequest Request(string url, GameConfigPost body) => new()
+    {
+        Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
+        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = World.Platform.Device.ProductName },
+    };
 
     private IEnumerator<Wait> AgainLater()
     {
@@ -380,15 +401,22 @@ public class LoadTovrinConfig : Behaviour
         {
             config = ReadGameConfig(text, out var problem);
             if (config == null) TovrinDebug.LogRed("configuration answer not applied: " + problem);
-            else GameDebug.Log("[GameConfig] www success:" + text);
+            else GameDebug.Log("[GameConfig] www success:" + Summary(config));
         }
+        // An answer handed in here is taken to be in the asked language; the built-in one is the English table.
+        string language = config != null ? currentLanguage : "en";
         config ??= ReadGameConfig(World.Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
-        ApplyGameConfig(config);
+        ApplyGameConfig(config, language);
     }
 
-    private void ApplyGameConfig(GameConfig config)
+    // The answer in brief: the log keeps the mode and the size of the text map, not the whole text table.
+    private static string Summary(GameConfig config) =>
+        "levelCode " + config.levelCode + ", " + (config.strToStrs?.Count ?? 0) + " texts";
+
+    private void ApplyGameConfig(GameConfig config, string language)
     {
         gameConfig = config;
+        TextsLanguage = language;
         SetGame();
         tovrin_Event.TrackEvent("loadingpostgamejson");
     }
@@ -455,18 +483,85 @@ public class LoadTovrinConfig : Behaviour
 
     // ---------------------------------------------------------------- texts
 
+    /// <summary>
+    /// The language code to ask for: the player's choice in the settings, else the <see cref="LanguageSetting"/>
+    /// setting, else the device's system language, each only when the language table lists it; "en" otherwise.
+    /// </summary>
     public string GetLanguage()
     {
-        var system = World.Platform.Device.SystemLanguage;
-        var code = multilinguals?.FirstOrDefault(m => m.key == system)?.value;
-        if (string.IsNullOrEmpty(code)) code = "en";
+        var code = ChosenLanguage()
+            ?? Listed(World.Platform.Settings.Get(LanguageSetting, ""))
+            ?? Listed(World.Platform.Device.SystemLanguage)
+            ?? "en";
         GameDebug.Log("=============currentLanguage：" + code);
         return code;
     }
 
+    /// <summary>The language the player chose in the settings, when the table still lists it.</summary>
+    public string? ChosenLanguage()
+    {
+        var prefs = World.Platform.Preferences;
+        return prefs.HasKey(LanguageChoiceKey) ? Listed(prefs.GetString(LanguageChoiceKey, "")) : null;
+    }
+
+    /// <summary>The table's code for a code or a platform language name (either spelling case), or none.</summary>
+    private string? Listed(string codeOrName)
+    {
+        if (string.IsNullOrEmpty(codeOrName) || multilinguals == null) return null;
+        return multilinguals.FirstOrDefault(m => m.key == codeOrName)?.value
+            ?? multilinguals.FirstOrDefault(m => string.Equals(m.value, codeOrName, StringComparison.OrdinalIgnoreCase))?.value
+            ?? multilinguals.FirstOrDefault(m => string.Equals(m.key, codeOrName, StringComparison.OrdinalIgnoreCase))?.value;
+    }
+
+    /// <summary>Whether a text map is being fetched for a change of language.</summary>
+    public bool IsChangingLanguage { get; private set; }
+
+    /// <summary>
+    /// The player chose a language: it is stored, and the texts of that language are asked for with the run's
+    /// configuration request (the mode and the loaded lists stay as they are). <paramref name="done"/> runs on the
+    /// main thread with whether the new texts are in; on a failure the tip "tips_des9" shows and the old texts stay.
+    /// </summary>
+    public void ChooseLanguage(string code, Action<bool>? done = null)
+    {
+        var listed = Listed(code);
+        if (listed == null) { TovrinDebug.LogRed("language not in the language table: " + code); done?.Invoke(false); return; }
+        World.Platform.Preferences.SetString(LanguageChoiceKey, listed);
+        StartTask(ReloadTexts(listed, done));
+    }
+
+    private IEnumerator<Wait> ReloadTexts(string code, Action<bool>? done)
+    {
+        IsChangingLanguage = true;
+        GameConfig? answer = null;
+        string problem = "no configuration server address";
+        if (configUrl.Length > 0)
+        {
+            var op = World.Platform.Http.Send(Request(configUrl, Post(code, TovrinGame.Instance?.DeviceNow ?? DateTime.Now)));
+            yield return Wait.For(op.Completion);
+            var r = op.Completion.Result;
+            problem = r.Error ?? "";
+            if (r.IsSuccess) answer = ReadGameConfig(r.Text, out problem);
+        }
+        IsChangingLanguage = false;
+        if (answer == null)
+        {
+            GameDebug.LogRed("[PostJsonData] www error:" + problem);
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
+            done?.Invoke(false);
+            yield break;
+        }
+        currentLanguage = code;
+        GameDebug.Log("=============currentLanguage：" + code);
+        strtoDes.Clear();
+        foreach (var s in answer.strToStrs ?? new())
+            if (s?.configName != null) strtoDes.TryAdd(s.configName, s.configContent ?? "");
+        TextsLanguage = code;
+        done?.Invoke(true);
+    }
+
     public string GetString(string key, string def) => SetLine(strtoDes.TryGetValue(key, out var v) ? v : def);
 
-    public string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
+    public static string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
 
     // ---------------------------------------------------------------- level list and stage files
 

@@ -61,7 +61,7 @@ public class TovrinGame : Behaviour
     private IEnumerator<Wait> TellNoSave()
     {
         yield return Wait.Until(() => !World.Platform.Adverts.IsShowing);
-        PlayerEvents.RaiseTip(LoadTovrinConfig.Instance?.GetString("tips_des_nosave", NoSaveTip) ?? NoSaveTip);
+        PlayerEvents.RaiseTip(Texts.T("tips_des_nosave", NoSaveTip));
     }
 
     protected override void OnDestroy()
@@ -324,7 +324,7 @@ public class TovrinGame : Behaviour
 
     public ItemData? GetItemData(ItemType itemType) => itemDatas.FirstOrDefault(i => i.itemType == itemType);
 
-    private static List<ItemData> DefaultItemDatas() =>
+    internal static List<ItemData> DefaultItemDatas() =>
     [
         new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories", icon = Icons.ItemIcon(ItemType.Diamond) },
         new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals", icon = Icons.ItemIcon(ItemType.Coin) },

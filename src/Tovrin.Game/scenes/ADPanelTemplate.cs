@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -7,7 +8,7 @@ public static class ADPanelTemplate
 {
     [PanelTemplate("ADPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("ADPanel", "Test advert", 760, 640,
+        Theme.Dialog("ADPanel", T("adpanel_title", "Test advert"), 760, 640,
             Ui.Image("ring", Theme.Round(64, Theme.CreamDeep, 6, Theme.Caramel)).At(AnchorPreset.Centre, 0, 20).Size(300).Children(
                 Ui.Label("text", "3", Theme.CountdownText with { Size = Theme.SizeDisplay * 1.4f }).Fill()))
         .With<ADPanel>();

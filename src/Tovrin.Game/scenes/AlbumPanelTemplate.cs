@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -14,8 +15,6 @@ public static class AlbumPanelTemplate
     public const float CellWidth = 320, CellHeight = 420, CellGap = 24;
     /// <summary>The detail card's scroll area is this wide; its three columns share it.</summary>
     public const float DetailWidth = 992, DetailGap = 16, DetailColumn = (DetailWidth - 2 * DetailGap) / 3;
-
-    private static string T(string key, string def) => AlbumPanel.Text(key, def);
 
     [PanelTemplate("AlbumPanel")]
     public static NodeSpec Panel() => Build(embedded: false);

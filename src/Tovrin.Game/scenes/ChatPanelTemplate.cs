@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -14,8 +15,6 @@ public static class ChatPanelTemplate
     public const float TopBar = 180, BottomGap = 100, InputMin = 50, InputMax = 200;
     /// <summary>Bottom bar buttons: size, distance from the edges, and their lift off the bottom (centred on a one-line box).</summary>
     private const float BarButton = 112, Edge = Theme.SpaceM, ButtonLift = 30;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("ChatPanel")]
     public static NodeSpec Panel() => Build(embedded: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -13,8 +14,6 @@ public static class ComicPanelTemplate
     public const float TileWidth = 492, TileHeight = 680, TileGap = 28;
     public const float ChapterWidth = 450, ChapterHeight = 560;
     public const float ReaderBar = 150, ReaderGap = 6;
-
-    private static string T(string key, string def) => AlbumPanel.Text(key, def);
 
     /// <summary>The page; <paramref name="pageTop"/> is how far below the album's top the album places it.</summary>
     public static NodeSpec Page(float pageTop) =>
@@ -106,6 +105,9 @@ public static class ComicPanelTemplate
     public static NodeSpec Row() =>
         Ui.Node("ShowImage").Size(DrawList.CanvasWidth, DrawList.CanvasWidth).With<ShowImage>().Children(
             Ui.Image("icon", BoxStyle.Picture(Icons.PhotoPlaceholder, preserveAspect: false)).Fill(),
+            // The story's line, comics-style at the picture's top, where the reader's bar leaves it in view.
+            Ui.Image("captionBox", Theme.RowBox).At(AnchorPreset.TopStretch).Margin(left: 70, top: 40, right: 70).Height(170).Hidden().Children(
+                Ui.Label("caption", "", Theme.BodyText with { BestFit = true }).Margin(Theme.SpaceL, Theme.SpaceS, Theme.SpaceL, Theme.SpaceS)),
             Ui.Image("lockObj", BoxStyle.Plain(Theme.AlbumLock)).Fill().Hidden().Children(
                 Ui.Image("lockicon", BoxStyle.Picture(Icons.Lock)).At(AnchorPreset.Centre, 0, 70).Size(170),
                 Ui.Label("locktext", T("comic_row_locked", "Unlock the story to read on"), Theme.AlbumNoteText).At(AnchorPreset.Centre, 0, -80).Size(800, 90)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -30,8 +31,6 @@ public static class GameScene
         // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
         // the level scene is on screen from here until the menu clears the flag again.
         if (TovrinGame.Instance is { } game) game.islevel = true;
-        var config = LoadTovrinConfig.Instance;
-        string T(string key, string def) => config?.GetString(key, def) ?? def;
         var title = T("level_title", "Level #Value#").Replace("#Value#", (TovrinGame.Instance?.GetLevel() ?? 1).ToString());
 
         Ui.Image("Background", new BoxStyle(() => Shapes.VerticalGradient(Theme.SceneTop, Theme.SceneBottom), Theme.White)).Fill().Build(root);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 

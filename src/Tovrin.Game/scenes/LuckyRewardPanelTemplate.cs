@@ -1,11 +1,11 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
 /// <summary>The lucky reward: the gift and its five coins on rays, a line saying how to open it, and the claim button.</summary>
 public static class LuckyRewardPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("LuckyRedPanel")]
     public static NodeSpec Build() =>

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 

@@ -1,22 +1,23 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
 /// <summary>The settings panel: two switch rows, then the main-menu entries and the level entries.</summary>
 public static class SetPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>
-        // Tall enough for the menu's three entries; with fewer the rows stand in the middle of the card.
-        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 930,
+        // Tall enough for the menu's four entries; with fewer the rows stand in the middle of the card.
+        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 1080,
             Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Children(
                 SwitchRow("musicRow", Icons.Music, T("set_music", "Music"), "music", "musicOn", "musicOFF"),
                 SwitchRow("soundRow", Icons.Speaker, T("set_sound", "Sound effects"), "sound", "soundOn", "soundOFF"),
                 Ui.Column("groups", spacing: Theme.SpaceM, fitContent: true).Children(
                     Ui.Column("main", spacing: Theme.SpaceM, fitContent: true).Children(
                         Entry(Theme.SecondaryButton("comic", T("set_comic", "Comics"), Icons.Album)),
+                        Entry(Theme.SecondaryButton("language", T("set_language", "Language"), Icons.ChatBubble)),
                         Entry(Theme.SecondaryButton("privacy", T("set_privacy", "Privacy policy"), Icons.Lock))
                             .With<ButtonUrl>(b => b.url = World.Current?.Platform.Settings.Get("PrivacyUrl", "https://example.com/privacy") ?? ""),
                         Entry(Theme.SecondaryButton("gameplay", T("set_gameplay_title", "How to play"), Icons.Star))),

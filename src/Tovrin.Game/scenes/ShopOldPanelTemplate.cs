@@ -1,11 +1,11 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
 /// <summary>The small coin gift: coins on rays, the amount, and the gift button whose label counts down.</summary>
 public static class ShopOldPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("ShopOldPanel")]
     public static NodeSpec Build() =>

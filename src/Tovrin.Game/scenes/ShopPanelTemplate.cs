@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -10,8 +11,6 @@ namespace Tovrin.Game.Scenes;
 public static class ShopPanelTemplate
 {
     private const float CardW = 920, CardH = 250;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("ShopPanel")]
     public static NodeSpec Build() =>

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -10,8 +11,6 @@ namespace Tovrin.Game.Scenes;
 public static class SignInPanelTemplate
 {
     private const float TileW = 280, TileH = 330, Gap = Theme.SpaceM;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SigninPanel")]
     public static NodeSpec Build() =>
@@ -34,7 +33,7 @@ public static class SignInPanelTemplate
                 Ui.Image("glow", Theme.Sunburst).At(AnchorPreset.Centre, 0, -14).Size(MathF.Min(w, h) * 0.95f),
                 Ui.Image("today", Theme.TodayBadge).At(AnchorPreset.TopRight, 14, 18).Size(120, 46).Children(
                     Ui.Label("text", T("signin_today", "Today"), Theme.BadgeText).Margin(8, 4, 8, 6))),
-            Ui.Label("title", "Day " + day, Theme.DayTitle).At(AnchorPreset.TopStretch).Margin(top: 14).Height(50),
+            Ui.Label("title", DailyItem.DayTitle(day), Theme.DayTitle).At(AnchorPreset.TopStretch).Margin(top: 14).Height(50),
             Ui.Row("gifts", spacing: entries > 1 ? Theme.SpaceL : Theme.SpaceS).At(AnchorPreset.BottomStretch).Margin(left: 10, right: 10, bottom: 16)
                 .Height(h - 80).Children(Entry("red1", h), Entry("red2", h), Entry("red3", h)),
             Ui.Image("veil", Theme.DayDoneVeil).Fill().Hidden(),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -10,8 +11,6 @@ namespace Tovrin.Game.Scenes;
 public static class SpinPanelTemplate
 {
     private const float Wheel = 840, PrizeRadius = 250;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SpinPanel")]
     public static NodeSpec Build() =>

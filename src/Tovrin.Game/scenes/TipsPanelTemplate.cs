@@ -1,11 +1,11 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
 /// <summary>The comics tip: what is new and a button to the album's comics.</summary>
 public static class TipsPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("TipsPanel")]
     public static NodeSpec Build() =>

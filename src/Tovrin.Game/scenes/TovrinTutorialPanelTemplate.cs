@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.Scenes;
 
@@ -13,8 +14,6 @@ public static class TovrinTutorialPanelTemplate
 
     public static NodeSpec Build()
     {
-        var config = LoadTovrinConfig.Instance;
-        string T(string key, string def) => config?.GetString(key, def) ?? def;
         return Ui.Layer("TovrinTutorialPanel").Hidden().Children(
             Ui.Image("blocker", BoxStyle.Plain(Theme.Clear, raycast: true)).Fill().With<DIANJI>(),
             Ui.Layer("canvasTran").Children(

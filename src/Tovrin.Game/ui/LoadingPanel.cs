@@ -14,6 +14,8 @@ public class LoadingPanel : Behaviour
     [Bind] public Text loadString = null!;
     /// <summary>Loading tips, supplied with the scene.</summary>
     public List<string> loading = new();
+    /// <summary>Writes the screen's texts again (supplied with the scene); run once the first answer's texts are in.</summary>
+    public Action<LoadingPanel>? relabel;
     public int loadindex;
     /// <summary>The start-up loading has finished once in this run.</summary>
     public static bool loadingFinish { get => PerWorld<State>.IfAny?.Finished ?? false; set => PerWorld<State>.Current.Finished = value; }
@@ -40,9 +42,15 @@ public class LoadingPanel : Behaviour
         ShowTip();
         tovrin_Event.TrackEvent("loadingstart");
         UITovrinMr.Instance?.HidTop(); // the counters come with the menu
+        bool relabelled = false;
         while (LoadTovrinConfig.Instance is not { HasFinish: true })
         {
             yield return Wait.Seconds(0.2f);
+            if (!relabelled && LoadTovrinConfig.Instance is { isAbFinish: true })
+            {
+                relabelled = true;
+                relabel?.Invoke(this);
+            }
             loadindex = loading.Count == 0 ? 0 : (loadindex + 1) % loading.Count;
             ShowTip();
         }
@@ -50,13 +58,19 @@ public class LoadingPanel : Behaviour
         bar.DoFillAmount(1, 0.25f);
         var prefs = World.Platform.Preferences;
         RefuseLevelBeyondTheList();
+        // The menu under this screen was built before the answer's texts: it is built again, in their language.
+        bool rebuild = false;
         if (GameBoot.Options.DirectLevel > 0)
         {
             // A first start on a level of its own is the first start all the same: the next one opens the menu.
             if (!prefs.HasKey(FirstLoginKey)) prefs.SetString(FirstLoginKey, "true");
             MainUIManager.Instance?.PlayGame();
         }
-        else if (prefs.HasKey(FirstLoginKey)) MainUIManager.Instance?.Init();
+        else if (prefs.HasKey(FirstLoginKey))
+        {
+            if (MainUIManager.Instance is { TextsOutdated: true }) rebuild = true;
+            else MainUIManager.Instance?.Init();
+        }
         else
         {
             prefs.SetString(FirstLoginKey, "true");
@@ -64,6 +78,12 @@ public class LoadingPanel : Behaviour
         }
         loadingFinish = true;
         UITovrinMr.Instance?.ShowTop();
+        if (rebuild)
+        {
+            tovrin_Event.TrackEvent("loadingfinish");
+            World.Scenes.LoadScene("mainscenes");
+            yield break;
+        }
         yield return Wait.Seconds(1);
         Node.SetActive(false);
         tovrin_Event.TrackEvent("loadingfinish");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.UI;
 
@@ -68,9 +69,16 @@ public class MainUIManager : Behaviour
     /// <summary>Init has run: the menu is the screen the player sees.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>The language the menu's labels were written in (<see cref="LoadTovrinConfig.TextsLanguage"/>).</summary>
+    public string builtLanguage = "en";
+
+    /// <summary>The menu was written in another language than the texts now in use (the player's came in since).</summary>
+    public bool TextsOutdated => (LoadTovrinConfig.Instance?.TextsLanguage ?? "en") != builtLanguage;
+
     protected override void Awake()
     {
         World.Registry.Set<MainUIManager>(this);
+        builtLanguage = LoadTovrinConfig.Instance?.TextsLanguage ?? "en";
         play.OnClick += PlayGame;
         checkin.OnClick += CheckIn;
         spin.OnClick += LuckySpin;
@@ -79,7 +87,7 @@ public class MainUIManager : Behaviour
         albumsp.OnClick += OpenAlbumSp;
         foreach (var t in new[] { shoptoggle, hometoggle, albumtoggle, chattoggle.GetComponent<Toggle>()! }) tabs.Register(t);
         hometoggle.SetIsOnWithoutNotify(true);
-        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
+        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(T("tips_chatlock", "Chat opens with the full game"));
         chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
@@ -127,7 +135,7 @@ public class MainUIManager : Behaviour
     public void UpdataUI()
     {
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
-        level.Content = Text("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
+        level.Content = T("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
         var prefs = World.Platform.Preferences;
         if (!prefs.HasKey(ShowComicKey) && LoadTovrinConfig.Instance is { isEasy: false })
         {
@@ -215,6 +223,4 @@ public class MainUIManager : Behaviour
         AlbumPanel.showcomic = true;
         S.ComicRequested?.Invoke();
     }
-
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
 namespace Tovrin.Game.UI;
 
@@ -46,7 +47,7 @@ public class ShopOldPanel : BasePanel
 
     public void DailyGiftFinish()
     {
-        countDown_text.Content = LoadTovrinConfig.Instance?.GetString("universal_free", "Free") ?? "Free";
+        countDown_text.Content = T("universal_free", "Free");
         gift.Interactable = true;
     }
 
@@ -58,6 +59,6 @@ public class ShopOldPanel : BasePanel
         TovrinGame.Instance?.SetCoin(Coins, GetItemType.ShopFree);
         MainUIManager.Instance?.UpdataUI();
         gift.Interactable = false;
-        countDown_text.Content = LoadTovrinConfig.Instance?.GetString("shopold_taken", "Claimed") ?? "Claimed";
+        countDown_text.Content = T("shopold_taken", "Claimed");
     }
 }

@@ -16,6 +16,8 @@ public class UITovrinMr : Behaviour
     public List<Template> panels = new();
     /// <summary>Panels created so far, by the name they were opened with; never removed.</summary>
     public Dictionary<string, BasePanel> uiPanels = new();
+    // The language each kept panel was written in: one written in another than the current is built anew.
+    private readonly Dictionary<string, string> panelLanguages = new();
     [Bind(Optional = true)] public Node? needcurrtran;
     /// <summary>Template of a floating tip (a node with a text child).</summary>
     public Template? tips;
@@ -85,6 +87,14 @@ public class UITovrinMr : Behaviour
     {
         GameDebug.Log("ShowPanel " + panelName);
         PanelShown?.Invoke(panelName, data);
+        // A panel kept from before a change of language is made again in the new one (unless it is on screen).
+        var language = LoadTovrinConfig.Instance?.TextsLanguage ?? "en";
+        if (uiPanels.TryGetValue(panelName, out var kept) && panelLanguages.GetValueOrDefault(panelName, "en") != language && !kept.Node.ActiveSelf)
+        {
+            uiPanels.Remove(panelName);
+            kept.Node.Destroy();
+        }
+        panelLanguages[panelName] = language;
         if (!uiPanels.TryGetValue(panelName, out var panel))
         {
             var created = Create(panelName);

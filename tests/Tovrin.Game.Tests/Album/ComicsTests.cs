@@ -98,6 +98,26 @@ public class ComicsTests
         Assert.All(rows, r => Assert.True(!r.Node.ActiveSelf && r.icon.Sprite == r.def));
     }
 
+    [Fact]
+    public async Task The_reader_shows_each_open_pictures_line_from_the_text_table()
+    {
+        var (a, comics) = await OpenComics();
+        await using var _ = a;
+        a.Config.strtoDes["comic_caption_3_1_1"] = "Die erste Zeile.";
+        a.Config.strtoDes["comic_caption_3_1_7"] = "Hinter dem Schloss.";
+        a.Press(comics.albumItemList[2].onclick);
+        Assert.True(a.RunUntil(() => comics.detailItemList.Take(2).All(c => c.loadFinish)));
+        a.Press(comics.detailItemList[0].onclick);
+        a.Run(0.5f);
+        var rows = comics.showImages;
+        Assert.Equal("Die erste Zeile.", rows[0].caption!.Content);
+        Assert.True(rows[0].caption!.Node.ActiveInHierarchy);
+        // A picture whose line the table lacks shows none; a locked picture shows its lock, not its line.
+        Assert.False(rows[1].caption!.Node.ActiveInHierarchy);
+        Assert.True(rows[6].lockObj.ActiveSelf);
+        Assert.False(rows[6].caption!.Node.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(29)]
     [InlineData(30)]

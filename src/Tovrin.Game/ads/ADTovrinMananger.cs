@@ -54,11 +54,11 @@ public class ADTovrinMananger : Behaviour
     {
         if (!World.Registry.Claim<ADTovrinMananger>(this)) return;
         dispatcher = World.Dispatcher;
-        sdk = World.Platform.Adverts;
-        var prefs = World.Platform.Preferences;
+        sdk = Platform.Adverts;
+        var prefs = Platform.Preferences;
         rewardnum = prefs.GetInt(RewardedKey, 0);
         playadnum = prefs.GetInt(PlayedKey, 0);
-        isTest = World.Platform.Settings.GetBool(TestSetting, false);
+        isTest = Platform.Settings.GetBool(TestSetting, false);
         sdk.Event += OnNetworkEvent;
         AdvertHooks.ADInit += ADInit;
         AdvertHooks.RewardComplete += HostRewardComplete;
@@ -111,7 +111,7 @@ public class ADTovrinMananger : Behaviour
 
     private void InitNetwork()
     {
-        var settings = World.Platform.Settings;
+        var settings = Platform.Settings;
         sdk.Initialize(settings.Get(AppIdSetting, ""), settings.Get(AppKeySetting, ""), (ok, message) => Post(() =>
         {
             if (!ok)
@@ -174,7 +174,7 @@ public class ADTovrinMananger : Behaviour
     {
         rewardnum++;
         playadnum++;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         prefs.SetInt(RewardedKey, rewardnum);
         prefs.SetInt(PlayedKey, playadnum);
     }
@@ -264,7 +264,7 @@ public class ADTovrinMananger : Behaviour
                 else
                 {
                     playadnum++;
-                    World.Platform.Preferences.SetInt(PlayedKey, playadnum);
+                    Platform.Preferences.SetInt(PlayedKey, playadnum);
                 }
                 CheckADRevenue(e.Info.PublisherRevenue);
                 Impression("Interstitial", e.Info);
@@ -308,7 +308,7 @@ public class ADTovrinMananger : Behaviour
     public void CheckADRevenue(double revenue)
     {
         if (revenue < 0 || double.IsNaN(revenue)) return;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         float total = prefs.GetFloat(RevenueKey, 0) + (float)revenue;
         if (total >= 0.1f)
         {

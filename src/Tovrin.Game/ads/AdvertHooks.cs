@@ -20,10 +20,10 @@ public static class AdvertHooks
     public static event Action? ShowIntAdNow { add => S.ShowIntAdNow += value; remove => S.ShowIntAdNow -= value; }
 
     /// <summary>The advert manager's test switch (setting "AdTest"): apply the built-in configuration answer without a request.</summary>
-    public static bool IsTest => World.Current?.Platform.Settings.GetBool("AdTest", false) ?? false;
+    public static bool IsTest => Platform.Running?.Settings.GetBool("AdTest", false) ?? false;
 
     /// <summary>Rewarded videos completed on this install (the advert manager keeps it under "RewardedAdReceived").</summary>
-    public static int RewardNum => World.Current?.Platform.Preferences.GetInt("RewardedAdReceived", 0) ?? 0;
+    public static int RewardNum => Platform.Running?.Preferences.GetInt("RewardedAdReceived", 0) ?? 0;
 
     // The hooks of the current world.
     private sealed class State

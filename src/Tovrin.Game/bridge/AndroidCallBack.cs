@@ -28,8 +28,8 @@ public class AndroidCallBack : Behaviour
     protected override void Awake()
     {
         if (!World.Registry.Claim<AndroidCallBack>(this)) return;
-        currentlyActivity = World.Platform.Host;
-        var prefs = World.Platform.Preferences;
+        currentlyActivity = Platform.Host;
+        var prefs = Platform.Preferences;
         useid = prefs.GetString("useid", "");
         if (useid.Length == 0)
         {
@@ -105,7 +105,7 @@ public class AndroidCallBack : Behaviour
 
     public void showIntAdNow(string arg) => AdvertHooks.RaiseShowIntAdNow();
 
-    public void SetReferrer(string text) => World.Platform.Preferences.SetString("ReferrerSuccess", text ?? "");
+    public void SetReferrer(string text) => Platform.Preferences.SetString("ReferrerSuccess", text ?? "");
 
     public void PlayBGM() => SoundManager.Instance?.CreateBgm("bgm");
 

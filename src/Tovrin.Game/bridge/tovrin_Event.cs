@@ -36,7 +36,7 @@ public static class tovrin_Event
     {
         var json = ToJson(parameters);
         GameDebug.Log("[BIEvent]:" + name + "  [Params]:" + json);
-        World.Current?.Platform.Host.Call("BIEventReported", name, json);
+        Platform.Running?.Host.Call("BIEventReported", name, json);
     }
 
     /// <summary>The user properties, in their reporting order.</summary>
@@ -50,7 +50,7 @@ public static class tovrin_Event
             ["cas_number"] = game?.GetDiamond() ?? 0f,
             ["Abjson"] = LoadTovrinConfig.Instance?.isEasy ?? false,
         };
-        var prefs = World.Current?.Platform.Preferences;
+        var prefs = Platform.Running?.Preferences;
         if (prefs != null && prefs.HasKey("IsEnterCLevel")) map["isCLevel"] = prefs.GetInt("IsEnterCLevel");
         map["levelname"] = game?.gameData.levelname ?? "";
         map["resname"] = game?.gameData.resname ?? "";
@@ -61,7 +61,7 @@ public static class tovrin_Event
     {
         var json = ToJson(UserSuperProperties());
         GameDebug.Log("[BISuperProperty]:  [Params]:" + json);
-        World.Current?.Platform.Host.Call("BICommEventReported", json);
+        Platform.Running?.Host.Call("BICommEventReported", json);
     }
 
     public static void SendAttributionEvent(string name, Dictionary<string, string> parameters)

@@ -64,10 +64,10 @@ public class AIChatManager : Behaviour
     protected override void Awake()
     {
         if (!World.Registry.Claim<AIChatManager>(this)) return;
-        var device = World.Platform.Device;
+        var device = Platform.Device;
         appId = device.PackageId;
         appVersion = device.AppVersion;
-        var s = World.Platform.Settings;
+        var s = Platform.Settings;
         serverBaseUrl = s.Get(ServerUrlSetting, DefaultServerUrl);
         enableHMAC = s.GetBool(HmacSetting, false);
         hmacSecret = s.Get(HmacSecretSetting, "");
@@ -171,7 +171,7 @@ public class AIChatManager : Behaviour
             headers["X-Nonce"] = nonce;
             headers["X-Signature"] = Sign(hmacSecret, canonical);
         }
-        var op = World.Platform.Http.Send(new HttpRequest { Method = "POST", Url = url, Body = body, Headers = headers, TimeoutSeconds = 50 });
+        var op = Platform.Http.Send(new HttpRequest { Method = "POST", Url = url, Body = body, Headers = headers, TimeoutSeconds = 50 });
         yield return Wait.For(op.Completion);
         var r = Completed(op);
 
@@ -271,7 +271,7 @@ public class AIChatManager : Behaviour
         var body = JsonSerializer.Serialize(new TokenRequest { device_id = deviceId, app_version = appVersion }, Json);
         var request = HttpRequest.Post(BaseUrl + "/api/token", body, "application/json", 10);
         request.Headers["X-App-Id"] = appId ?? "";
-        var op = World.Platform.Http.Send(request);
+        var op = Platform.Http.Send(request);
         yield return Wait.For(op.Completion);
         var r = Completed(op);
         if (!r.IsSuccess) { done("网络错误: " + r.Error); yield break; }

@@ -156,7 +156,7 @@ public class ChatPanel : BasePanel
     public void Init(int n)
     {
         inputField.CharacterLimit = LoadTovrinConfig.Instance?.GetChatMsgMaxLen() ?? 2000;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         if (!prefs.HasKey(RoleIndexKey))
         {
             startexp.SetActive(true);
@@ -175,7 +175,7 @@ public class ChatPanel : BasePanel
 
     public void LoadChatDataSource(int n)
     {
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         bool first = !prefs.HasKey(RoleIndexKey);
         nowIndex = n;
         selectRolePanel.Node.SetActive(false);
@@ -296,7 +296,7 @@ public class ChatPanel : BasePanel
         var media = LoadResourceManager.Instance;
         media?.LoadLevelResource(n);
         if (media == null) yield break;
-        if (LoadTovrinConfig.Instance!.GetGameLevelResConfig(n).levelVideoNum >= 3 && World.Platform.Video.Available)
+        if (LoadTovrinConfig.Instance!.GetGameLevelResConfig(n).levelVideoNum >= 3 && Platform.Video.Available)
         {
             videoPlayer.Node.SetActive(true);
             mainbg.Node.SetActive(false);

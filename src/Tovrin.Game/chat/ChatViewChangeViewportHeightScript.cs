@@ -75,7 +75,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
 
     public void Init()
     {
-        spritepath = Path.Combine(World.Platform.Paths.DataDirectory, "ChatSprites") + "/";
+        spritepath = Path.Combine(Platform.Paths.DataDirectory, "ChatSprites") + "/";
         if (list == null) return;
         list.Init(mChatMsgList.Count, OnGetItemByIndex);
         list.SetCount(mChatMsgList.Count);
@@ -113,7 +113,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     /// <summary>Whether the row is the typing row of the reply being awaited.</summary>
     public bool IsTypingRow(ChatMsg row) => typingRow != null && ReferenceEquals(row, typingRow);
 
-    private string DataDir => World.Platform.Paths.DataDirectory;
+    private string DataDir => Platform.Paths.DataDirectory;
     private string ChatDir => Path.Combine(DataDir, "ChatData");
     public string ChatFile(int companion) => Path.Combine(ChatDir, "Level" + companion.ToString(CultureInfo.InvariantCulture) + "_Chatdata.txt");
 
@@ -201,7 +201,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat file " + file + " cannot be written: " + e.Message);
-            World.Current?.Platform.Storage.Report("the chat history " + Path.GetFileName(file), e);
+            Platform.Running?.Storage.Report("the chat history " + Path.GetFileName(file), e);
         }
     }
 
@@ -542,7 +542,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat picture " + name + " cannot be written: " + e.Message);
-            World.Current?.Platform.Storage.Report("the chat picture " + name, e);
+            Platform.Running?.Storage.Report("the chat picture " + name, e);
         }
         return send;
     }
@@ -586,7 +586,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public void PickImageFromGallery()
     {
         tovrin_Event.TrackEvent("picclick");
-        World.Platform.Gallery.PickImage(PictureLongestSide, picked =>
+        Platform.Gallery.PickImage(PictureLongestSide, picked =>
         {
             tovrin_Event.TrackEvent("picclickfinish");
             if (picked == null || IsDestroyed) return;

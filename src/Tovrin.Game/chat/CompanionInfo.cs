@@ -27,7 +27,7 @@ public class CompanionInfo
 
     private static List<CompanionInfo> Load()
     {
-        var text = World.Current?.Platform.Resources.LoadText("Config/Companions");
+        var text = Platform.Running?.Resources.LoadText("Config/Companions");
         if (text == null) return new();
         try { return JsonSerializer.Deserialize<List<CompanionInfo>>(text) ?? new(); }
         catch (JsonException e) { TovrinDebug.LogRed("Config/Companions cannot be read: " + e.Message); return new(); }

@@ -87,7 +87,7 @@ public class LoadResourceManager : Behaviour
     // ---------------------------------------------------------------- the helpers that do the work
 
     /// <summary>The local store: directories, reading, background writes, deleting damaged files.</summary>
-    public MediaStore Store => store ??= new MediaStore(() => World.Platform.Paths);
+    public MediaStore Store => store ??= new MediaStore(() => Platform.Paths);
     /// <summary>The decryption queue, special pictures, small items and the file-to-file form.</summary>
     public MediaDecryption Decryption => decryption ??= new MediaDecryption(this);
     /// <summary>The frame tasks that fetch sets, thumbnails and special pictures.</summary>
@@ -110,7 +110,7 @@ public class LoadResourceManager : Behaviour
     protected override void Awake()
     {
         if (!World.Registry.Claim<LoadResourceManager>(this)) return;
-        var s = World.Platform.Settings;
+        var s = Platform.Settings;
         keyBase64 = s.Get(MediaKeySetting, "");
         ivBase64 = s.Get(MediaIVSetting, "");
         isLoadEncrypt = s.GetBool(MediaLoadEncryptSetting, true);
@@ -136,7 +136,7 @@ public class LoadResourceManager : Behaviour
     {
         if (!IsEasy) return GetGirlStringVideoToIndex(level + "_level", 0);
         var clip = GetGirlVideoToIndex(EasySet(level) + "_level", 0);
-        return clip == null ? null : World.Platform.Resources.ResolveFile(clip.path);
+        return clip == null ? null : Platform.Resources.ResolveFile(clip.path);
     }
 
     protected override void OnDestroy()
@@ -152,7 +152,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>The stored pooled records; a text that is not a JSON list of records is logged and read as none.</summary>
     private List<V3ResData> ReadV3ResDatas()
     {
-        var text = World.Platform.Preferences.GetString(V3ResDatasKey, "");
+        var text = Platform.Preferences.GetString(V3ResDatasKey, "");
         if (string.IsNullOrWhiteSpace(text)) return new();
         try
         {
@@ -309,7 +309,7 @@ public class LoadResourceManager : Behaviour
     }
 
     public void SaveV3ResDatas() =>
-        World.Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, Json));
+        Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, Json));
 
     // ---------------------------------------------------------------- folders, local store, memory
 
@@ -400,7 +400,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>Puts a built-in set under its key: its pictures into <see cref="spriteDict"/>, its clips into <see cref="videoDict"/>.</summary>
     private void LoadBuiltinSet(string key, string folder)
     {
-        var res = World.Platform.Resources;
+        var res = Platform.Resources;
         var pictures = new List<Texture>();
         var clips = new List<VideoClip>();
         foreach (var name in res.List(folder))
@@ -556,5 +556,5 @@ public class LoadResourceManager : Behaviour
     public Texture DeCompress(Texture source) => Texture2DExtensions.CreateReadableTexture(source);
 
     /// <summary>Tells the platform's media scanner about a new file in the gallery.</summary>
-    public void OnSaveImagesPlartform(string filePath) => World.Platform.MediaScanner.ScanFile(filePath);
+    public void OnSaveImagesPlartform(string filePath) => Platform.MediaScanner.ScanFile(filePath);
 }

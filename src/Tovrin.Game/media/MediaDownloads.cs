@@ -20,7 +20,7 @@ public sealed class MediaDownloads
     private static int PlayerLevel => TovrinGame.Instance?.GetLevel() ?? 1;
     private MediaStore Store => m.Store;
     private MediaDecryption Decryption => m.Decryption;
-    private IHttp Http => m.World.Platform.Http;
+    private IHttp Http => Platform.Http;
 
     // Counts the loads of the comics reader; only the latest one fills spriteDictSp.
     private int spLoad;
@@ -161,7 +161,7 @@ public sealed class MediaDownloads
         {
             if (IsEasy)
             {
-                SetAt(m.spriteList_litimg, l - 1, m.World.Platform.Resources.LoadTexture("ResLitimg/litimg_" + l));
+                SetAt(m.spriteList_litimg, l - 1, Platform.Resources.LoadTexture("ResLitimg/litimg_" + l));
                 continue;
             }
             var name = ThumbnailName(l);

@@ -95,7 +95,7 @@ public sealed class MediaExport
             return NotSaved;
         }
         var resource = "GrRes/" + set.level + (set.kind == "level" ? "_Level/" : "_add/") + parts[1];
-        var res = owner.World.Platform.Resources;
+        var res = Platform.Resources;
         var bytes = res.LoadBytes(resource);
         if (bytes == null) { GameDebug.LogRed("built-in clip not found: " + resource); return NotSaved; }
         var ext = Path.GetExtension(res.ResolveFile(resource) ?? "");

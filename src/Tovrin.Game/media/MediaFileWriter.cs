@@ -27,7 +27,7 @@ public sealed class MediaFileWriter
     private Task Run(string path, Action<string> work, string what)
     {
         var full = Path.GetFullPath(path);
-        var storage = World.Current?.Platform.Storage;
+        var storage = Platform.Running?.Storage;
         Task task;
         lock (gate)
         {

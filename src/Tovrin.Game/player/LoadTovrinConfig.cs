@@ -64,7 +64,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         if (!World.Registry.Claim<LoadTovrinConfig>(this)) return;
         World.Registry.Set<ITextSource>(this);
-        var s = World.Platform.Settings;
+        var s = Platform.Settings;
         OnlinePath = WithSlash(s.Get(ContentServerSetting, ""));
         OnlinePath_language = WithSlash(s.Get(LanguageServerSetting, OnlinePath));
     }
@@ -134,7 +134,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         var v = Parse<T>(text, builtin);
         if (v != null) return v;
-        return Parse<T>(World.Platform.Resources.LoadText(builtin), builtin) ?? new T();
+        return Parse<T>(Platform.Resources.LoadText(builtin), builtin) ?? new T();
     }
 
     private IEnumerator<Wait> LoadOnlineConfig()
@@ -253,7 +253,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         if (game == null || !game.HasLevelABC()) return;
         var groups = onlineinfo.levleABCs is { Count: > 0 } l ? l : levelABCsdef;
         LevelABC? pick;
-        if (World.Platform.Preferences.HasKey("IsEnterCLevel")) pick = groups.FirstOrDefault();
+        if (Platform.Preferences.HasKey("IsEnterCLevel")) pick = groups.FirstOrDefault();
         else pick = PickGroup(groups, levelABCsdef, DrawPercent());
         pick ??= levelABCsdef.FirstOrDefault();
         if (pick == null) return;
@@ -277,7 +277,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
 
     public bool NowChannelState()
     {
-        var p = World.Platform.Preferences;
+        var p = Platform.Preferences;
         if (p.HasKey("APPsFlyerSuccess_Att")) return true;
         var af = p.GetString("APPsFlyerSuccess", "Organic");
         var referrer = p.GetString("ReferrerSuccess", "Organic");
@@ -292,7 +292,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     public bool WaitChannelState()
     {
         if (NowChannelState()) return true;
-        var p = World.Platform.Preferences;
+        var p = Platform.Preferences;
         return p.HasKey("APPsFlyerSuccess") && p.HasKey("ReferrerSuccess");
     }
 
@@ -332,7 +332,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         AndroidCallBack.Instance?.Start_H5(att);
 
         var body = Post(currentLanguage, now);
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         tovrin_Event.TrackEvent("postabdata", new Dictionary<string, object>
         {
             ["appaf_att"] = prefs.GetString("APPsFlyerSuccess", ""),
@@ -346,7 +346,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         if (request == null) r = StartupNetwork.Skipped;
         else
         {
-            var op = World.Platform.Http.Send(request);
+            var op = Platform.Http.Send(request);
             yield return Wait.For(op.Completion);
             r = op.Completion.Result;
             net.Note(request, r);
@@ -373,7 +373,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     private GameConfigPost Post(string language, DateTime now) => new()
     {
         language = language,
-        version = World.Platform.Device.AppVersion,
+        version = Platform.Device.AppVersion,
         st = StText(now),
         is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
         att = NowChannelState() ? 1 : 0,
@@ -384,7 +384,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     private HttpRequest Request(string url, GameConfigPost body) => new()
     {
         Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
-        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = World.Platform.Device.ProductName },
+        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = Platform.Device.ProductName },
     };
 
     private IEnumerator<Wait> AgainLater()
@@ -405,7 +405,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         }
         // An answer handed in here is taken to be in the asked language; the built-in one is the English table.
         string language = config != null ? currentLanguage : "en";
-        config ??= ReadGameConfig(World.Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
+        config ??= ReadGameConfig(Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
         ApplyGameConfig(config, language);
     }
 
@@ -490,8 +490,8 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     public string GetLanguage()
     {
         var code = ChosenLanguage()
-            ?? Listed(World.Platform.Settings.Get(LanguageSetting, ""))
-            ?? Listed(World.Platform.Device.SystemLanguage)
+            ?? Listed(Platform.Settings.Get(LanguageSetting, ""))
+            ?? Listed(Platform.Device.SystemLanguage)
             ?? "en";
         GameDebug.Log("=============currentLanguage：" + code);
         return code;
@@ -500,7 +500,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     /// <summary>The language the player chose in the settings, when the table still lists it.</summary>
     public string? ChosenLanguage()
     {
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         return prefs.HasKey(LanguageChoiceKey) ? Listed(prefs.GetString(LanguageChoiceKey, "")) : null;
     }
 
@@ -525,7 +525,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     {
         var listed = Listed(code);
         if (listed == null) { TovrinDebug.LogRed("language not in the language table: " + code); done?.Invoke(false); return; }
-        World.Platform.Preferences.SetString(LanguageChoiceKey, listed);
+        Platform.Preferences.SetString(LanguageChoiceKey, listed);
         StartTask(ReloadTexts(listed, done));
     }
 
@@ -536,7 +536,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         string problem = "no configuration server address";
         if (configUrl.Length > 0)
         {
-            var op = World.Platform.Http.Send(Request(configUrl, Post(code, TovrinGame.Instance?.DeviceNow ?? DateTime.Now)));
+            var op = Platform.Http.Send(Request(configUrl, Post(code, TovrinGame.Instance?.DeviceNow ?? DateTime.Now)));
             yield return Wait.For(op.Completion);
             var r = op.Completion.Result;
             problem = r.Error ?? "";
@@ -592,7 +592,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         var list = UsableLevels(Parse<List<GameLevelData>>(text, file), file);
         if (list == null)
         {
-            var builtin = World.Platform.Resources.LoadText("Config/GameLevelData");
+            var builtin = Platform.Resources.LoadText("Config/GameLevelData");
             if (builtin == null) TovrinDebug.LogRed("the built-in level list Config/GameLevelData is missing");
             list = UsableLevels(Parse<List<GameLevelData>>(builtin, "Config/GameLevelData"), "Config/GameLevelData") ?? new();
             foreach (var e in list) e.gridLevelDatas = e.gridLevelDatas.Select(n => n.Replace('-', '_')).ToList();
@@ -680,7 +680,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
             if (data == null)
             {
                 var builtinName = "Config/Leveldata/" + name.Replace("C", "");
-                data = ParseStage(World.Platform.Resources.LoadText(builtinName), builtinName);
+                data = ParseStage(Platform.Resources.LoadText(builtinName), builtinName);
             }
             if (data == null)
             {

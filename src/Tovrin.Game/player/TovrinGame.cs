@@ -54,19 +54,19 @@ public class TovrinGame : Behaviour
         if (Instance != this) return;
         var world = World;
         storageHandler = _ => world.Dispatcher.Enqueue(() => { if (!IsDestroyed) StartTask(TellNoSave()); });
-        World.Platform.Storage.Failed += storageHandler;
+        Platform.Storage.Failed += storageHandler;
     }
 
     // Shown where the player sees it: not under the advert network's consent dialog or an advert.
     private IEnumerator<Wait> TellNoSave()
     {
-        yield return Wait.Until(() => !World.Platform.Adverts.IsShowing);
+        yield return Wait.Until(() => !Platform.Adverts.IsShowing);
         PlayerEvents.RaiseTip(Texts.T("tips_des_nosave", NoSaveTip));
     }
 
     protected override void OnDestroy()
     {
-        if (storageHandler != null) World.Platform.Storage.Failed -= storageHandler;
+        if (storageHandler != null) Platform.Storage.Failed -= storageHandler;
     }
 
     /// <summary>The tip shown once when a file of the game cannot be written.</summary>
@@ -151,7 +151,7 @@ public class TovrinGame : Behaviour
         {
             // The record stays in memory and the last good save on the disk; the next change tries again.
             TovrinDebug.LogRed("save file could not be written: " + e.Message);
-            World.Platform.Storage.Report("the save file " + Path.GetFileName(path), e);
+            Platform.Storage.Report("the save file " + Path.GetFileName(path), e);
         }
     }
 

@@ -19,7 +19,7 @@ public static class SetPanelTemplate
                         Entry(Theme.SecondaryButton("comic", T("set_comic", "Comics"), Icons.Album)),
                         Entry(Theme.SecondaryButton("language", T("set_language", "Language"), Icons.ChatBubble)),
                         Entry(Theme.SecondaryButton("privacy", T("set_privacy", "Privacy policy"), Icons.Lock))
-                            .With<ButtonUrl>(b => b.url = World.Current?.Platform.Settings.Get("PrivacyUrl", "https://example.com/privacy") ?? ""),
+                            .With<ButtonUrl>(b => b.url = Platform.Running?.Settings.Get("PrivacyUrl", "https://example.com/privacy") ?? ""),
                         Entry(Theme.SecondaryButton("gameplay", T("set_gameplay_title", "How to play"), Icons.Star))),
                     Ui.Column("level", spacing: Theme.SpaceM, fitContent: true).Children(
                         Entry(Theme.PrimaryButton("restart", T("set_restart", "Restart level"), Icons.Undo)),

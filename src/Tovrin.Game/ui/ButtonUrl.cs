@@ -19,6 +19,6 @@ public class ButtonUrl : Behaviour
     public void Open()
     {
         if (string.IsNullOrWhiteSpace(url)) { GameDebug.LogYellow("ButtonUrl on " + Node.Path + " has no address"); return; }
-        World.Platform.Browser.OpenUrl(url);
+        Platform.Browser.OpenUrl(url);
     }
 }

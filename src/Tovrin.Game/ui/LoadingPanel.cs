@@ -56,7 +56,7 @@ public class LoadingPanel : Behaviour
         }
         bar.DoKill();
         bar.DoFillAmount(1, 0.25f);
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         RefuseLevelBeyondTheList();
         // The menu under this screen was built before the answer's texts: it is built again, in their language.
         bool rebuild = false;

@@ -88,7 +88,7 @@ public class MainUIManager : Behaviour
         foreach (var t in new[] { shoptoggle, hometoggle, albumtoggle, chattoggle.GetComponent<Toggle>()! }) tabs.Register(t);
         hometoggle.SetIsOnWithoutNotify(true);
         suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(T("tips_chatlock", "Chat opens with the full game"));
-        chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
+        chathd.SetActive(!Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
@@ -122,7 +122,7 @@ public class MainUIManager : Behaviour
         UpdataUI();
         UITovrinMr.Instance?.UpdateCurrUI();
         bool easy = LoadTovrinConfig.Instance?.isEasy ?? true;
-        if (World.Platform.Preferences.HasKey(ChatRoleKey))
+        if (Platform.Preferences.HasKey(ChatRoleKey))
         {
             chattoggle.SetActive(!easy);
             suotoggle.SetActive(easy);
@@ -136,7 +136,7 @@ public class MainUIManager : Behaviour
     {
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
         level.Content = T("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         if (!prefs.HasKey(ShowComicKey) && LoadTovrinConfig.Instance is { isEasy: false })
         {
             prefs.SetString(ShowComicKey, "true");
@@ -152,14 +152,14 @@ public class MainUIManager : Behaviour
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
         LoadResourceManager.Instance?.LoadLevelResource(lv);
         var config = LoadTovrinConfig.Instance!;
-        if (config.GetGameLevelResConfig(lv).levelVideoNum > 2 && LevelVideo != null && World.Platform.Video.Available)
+        if (config.GetGameLevelResConfig(lv).levelVideoNum > 2 && LevelVideo != null && Platform.Video.Available)
         {
             videoPlayer.Node.SetActive(true);
             mainbg.Node.SetActive(false);
             string? path = null;
             yield return Wait.Until(() => (path = LevelVideo(lv)) != null);
             yield return Wait.Until(() => File.Exists(path));
-            video ??= World.Platform.Video.Create();
+            video ??= Platform.Video.Create();
             video.Prepared -= OnVideoPrepared;
             video.Prepared += OnVideoPrepared;
             video.Play(path!);

@@ -47,13 +47,13 @@ public class SoundManager : Behaviour
     {
         World.Registry.Claim<SoundManager>(this);
         bgMusic = new Node("SceneMusic", Node).AddComponent(new AudioSource { Stream = true, Loop = true });
-        audio = World.Platform.Audio;
+        audio = Platform.Audio;
         audio.OutputChanged += OnAudioOutputChanged;
     }
 
     protected override void Start()
     {
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         isMusic = prefs.GetInt(MusicKey, 1) != 0;
         isSound = prefs.GetInt(SoundKey, 1) != 0;
         bgMusic.Volume = isMusic ? 1 : 0;
@@ -114,13 +114,13 @@ public class SoundManager : Behaviour
         float v = isMusic ? 1 : 0;
         bgMusic.Volume = v;
         if (bgm_create is { IsDestroyed: false }) bgm_create.Volume = v;
-        World.Platform.Preferences.SetInt(MusicKey, isMusic ? 1 : 0);
+        Platform.Preferences.SetInt(MusicKey, isMusic ? 1 : 0);
     }
 
     public void SoundEffectSwitch()
     {
         isSound = !isSound;
-        World.Platform.Preferences.SetInt(SoundKey, isSound ? 1 : 0);
+        Platform.Preferences.SetInt(SoundKey, isSound ? 1 : 0);
     }
 
     // A changed output (headphones in or out) can leave the music stopped; it is started again, and nothing

@@ -242,5 +242,5 @@ public class UITovrinMr : Behaviour
     }
 
     /// <summary>The shop's reminder dot shows while today's free shop gift waits (no "FreeShop" key yet).</summary>
-    public void CheckHd() => hd?.SetActive(!World.Platform.Preferences.HasKey("FreeShop"));
+    public void CheckHd() => hd?.SetActive(!Platform.Preferences.HasKey("FreeShop"));
 }

@@ -88,6 +88,7 @@ public class LevelCompletePanel : BasePanel
         TovrinUIManager.Instance?.UpdataUI();
 
         int level = NowLevel;
+        if (level == 1) HowToPlayPanel.MarkDue(World.Platform.Preferences);
         var title = config?.GetString("winpanel_title", "Level #Value# completion") ?? "Level #Value# completion";
         levelNameText.Content = title.Replace("#Value#", level.ToString(CultureInfo.InvariantCulture));
 

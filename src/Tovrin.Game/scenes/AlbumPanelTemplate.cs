@@ -140,7 +140,7 @@ public static class AlbumPanelTemplate
             Ui.Image("glyph", BoxStyle.Picture(glyph)).Fill(9));
 
     private static NodeSpec Viewer() =>
-        Ui.Layer("showPanel").Hidden().Image(Theme.AlbumViewerBox).Children(
+        Ui.Layer("showPanel").Hidden().Image(Theme.AlbumViewerBox).With<FullScreenView>().Children(
             Ui.Node("showImage").At(AnchorPreset.Centre).Size(DrawList.CanvasWidth, DrawList.CanvasWidth).With<RawImage>(r => r.RaycastTarget = false),
             Ui.Node("showVideo").Size(0).With<VideoPlayer>(),
             Theme.CloseButton("closeShowBtn").At(AnchorPreset.TopRight, -60, -70));

@@ -56,7 +56,7 @@ public static class ComicPanelTemplate
                         Ui.Node("buycost").Size(130, 90).Text("", Theme.AlbumPriceText)))));
 
     private static NodeSpec Reader(float pageTop) =>
-        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).Children(
+        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).With<FullScreenView>().Children(
             Ui.Node("scrollRect").Fill().Margin(top: ReaderBar).With<ScrollView>().With<WheelGlide>().Children(
                 Ui.Column("showImagetran", spacing: ReaderGap, stretchAcross: true, fitContent: true, padding: new Insets(0, 0, 0, Theme.SpaceXL))
                     .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))

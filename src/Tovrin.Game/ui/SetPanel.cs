@@ -32,8 +32,7 @@ public class SetPanel : BasePanel
         quit.OnClick += Quit;
         restart.OnClick += Restart;
         comic.OnClick += Comic;
-        gameplay.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("set_gameplay",
-            "Tap a free tile to move it to the row; three alike vanish. Clear the board before the row fills."));
+        gameplay.OnClick += () => UITovrinMr.Instance?.ShowPanel(HowToPlayPanel.PanelName, null, false);
     }
 
     protected override void Start()
@@ -106,5 +105,4 @@ public class SetPanel : BasePanel
         UITovrinMr.Instance?.ShowPanel("AlbumPanel", null, false);
     }
 
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -19,6 +19,9 @@ public static class CoinResurrectionPanelTemplate
                     Ui.Node("label").Size(200, 90).Text(T("revivepanel_coin", "Revive"), Theme.ButtonText),
                     Ui.Image("coin", BoxStyle.Picture(Icons.Coin)).Size(70),
                     Ui.Node("coincost").Size(110, 90).Text("", Theme.ButtonText with { Align = TextAnchor.MiddleLeft }))),
+            // Over the coin revive while the player has too few coins (the button is faded then; a press opens the shop).
+            Ui.Label("coinshort", T("revivepanel_short", "Not enough coins: tap to get more"), Theme.BodySoft with { Color = Theme.DangerDeep })
+                .At(AnchorPreset.BottomCentre, 0, 290).Size(820, 60).Hidden(),
             Theme.Button("backButton", Theme.SmallStyle with
             {
                 Face = Theme.Rounded(Theme.RadiusLarge, Theme.Clear), Under = null, Highlight = null, Label = Theme.BodySoft, Size = new(400, 90),

@@ -31,11 +31,12 @@ public static class SpinPanelTemplate
                 Ui.Node("gift").At(AnchorPreset.MiddleRight, 0, 0).Size(150).With<Button>().With<AnimationButton>().Children(
                     Ui.Image("glow", Theme.GiftGlow).Fill(-16),
                     Ui.Image("face", Theme.PictureWell.Pressable()).Fill(),
-                    Ui.Image("icon", BoxStyle.Picture(Icons.Gift)).Fill(18))),
+                    Ui.Image("icon", BoxStyle.Picture(Icons.Gift)).Fill(18)),
+                // The tooltip opens beside the gift, over the progress row it explains, clear of the wheel.
+                TipBubble().At(AnchorPreset.MiddleRight, -170, 0).Pivot(1, 0.5f)),
             Ui.Node("turns").At(AnchorPreset.BottomCentre, 0, 0).Size(880, 160).Children(
                 Theme.Button("startButton", Theme.PrimaryStyle, T("spin_go", "Spin"), Icons.Video).Width(500).With<InteractableLook>(),
-                Theme.Button("freeButton", Theme.SuccessStyle, T("spin_free_turn", "Free Spin")).Width(500).With<InteractableLook>()),
-            TipBubble().At(AnchorPreset.BottomRight, 0, 400))
+                Theme.Button("freeButton", Theme.SuccessStyle, T("spin_free_turn", "Free Spin")).Width(500).With<InteractableLook>()))
         .With<SpinPanel>();
 
     /// <summary>Field i's prize, halfway out along the middle of its field (which starts at 90 − 45·i degrees).</summary>
@@ -53,7 +54,7 @@ public static class SpinPanelTemplate
 
     /// <summary>The progress gift's tooltip: one row of pictures and amounts on a dark bubble above the gift.</summary>
     private static NodeSpec TipBubble() =>
-        Ui.Image("tipPop", Theme.TipBubbleBox).Size(460, 170).Pivot(0.8f, 0).With<TipPop>(t => t.item = TipRow().ToTemplate()).Children(
+        Ui.Image("tipPop", Theme.TipBubbleBox).Size(460, 170).With<TipPop>(t => t.item = TipRow().ToTemplate()).Children(
             Ui.Label("head", T("spin_gift_holds", "Gift at 50 spins"), Theme.SmallLight).At(AnchorPreset.TopStretch).Margin(top: 8).Height(44),
             Ui.Row("tran", spacing: Theme.SpaceM).At(AnchorPreset.BottomStretch).Margin(bottom: 12).Height(100));
 

@@ -26,14 +26,16 @@ public sealed class GameWindow : IDisposable
         FitToScreen();
     }
 
-    /// <summary>A portrait window of at most 90 % of the monitor's height, centred on it.</summary>
+    /// <summary>A portrait window of at most 90 % of the monitor's height (and width), centred on it.</summary>
     private static void FitToScreen()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
         int h = Math.Min(1200, (int)(mh * 0.9f));
-        int w = Math.Min((int)(mw * 0.9f), (int)MathF.Round(h * DrawList.CanvasWidth / DrawList.CanvasHeight));
+        // On a low screen the window is wide enough for the readable scale (and its scroll bar), not only for the fit.
+        int readable = (int)MathF.Ceiling(DrawList.CanvasWidth * CanvasViewport.MinReadableScale) + 16;
+        int w = Math.Min((int)(mw * 0.9f), Math.Max(readable, (int)MathF.Round(h * DrawList.CanvasWidth / DrawList.CanvasHeight)));
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
@@ -41,27 +43,31 @@ public sealed class GameWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    // How far the canvas is scrolled up when the window is too low for it at a readable scale.
-    private float scroll;
+    // How far the canvas is scrolled up when the window is too low for it at a readable scale, and where it glides to.
+    private float scroll, scrollTarget;
 
     public CanvasViewport Viewport => CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scroll);
 
     /// <summary>
-    /// Handles the window's own keys (F11) and, while the canvas does not fit, its scrolling: the wheel over the bars
-    /// beside the canvas, Page Up and Page Down.
+    /// Handles the window's own keys (F11) and, while the canvas does not fit, its scrolling: the canvas follows the
+    /// pointer, showing its top while the pointer is high in the window and its bottom while it is low, so whatever
+    /// the player reaches for comes into view.
     /// </summary>
     public void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         var vp = Viewport;
-        if (vp.Overflow <= 0) { scroll = 0; return; }
-        float step = 0;
-        var over = vp.WindowToCanvas(Raylib.GetMousePosition());
-        if (over.X < 0 || over.X > DrawList.CanvasWidth) step -= Raylib.GetMouseWheelMove() * 60;
-        if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) step += vp.WindowHeight * 0.8f;
-        if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) step -= vp.WindowHeight * 0.8f;
-        scroll = Math.Clamp(scroll + step, 0, vp.Overflow);
+        if (vp.Overflow <= 0) { scroll = scrollTarget = 0; return; }
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsWindowFocused() && mouse.Y >= 0 && mouse.Y <= vp.WindowHeight)
+            scrollTarget = ScrollFor(mouse.Y, vp.WindowHeight, vp.Overflow);
+        scroll += (scrollTarget - scroll) * 0.2f;
+        if (MathF.Abs(scrollTarget - scroll) < 0.5f) scroll = scrollTarget;
     }
+
+    /// <summary>The scroll for a pointer at window height <paramref name="y"/>: none in the top fifth, all of it in the bottom fifth, in between in proportion.</summary>
+    public static float ScrollFor(float y, float windowHeight, float overflow) =>
+        overflow * Math.Clamp((y - windowHeight * 0.2f) / (windowHeight * 0.6f), 0, 1);
 
     /// <summary>While the canvas does not fit: a scroll bar in the bar right of it, showing which part is on view.</summary>
     public static void DrawScrollBar(CanvasViewport vp)

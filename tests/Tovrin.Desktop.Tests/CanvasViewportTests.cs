@@ -39,6 +39,18 @@ public class CanvasViewportTests
         Assert.Equal(p.Y, vp.WindowToCanvas(vp.CanvasToWindow(p)).Y, 2);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(120, 0)]     // the top fifth shows the canvas's top
+    [InlineData(300, 45.6f)] // half way: half the overflow
+    [InlineData(480, 91.2f)] // the bottom fifth shows its bottom
+    [InlineData(600, 91.2f)]
+    public void TheCanvasFollowsThePointerIntoViewOnAWindowTooLow(float pointerY, float scroll)
+    {
+        var vp = CanvasViewport.Fit(800, 600);
+        Assert.Equal(scroll, GameWindow.ScrollFor(pointerY, 600, vp.Overflow), 2);
+    }
+
     [Fact]
     public void AWindowTooNarrowForTheReadableScaleFitsItsWidthAndAFittingWindowNeverScrolls()
     {

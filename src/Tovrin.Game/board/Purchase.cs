@@ -68,14 +68,10 @@ public class Purchase : Behaviour
         foreach (var item in purchaseItems) item.Reset();
     }
 
-    protected override void Awake()
-    {
-        holder = Node.Name.EndsWith('2') ? 1 : 0;
-    }
-
-    // Each order comes with the next customer of this holder.
+    // Each order comes with the next customer of this holder (read before the holder is first shown, so not in Awake).
     private void ShowCustomer()
     {
+        holder = Node.Name.EndsWith('2') ? 1 : 0;
         customer = Customers.Of(holder, orders++);
         for (int i = 0; i < roles.Count; i++)
             if (roles[i].GetComponent<Image>() is { } face) face.Sprite = BoardArt.RoleFace(i == 1, customer);

@@ -40,10 +40,10 @@ public static class MainMenuScene
             // The companion's picture fills the menu: a shade at the top keeps the buttons and counters readable on
             // it, and the logo stands on its own plate low on the picture, clear of her face and her name.
             Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(320),
-            Ui.Image("TitlePlate", Theme.MenuTitleBox).At(AnchorPreset.BottomCentre, 0, 380).Size(780, 230).Children(
-                Ui.Column("lines", align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Margin(Theme.SpaceM, Theme.SpaceS, Theme.SpaceM, Theme.SpaceS).Children(
-                    Ui.Label("Logo", "Tovrin", Theme.MenuLogoText).Preferred(height: 140),
-                    Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.MenuTaglineText).Preferred(height: 58))),
+            Ui.Image("TitlePlate", Theme.MenuTitleBox).At(AnchorPreset.BottomCentre, 0, 424).Size(760, 200).Children(
+                Ui.Column("lines", align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Margin(Theme.SpaceM, Theme.SpaceXS, Theme.SpaceM, Theme.SpaceS).Children(
+                    Ui.Label("Logo", "Tovrin", Theme.MenuLogoText).Preferred(height: 124),
+                    Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.MenuTaglineText).Preferred(height: 52))),
             Ui.Column("SideButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleLeft, Theme.SpaceM, 120).Size(170, 620).Children(
                 SideButton("checkin", Icons.Calendar, T("main_checkin", "Daily")),
                 SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),

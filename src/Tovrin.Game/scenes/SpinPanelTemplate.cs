@@ -32,8 +32,8 @@ public static class SpinPanelTemplate
                     Ui.Image("glow", Theme.GiftGlow).Fill(-16),
                     Ui.Image("face", Theme.PictureWell.Pressable()).Fill(),
                     Ui.Image("icon", BoxStyle.Picture(Icons.Gift)).Fill(18)),
-                // The tooltip opens beside the gift, over the progress row it explains, clear of the wheel.
-                TipBubble().At(AnchorPreset.MiddleRight, -170, 0).Pivot(1, 0.5f)),
+                // The tooltip opens over the progress row it explains, beside the gift and clear of the wheel.
+                TipBubble().At(AnchorPreset.MiddleLeft).Pivot(1, 0.5f).Size(690, 150)),
             Ui.Node("turns").At(AnchorPreset.BottomCentre, 0, 0).Size(880, 160).Children(
                 Theme.Button("startButton", Theme.PrimaryStyle, T("spin_go", "Spin"), Icons.Video).Width(500).With<InteractableLook>(),
                 Theme.Button("freeButton", Theme.SuccessStyle, T("spin_free_turn", "Free Spin")).Width(500).With<InteractableLook>()))
@@ -54,9 +54,9 @@ public static class SpinPanelTemplate
 
     /// <summary>The progress gift's tooltip: one row of pictures and amounts on a dark bubble above the gift.</summary>
     private static NodeSpec TipBubble() =>
-        Ui.Image("tipPop", Theme.TipBubbleBox).Size(460, 170).With<TipPop>(t => t.item = TipRow().ToTemplate()).Children(
-            Ui.Label("head", T("spin_gift_holds", "Gift at 50 spins"), Theme.SmallLight).At(AnchorPreset.TopStretch).Margin(top: 8).Height(44),
-            Ui.Row("tran", spacing: Theme.SpaceM).At(AnchorPreset.BottomStretch).Margin(bottom: 12).Height(100));
+        Ui.Image("tipPop", Theme.TipBubbleBox).With<TipPop>(t => t.item = TipRow().ToTemplate()).Children(
+            Ui.Label("head", T("spin_gift_holds", "Gift at 50 spins"), Theme.SmallLight).At(AnchorPreset.TopStretch).Margin(top: 6).Height(44),
+            Ui.Row("tran", spacing: Theme.SpaceM).At(AnchorPreset.BottomStretch).Margin(bottom: 8).Height(96));
 
     private static NodeSpec TipRow() =>
         Ui.Node("item").Size(150, 100).Children(

@@ -58,8 +58,8 @@ public static class Theme
     public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
     public static readonly IReadOnlyList<Color> ConfettiColours = Palette("#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff");
     public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
-    // nearly opaque: the top of the level's picture (the companion's name plate) lies under it
-    public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.95f);
+    // opaque: the top of the level's picture (the companion's name plate) lies under it
+    public static readonly Color BarBack = Color.FromHex("#0b1d29");
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
     public static readonly Color TrackBack = Color.FromHex("#07131b");
     public static readonly Color TrackEdge = Color.FromHex("#3f7391");
@@ -89,7 +89,7 @@ public static class Theme
     public static readonly IReadOnlyList<Color> CustomerBacks = Palette("#f2a93b", "#7fb3e0", "#e88fb0", "#9ccf7a", "#b59be0", "#f28b6b");
     public static readonly IReadOnlyList<Color> CustomerSkins = Palette("#ffdcb5", "#f1c08f", "#c98e5f", "#ffe6cc", "#a86f45", "#f6cfa6");
     public static readonly IReadOnlyList<Color> CustomerHairs = Palette("#6b3f1f", "#2b2b2b", "#d9a441", "#a0422a", "#4a3b6b", "#8a8a8a");
-    public static readonly TextStyle CustomerName = new(SizeTiny + 4, Ink, BestFit: true, Wrap: false);
+    public static readonly TextStyle CustomerName = new(SizeCaption, Ink, BestFit: true, Wrap: false);
     public static readonly Color RoleWaiting = Color.FromHex("#f2a93b");
     public static readonly Color RoleSkin = Color.FromHex("#ffdcb5");
     public static readonly Color RoleHair = Color.FromHex("#6b3f1f");
@@ -390,7 +390,8 @@ public static class Theme
     public static readonly BoxStyle ProgressTrack = Rounded(RadiusSmall, ProgressBack, 3, Caramel);
     public static readonly BoxStyle ProgressFill = Rounded(RadiusSmall, Success);
     public static readonly BoxStyle GiftGlow = Round(64, Gold.WithAlpha(0.55f));
-    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack, 3, Gold);
+    // opaque: it opens over the progress row, whose text must not show through
+    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack.WithAlpha(1), 3, Gold);
     public static readonly BoxStyle Sunburst = BoxStyle.Picture(() => Icons.Sunburst());
 
     public static readonly ButtonStyle AdvertStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 120), ButtonTextSmall);

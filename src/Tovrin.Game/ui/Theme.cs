@@ -350,6 +350,27 @@ public static class Theme
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
 
+    /// <summary>
+    /// The common panel frame sized to its content: as <see cref="Dialog"/>, but the card is as tall as the ribbon's
+    /// room, the <paramref name="content"/> stacked top to bottom (each its own height, centred across) and the
+    /// margin below. Content is at most <see cref="DialogInner"/> wide.
+    /// </summary>
+    public static NodeSpec FitDialog(string panelName, string title, float width, params NodeSpec?[] content) =>
+        Ui.Layer(panelName).Children(
+            Ui.Image("mask", DimBox).Fill(),
+            Ui.Column("panel", fitContent: true, padding: new Insets(SpaceL, DialogTop, SpaceL, SpaceL)).Size(width, 0).Children(
+                Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16).IgnoreLayout(),
+                Ui.Image("card", CardBox).Fill().IgnoreLayout(),
+                TitleRibbon("title", title, width * 0.7f).IgnoreLayout(),
+                Ui.Column("content", spacing: SpaceM, fitContent: true).Width(DialogInner(width)).Children(content),
+                CloseButton().IgnoreLayout()));
+
+    /// <summary>Room above a dialog's content: the title ribbon over the card's top edge.</summary>
+    public const float DialogTop = 130;
+
+    /// <summary>The width a dialog of the given width leaves its content.</summary>
+    public static float DialogInner(float width) => width - 2 * SpaceL;
+
     // ---- daily rewards and the shop ----
 
     // the wheel's eight fields: saturated colours between cream ones, so every prize plate stands out

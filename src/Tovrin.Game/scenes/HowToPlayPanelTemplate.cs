@@ -16,9 +16,9 @@ public static class HowToPlayPanelTemplate
 
     [PanelTemplate("HowToPlayPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("HowToPlayPanel", T("guide_title", "How to play"), Width, 1380,
-            Ui.Column("body", spacing: Theme.SpaceM, stretchAcross: true).Fill().Children(
-                Ui.Node("pages").Preferred(height: PictureHeight + 390).Children(
+        Theme.FitDialog("HowToPlayPanel", T("guide_title", "How to play"), Width,
+            // Only the page on view is laid out, so the card is as tall as that page.
+            Ui.Column("pages", stretchAcross: true, fitContent: true).Width(Theme.DialogInner(Width)).Children(
                     Page("page1", T("guide_board_title", "The board"),
                         T("guide_board", "Tap a bright tile to pick it. Grey tiles are covered by others: clear the tiles above them first."),
                         BoardPicture()),
@@ -37,11 +37,11 @@ public static class HowToPlayPanelTemplate
                     Page("page6", T("guide_stages_title", "Stages and pictures"),
                         T("guide_stages", "A level has up to three stages. Each stage you clear reveals a picture of your companion; find them all in the album."),
                         StagesPicture())),
-                Ui.Row("dots", spacing: Theme.SpaceS).Preferred(height: 40).Children(
-                    Enumerable.Range(1, 6).Select(i => LevelCompletePanelTemplate.Dot().Named("dot" + i))),
-                Ui.Row("nav", spacing: Theme.SpaceL).Preferred(height: 150).Children(
-                    Theme.SecondaryButton("prevBtn", T("guide_back", "Back"), Icons.Back).Size(360, 140).With<InteractableLook>(),
-                    Theme.PrimaryButton("nextBtn", T("guide_next", "Next"), Icons.Play).Size(360, 140))))
+            Ui.Row("dots", spacing: Theme.SpaceS).Size(Theme.DialogInner(Width), 40).Children(
+                Enumerable.Range(1, 6).Select(i => LevelCompletePanelTemplate.Dot().Named("dot" + i))),
+            Ui.Row("nav", spacing: Theme.SpaceL).Size(Theme.DialogInner(Width), 150).Children(
+                Theme.SecondaryButton("prevBtn", T("guide_back", "Back"), Icons.Back).Size(360, 140).With<InteractableLook>(),
+                Theme.PrimaryButton("nextBtn", T("guide_next", "Next"), Icons.Play).Size(360, 140)))
         .With<HowToPlayPanel>(p =>
         {
             p.nextText = T("guide_next", "Next");
@@ -50,7 +50,7 @@ public static class HowToPlayPanelTemplate
 
     /// <summary>One page: its picture on the level's deep blue, the heading and the lines under it.</summary>
     private static NodeSpec Page(string name, string heading, string text, NodeSpec picture) =>
-        Ui.Column(name, spacing: Theme.SpaceM, stretchAcross: true).Fill().Hidden().Children(
+        Ui.Column(name, spacing: Theme.SpaceM, stretchAcross: true, fitContent: true).Hidden().Children(
             Ui.Image("picture", Theme.Rounded(Theme.RadiusLarge, Theme.SceneTop, 4, Theme.BarEdge))
                 .Preferred(height: PictureHeight).Children(picture.Named("art")),
             Ui.Label("heading", heading, Theme.HeadingText).Preferred(height: 80),
@@ -99,18 +99,18 @@ public static class HowToPlayPanelTemplate
             Pointer(20, -10));
 
     private static NodeSpec RowPicture() =>
-        Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.MiddleCenter).Fill().Children(
+        Ui.Column("rows", spacing: Theme.SpaceS, align: TextAnchor.MiddleCenter).Fill().Children(
             // The picked flower goes to the fourth slot, beside the two flowers there: three alike, and they vanish.
-            Ui.Node("pick").Preferred(height: Tile).Size(Tile).Children(
-                TileLook("picked", GridType.Flower).Fill(),
-                Pointer(70, -50)),
+            Ui.Node("pick").Size(100).Children(
+                TileLook("picked", GridType.Flower, size: 100).Fill(),
+                Pointer(60, -40)),
             Arrow("down"),
             Tray("before", GridType.Fish, GridType.Flower, GridType.Flower),
             Arrow("then"),
             Tray("after", GridType.Fish));
 
     private static NodeSpec Arrow(string name) =>
-        Ui.Image(name, BoxStyle.Picture(Icons.Back, Theme.Gold)).Size(56).Rotation(90);
+        Ui.Image(name, BoxStyle.Picture(Icons.Back, Theme.Gold)).Size(44).Rotation(90);
 
     private static NodeSpec FullRowPicture() =>
         Ui.Column("rows", spacing: Theme.SpaceL, align: TextAnchor.MiddleCenter).Fill().Children(

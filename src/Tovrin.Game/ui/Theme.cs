@@ -356,6 +356,10 @@ public static class Theme
     /// margin below. Content is at most <see cref="DialogInner"/> wide.
     /// </summary>
     public static NodeSpec FitDialog(string panelName, string title, float width, params NodeSpec?[] content) =>
+        FitDialog(panelName, title, width, true, content);
+
+    /// <summary>A <see cref="FitDialog(string, string, float, NodeSpec?[])"/> with the close button only when <paramref name="closable"/>.</summary>
+    public static NodeSpec FitDialog(string panelName, string title, float width, bool closable, params NodeSpec?[] content) =>
         Ui.Layer(panelName).Children(
             Ui.Image("mask", DimBox).Fill(),
             Ui.Column("panel", fitContent: true, padding: new Insets(SpaceL, DialogTop, SpaceL, SpaceL)).Size(width, 0).Children(
@@ -363,7 +367,7 @@ public static class Theme
                 Ui.Image("card", CardBox).Fill().IgnoreLayout(),
                 TitleRibbon("title", title, width * 0.7f).IgnoreLayout(),
                 Ui.Column("content", spacing: SpaceM, fitContent: true).Width(DialogInner(width)).Children(content),
-                CloseButton().IgnoreLayout()));
+                closable ? CloseButton().IgnoreLayout() : null));
 
     /// <summary>Room above a dialog's content: the title ribbon over the card's top edge.</summary>
     public const float DialogTop = 130;

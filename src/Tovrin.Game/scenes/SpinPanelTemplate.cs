@@ -15,14 +15,16 @@ public static class SpinPanelTemplate
 
     [PanelTemplate("SpinPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("SpinPanel", T("spin_title", "Lucky Spin"), 1000, 1500,
-            Ui.Node("wheel").At(AnchorPreset.TopCentre, 0, -30).Size(Wheel).Children(
+        Theme.FitDialog("SpinPanel", T("spin_title", "Lucky Spin"), 1000,
+            // Room under the ribbon for the pointer, which stands above the wheel.
+            Ui.Node("pointerRoom").Size(0, 6),
+            Ui.Node("wheel").Size(Wheel).Children(
                 Ui.Image("shadow", Theme.Round(64, Theme.WheelShadow)).Fill(-6).Offset(0, -18),
                 Ui.Image("spin", BoxStyle.Picture(Icons.WheelFace)).Fill().Children(
                     Enumerable.Range(0, SpinPanel.FieldCount).Select(Prize)),
                 Ui.Image("hub", BoxStyle.Picture(Icons.WheelHub)).Size(150),
                 Ui.Image("pointer", BoxStyle.Picture(Icons.Pointer)).At(AnchorPreset.TopCentre, 0, 48).Size(112, 144)),
-            Ui.Node("progress").At(AnchorPreset.TopCentre, 0, -(30 + Wheel + 46)).Size(880, 150).Children(
+            Ui.Node("progress").Size(880, 150).Children(
                 Ui.Label("caption", T("spin_progress", "Spin 50 times for a gift"), Theme.BodySoft with { Align = TextAnchor.MiddleLeft })
                     .At(AnchorPreset.TopLeft).Size(680, 50),
                 Ui.Image("track", Theme.ProgressTrack).At(AnchorPreset.BottomLeft, 0, 14).Size(680, 64).Children(
@@ -34,7 +36,7 @@ public static class SpinPanelTemplate
                     Ui.Image("icon", BoxStyle.Picture(Icons.Gift)).Fill(18)),
                 // The tooltip opens over the progress row it explains, beside the gift and clear of the wheel.
                 TipBubble().At(AnchorPreset.MiddleLeft).Pivot(1, 0.5f).Size(690, 150)),
-            Ui.Node("turns").At(AnchorPreset.BottomCentre, 0, 0).Size(880, 160).Children(
+            Ui.Node("turns").Size(880, 160).Children(
                 Theme.Button("startButton", Theme.PrimaryStyle, T("spin_go", "Spin"), Icons.Video).Width(500).With<InteractableLook>(),
                 Theme.Button("freeButton", Theme.SuccessStyle, T("spin_free_turn", "Free Spin")).Width(500).With<InteractableLook>()))
         .With<SpinPanel>();

@@ -189,6 +189,7 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
+            GameWindow.DrawScrollBar(vp);
             stats?.EndFrame(renderer.Batches);
             if (runner is { Finished: false })
             {

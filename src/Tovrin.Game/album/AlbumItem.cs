@@ -84,6 +84,13 @@ public class AlbumItem : Behaviour
 
     public void OnClick()
     {
+        if (lockObj.ActiveSelf)
+        {
+            // A level not reached yet opens nothing: say what opens it.
+            UITovrinMr.Instance?.ShowTips(Texts.T("albumpanel_locked_level", "Win level #Value# to unlock its pictures")
+                .Replace("#Value#", nowlevel.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
         if (loadFinish) AlbumPanel.For(Node)?.ShowDetail(nowlevel);
     }
 }

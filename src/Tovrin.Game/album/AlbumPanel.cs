@@ -115,7 +115,7 @@ public class AlbumPanel : BasePanel
         albumto.SetIsOnWithoutNotify(true);
         comicto.SetIsOnWithoutNotify(false);
         MainUIManager.ComicRequested += OnComicRequested;
-        if (suo.GetComponent<Button>() is { } locked) locked.OnClick += () => Tip("albumpanel_comiclock", "Comics open in the full game");
+        if (suo.GetComponent<Button>() is { } locked) locked.OnClick += () => Tip("albumpanel_comiclock", "Comics open once the companions' online stories are switched on for your game");
     }
 
     protected override void OnEnable()

@@ -241,7 +241,11 @@ public class DetailItem : BaseReward
             else AlbumPanel.For(Node)?.ShowShowPanel(picture);
             return;
         }
-        if (!isVideo) return;
+        if (!isVideo)
+        {
+            AlbumPanel.Tip("albumpanel_locked_item", "Watch a video to unlock this picture, or unlock the whole level with diamonds");
+            return;
+        }
         videoPlayer.PlaybackSpeed = 1;
         videoPlayer.Play();
     }

@@ -76,6 +76,7 @@ public class TovrinUIManager : Behaviour
         if (albumpanel != null) albumpanel.OnClick += OpenAlbum;
         if (chatbtn != null) chatbtn.OnClick += OpenChatPanel;
         if (set != null) set.OnClick += Set;
+        HowToPlayPanel.OfferWhenClear(this);
         UpdataUI();
         UITovrinMr.Instance?.UpdateCurrUI();
         loadTask = StartTask(LoadLevelRes());

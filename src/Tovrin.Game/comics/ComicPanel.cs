@@ -115,13 +115,24 @@ public class ComicPanel : BasePanel
 
     // ---------------------------------------------------------------- chapter view
 
+    /// <summary>
+    /// The title of story <paramref name="index"/> (0-based): its own title, or without one the story of its
+    /// companion, or without her its number.
+    /// </summary>
+    public static string StoryTitle(SpItemData item, int index)
+    {
+        if (!string.IsNullOrWhiteSpace(item.title)) return item.title;
+        if (item.companion > 0) return Texts.T("comic_story_of", "#Value#'s story").Replace("#Value#", CompanionInfo.Of(item.companion).name);
+        return Texts.T("comic_story", "Story #Value#").Replace("#Value#", (index + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
     public void ShowDetail(AlbumItemSp tile)
     {
         var item = tile.spItem;
         unlockLevel.Node.SetActive(tile.islock);
         buycost.Content = AlbumItemSp.Price(item);
         AlbumItemSp.ShowCurrency(currimg, item.costtype);
-        detailtitle.Content = T("comic_story", "Story #Value#").Replace("#Value#", (tile.index + 1).ToString(CultureInfo.InvariantCulture));
+        detailtitle.Content = StoryTitle(item, tile.index);
         detail.SetActive(true);
         var sections = item.sections ?? new List<int>();
         while (detailItemList.Count < sections.Count) detailItemList.Add(detailItem.Instantiate<DetailItemSp>(detailtran));

@@ -89,6 +89,7 @@ public class LevelCompletePanel : BasePanel
         TovrinUIManager.Instance?.UpdataUI();
 
         int level = NowLevel;
+        if (level == 1) HowToPlayPanel.MarkDue(Platform.Preferences);
         var title = T("winpanel_title", "Level #Value# completion");
         levelNameText.Content = title.Replace("#Value#", level.ToString(CultureInfo.InvariantCulture));
 

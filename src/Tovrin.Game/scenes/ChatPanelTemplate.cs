@@ -131,10 +131,9 @@ public static class ChatPanelTemplate
             Theme.Card("card", 1000, 1540).Children(
                 Theme.TitleRibbon("title", T("chat_pick_title", "Choose a companion"), 700),
                 Ui.Node("tiles").Fill().Margin(Theme.SpaceL, 110, Theme.SpaceL, Theme.SpaceL)
-                    .Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).With<RectMask>().With<ScrollView>().Children(
+                    .Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).With<RectMask>().Scroll(
                     Ui.Grid("roletarn", new Vector2(215, 320), new Vector2(20), columns: 4, padding: new Insets(0, Theme.SpaceM, 0, Theme.SpaceM), fitContent: true)
-                        .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(920))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("roletarn")!),
+                        .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(920)),
                 Theme.CloseButton("closebtn")));
 
     /// <summary>A picker tile: her thumbnail and name, the mark of the open companion, and the lock with its caption.</summary>

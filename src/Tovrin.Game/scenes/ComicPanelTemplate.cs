@@ -23,11 +23,11 @@ public static class ComicPanelTemplate
             p.detailItem = Chapter().ToTemplate();
             p.showImage = Row().ToTemplate();
         }).Children(
-            Ui.Node("tiles").Fill().With<ScrollView>().With<WheelGlide>().Children(
+            Ui.Node("tiles").Fill().Scroll(
                 Ui.Grid("albumpant", new Vector2(TileWidth, TileHeight), new Vector2(TileGap), columns: 2,
                         padding: new Insets(0, Theme.SpaceS, 0, Theme.SpaceXL), fitContent: true)
                     .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))
-                .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("albumpant")!),
+                .With<WheelGlide>(),
             ChapterView(pageTop),
             Reader(pageTop));
 
@@ -43,11 +43,11 @@ public static class ComicPanelTemplate
             Ui.Image("comiccard", Theme.AlbumCardBox).Fill().Margin(20, 70, 20, 30).Children(
                 Theme.TitleRibbon("detailtitle", "", 520),
                 Theme.CloseButton("closeDetailBtn").At(AnchorPreset.TopRight, 12, 12),
-                Ui.Node("chapters").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 210).With<ScrollView>().With<WheelGlide>().Children(
+                Ui.Node("chapters").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 210).Scroll(
                     Ui.Grid("detailtran", new Vector2(ChapterWidth, ChapterHeight), new Vector2(TileGap), columns: 2,
                             padding: new Insets(0, Theme.SpaceS, 0, Theme.SpaceL), fitContent: true)
                         .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(AlbumPanelTemplate.DetailWidth))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("detailtran")!),
+                    .With<WheelGlide>(),
                 Theme.Button("unlockLevel", Theme.AlbumUnlockStyle).At(AnchorPreset.BottomCentre, 0, 46).Size(560, 140).Children(
                     Ui.Row("price", spacing: Theme.SpaceXS).Fill().Margin(26, 6, 26, 16).Children(
                         Ui.Node("label").Size(270, 90).Text(T("comic_unlockall", "Unlock story"), Theme.ButtonTextSmall),
@@ -55,11 +55,11 @@ public static class ComicPanelTemplate
                         Ui.Node("buycost").Size(130, 90).Text("", Theme.AlbumPriceText)))));
 
     private static NodeSpec Reader(float pageTop) =>
-        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).Children(
-            Ui.Node("scrollRect").Fill().Margin(top: ReaderBar).With<ScrollView>().With<WheelGlide>().Children(
+        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).With<FullScreenView>().Children(
+            Ui.Node("scrollRect").Fill().Margin(top: ReaderBar).Scroll(
                 Ui.Column("showImagetran", spacing: ReaderGap, stretchAcross: true, fitContent: true, padding: new Insets(0, 0, 0, Theme.SpaceXL))
                     .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))
-                .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("showImagetran")!),
+                .With<WheelGlide>(),
             Ui.Image("readerbar", Theme.AlbumReaderBarBox).At(AnchorPreset.TopStretch).Height(ReaderBar).Children(
                 Theme.IconButton("closeShowBtn", Icons.Back).At(AnchorPreset.MiddleLeft, 90, 0),
                 Ui.Label("readertitle", "", Theme.AlbumTitleText).At(AnchorPreset.Centre).Size(560, 90)));

@@ -36,11 +36,13 @@ public static class MainMenuScene
 
     private static NodeSpec HomePage() =>
         Ui.Layer("HomePage").Children(
-            // The companion's picture fills the menu: a shade at the top keeps the logo and the tagline readable on it.
-            Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(620),
-            Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.TopCentre, 0, -230).Size(1000, 220),
-            Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.LogoSubtitle with { Color = Theme.White })
-                .At(AnchorPreset.TopCentre, 0, -440).Size(900, 70),
+            // The companion's picture fills the menu: a shade at the top keeps the buttons and counters readable on
+            // it, and the logo stands on its own plate low on the picture, clear of her face and her name.
+            Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(320),
+            Ui.Image("TitlePlate", Theme.MenuTitleBox).At(AnchorPreset.BottomCentre, 0, 424).Size(760, 200).Children(
+                Ui.Column("lines", align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Margin(Theme.SpaceM, Theme.SpaceXS, Theme.SpaceM, Theme.SpaceS).Children(
+                    Ui.Label("Logo", "Tovrin", Theme.MenuLogoText).Preferred(height: 124),
+                    Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.MenuTaglineText).Preferred(height: 52))),
             Ui.Column("SideButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleLeft, Theme.SpaceM, 120).Size(170, 620).Children(
                 SideButton("checkin", Icons.Calendar, T("main_checkin", "Daily")),
                 SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),

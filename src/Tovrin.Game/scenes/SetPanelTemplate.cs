@@ -9,9 +9,9 @@ public static class SetPanelTemplate
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>
-        // Tall enough for the menu's four entries; with fewer the rows stand in the middle of the card.
-        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 1080,
-            Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Children(
+        // The card grows and shrinks with the entries of the scene it opens in.
+        Theme.FitDialog("SetPanel", T("set_title", "Settings"), Width,
+            Ui.Column("rows", spacing: Theme.SpaceM, stretchAcross: true, fitContent: true).Width(Theme.DialogInner(Width)).Children(
                 SwitchRow("musicRow", Icons.Music, T("set_music", "Music"), "music", "musicOn", "musicOFF"),
                 SwitchRow("soundRow", Icons.Speaker, T("set_sound", "Sound effects"), "sound", "soundOn", "soundOFF"),
                 Ui.Column("groups", spacing: Theme.SpaceM, fitContent: true).Children(
@@ -25,6 +25,8 @@ public static class SetPanelTemplate
                         Entry(Theme.PrimaryButton("restart", T("set_restart", "Restart level"), Icons.Undo)),
                         Entry(Theme.DangerButton("quit", T("set_quit", "Quit level"), Icons.Back))))))
         .With<SetPanel>();
+
+    private const float Width = 820;
 
     private static NodeSpec Entry(NodeSpec button) => button.Size(600, 120);
 

@@ -14,16 +14,18 @@ public static class SignInPanelTemplate
 
     [PanelTemplate("SigninPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("SigninPanel", T("signin_title", "Daily Gifts"), 1000, 1480,
-            Ui.Label("note", T("signin_note", "Sign in every day for a bigger gift"), Theme.BodySoft).At(AnchorPreset.TopStretch).Height(60),
-            Ui.Grid("days", new System.Numerics.Vector2(TileW, TileH), new System.Numerics.Vector2(Gap, Gap), columns: 3)
-                .At(AnchorPreset.TopCentre, 0, -84).Size(3 * TileW + 2 * Gap, 2 * TileH + Gap).Children(
+        Theme.FitDialog("SigninPanel", T("signin_title", "Daily Gifts"), Width,
+            Ui.Label("note", T("signin_note", "Sign in every day for a bigger gift"), Theme.BodySoft).At(AnchorPreset.TopCentre).Size(Theme.DialogInner(Width), 60),
+            Ui.Grid("days", new System.Numerics.Vector2(TileW, TileH), new System.Numerics.Vector2(Gap, Gap), columns: 3, fitContent: true)
+                .Width(3 * TileW + 2 * Gap).Children(
                     Enumerable.Range(1, 6).Select(d => Day(d, TileW, TileH, 1))),
-            Day(7, 3 * TileW + 2 * Gap, 250, 3).At(AnchorPreset.TopCentre, 0, -84 - 2 * TileH - 2 * Gap),
-            Ui.Row("buttons", spacing: Theme.SpaceL).At(AnchorPreset.BottomStretch).Margin(bottom: 10).Height(160).Children(
+            Day(7, 3 * TileW + 2 * Gap, 250, 3),
+            Ui.Row("buttons", spacing: Theme.SpaceL).Size(Theme.DialogInner(Width), 160).Children(
                 Theme.Button("signin_button", Theme.SecondaryStyle, T("signin_collect", "Collect")).With<InteractableLook>(),
                 Theme.Button("signinAD_button", Theme.PrimaryStyle, T("signin_double", "Collect x2"), Icons.Video).With<InteractableLook>()))
         .With<SignInPanel>();
+
+    private const float Width = 1000;
 
     /// <summary>One day: face, today marker, caption, up to three gift entries, the collected veil and stamp.</summary>
     private static NodeSpec Day(int day, float w, float h, int entries) =>

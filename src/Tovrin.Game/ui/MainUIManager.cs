@@ -130,6 +130,7 @@ public class MainUIManager : Behaviour
         albumsp.Node.SetActive(!easy);
         albumsp.Node.Parent?.SetActive(!easy); // its caption goes with it
         IsReady = true;
+        HowToPlayPanel.OfferWhenClear(this);
     }
 
     public void UpdataUI()

@@ -35,8 +35,7 @@ public class SetPanel : BasePanel
         restart.OnClick += Restart;
         comic.OnClick += Comic;
         language.OnClick += () => UITovrinMr.Instance?.ShowPanel("LanguagePanel", null, false);
-        gameplay.OnClick += () => UITovrinMr.Instance?.ShowTips(T("set_gameplay",
-            "Tap a free tile to move it to the row; three alike vanish. Clear the board before the row fills."));
+        gameplay.OnClick += () => UITovrinMr.Instance?.ShowPanel(HowToPlayPanel.PanelName, null, false);
     }
 
     protected override void Start()
@@ -110,4 +109,5 @@ public class SetPanel : BasePanel
         MainUIManager.SetShowComic();
         UITovrinMr.Instance?.ShowPanel("AlbumPanel", null, false);
     }
+
 }

@@ -41,10 +41,10 @@ public static class HowToPlayPanelTemplate
                 Enumerable.Range(1, 6).Select(i => LevelCompletePanelTemplate.Dot().Named("dot" + i))),
             Ui.Row("nav", spacing: Theme.SpaceL).Size(Theme.DialogInner(Width), 150).Children(
                 Theme.SecondaryButton("prevBtn", T("guide_back", "Back"), Icons.Back).Size(360, 140).With<InteractableLook>(),
-                Theme.PrimaryButton("nextBtn", T("guide_next", "Next"), Icons.Play).Size(360, 140)))
+                Theme.PrimaryButton("nextBtn", T("guide_page_next", "Next"), Icons.Play).Size(360, 140)))
         .With<HowToPlayPanel>(p =>
         {
-            p.nextText = T("guide_next", "Next");
+            p.nextText = T("guide_page_next", "Next");
             p.doneText = T("guide_done", "Let's play");
         });
 

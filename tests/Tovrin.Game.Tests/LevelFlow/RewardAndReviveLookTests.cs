@@ -12,7 +12,8 @@ public class RewardAndReviveLookTests
 
     private static Node Opened(BoardWorld w, string name)
     {
-        Assert.True(w.Host.RunUntil(() => UITovrinMr.Instance!.GetPanel(name) is { isOpen: true, isClose: false } p && p.Node.ActiveSelf, 60), name + " did not open");
+        // Open and its first moment (in which it takes no press) over.
+        Assert.True(w.Host.RunUntil(() => UITovrinMr.Instance!.GetPanel(name) is { isOpen: true, isClose: false, IsPressGuarded: false } p && p.Node.ActiveSelf, 60), name + " did not open");
         return UITovrinMr.Instance!.GetPanel(name)!.Node;
     }
 

@@ -29,6 +29,9 @@ public class HowToPlayTests
 
     private static bool GuideOpen() => Guide() is { Node.ActiveSelf: true, isClose: false };
 
+    // Open and its first moment (in which it takes no press) over.
+    private static bool GuideSettled() => Guide() is { Node.ActiveSelf: true, isClose: false, IsPressGuarded: false };
+
     /// <summary>The one page shown, the one dot lit, the back button's state and the next button's label agree with the page.</summary>
     private static void AssertOnPage(TestWorld w, HowToPlayPanel guide, int page)
     {
@@ -48,9 +51,9 @@ public class HowToPlayTests
     {
         await using var w = await Menu();
         w.Host.Press("set");
-        w.Host.RunSeconds(0.3f);
+        Assert.True(w.RunUntil(() => UITovrinMr.Instance!.GetPanel("SetPanel") is { Node.ActiveSelf: true, IsPressGuarded: false }, 2), "the settings did not open");
         w.Host.Press("SetPanel/panel/content/rows/groups/main/gameplay");
-        Assert.True(w.RunUntil(GuideOpen, 2), "the guide did not open");
+        Assert.True(w.RunUntil(GuideSettled, 2), "the guide did not open");
         var guide = Guide()!;
         AssertOnPage(w, guide, 0);
 
@@ -74,7 +77,7 @@ public class HowToPlayTests
         w.Host.Press(guide.nextBtn.Node);
         Assert.True(w.RunUntil(() => !guide.Node.ActiveSelf, 2), "the guide did not close");
         UITovrinMr.Instance!.ShowPanel(HowToPlayPanel.PanelName);
-        Assert.True(w.RunUntil(GuideOpen, 2));
+        Assert.True(w.RunUntil(GuideSettled, 2));
         AssertOnPage(w, guide, 0);
         w.Host.Key(Key.Escape);
         Assert.True(w.RunUntil(() => !guide.Node.ActiveSelf, 2), "escape did not close the guide");

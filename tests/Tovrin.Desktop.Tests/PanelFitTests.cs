@@ -131,6 +131,18 @@ public class PanelFitTests
         walk.Panel("ShopOldPanel");
         walk.Panel("LuckyRedPanel");
         walk.Panel("TipsPanel");
+        // The guide, every page of it.
+        UITovrinMr.Instance!.ShowPanel(HowToPlayPanel.PanelName);
+        walk.Run();
+        var guide = UITovrinMr.Instance.GetPanel<HowToPlayPanel>(HowToPlayPanel.PanelName)!;
+        for (int page = 0; page < guide.Pages.Count; page++)
+        {
+            guide.ShowPage(page);
+            walk.Run(0.2f);
+            walk.Check("guide page " + (page + 1));
+        }
+        guide.Back();
+        walk.Run(0.5f);
         walk.Panel("GetRewardPanel", new List<RewData> { new() { itemType = ItemType.Coin, num = 50 }, new() { itemType = ItemType.Diamond, num = 5 } });
 
         // A level and its panels.

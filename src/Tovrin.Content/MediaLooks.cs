@@ -78,6 +78,7 @@ public static class MediaLooks
     public static PictureSpec Thumbnail(Companion c, int seed) =>
         new(c, Scene.MotifSky, Pose.Wave, Expression.Smile, Framing.Bust, Seed: seed);
 
+    /// <summary>A story page: its caption is not lettered into the picture, the game's reader shows it in the player's language.</summary>
     public static PictureSpec Page(Companion c, StoryPage page, int seed, bool flip) =>
-        new(c, page.Scene, page.Pose, page.Expression, page.Framing, page.Prop, page.Effects, seed, page.Caption, ShowName: false, Flip: flip);
+        new(c, page.Scene, page.Pose, page.Expression, page.Framing, page.Prop, page.Effects, seed, ShowName: false, Flip: flip);
 }

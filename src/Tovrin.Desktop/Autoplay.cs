@@ -7,7 +7,10 @@ namespace Tovrin.Desktop;
 /// --autoplay: plays the running window unattended with real presses through the input routing. While the
 /// level tutorial runs it presses the step's target (and "next" on a dialog step); then it picks tiles with the
 /// play tester's heuristic, one press at a time. The panels that end a level are answered as a player would:
-/// the free revive is taken, a paid one declined, and "next level" or "retry" pressed after a pause.
+/// the free revive is taken, a paid one declined, and "next level" or "retry" pressed after a pause. Any other
+/// panel it meets (the lucky reward of a gift bubble, a reward display, the test advert once it has counted
+/// down, ...) and an advert of the network once it can be closed are closed after the same pause, so play
+/// never stops under a window nobody answers.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -113,7 +116,48 @@ public sealed class Autoplay : Behaviour
             Press(panel.FindDeep("playAgainBtn"));
             return true;
         }
-        return false;
+        return CloseAdvert() || CloseTopPanel();
+    }
+
+    /// <summary>An advert of the network on screen: closed once its close button shows; true while one is up.</summary>
+    private bool CloseAdvert()
+    {
+        if (!World.Platform.Adverts.IsShowing) return false;
+        if (World.Find("Advert") is { ActiveInHierarchy: true } advert && advert.FindDeep("Close") is { ActiveInHierarchy: true } close
+            && close.GetComponent<Button>() is { CanPress: true } && Seen(advert))
+            Press(close);
+        return true;
+    }
+
+    /// <summary>The topmost other panel: closed with its back button, or the back key when it has none; true while one is open.</summary>
+    private bool CloseTopPanel()
+    {
+        var mr = UITovrinMr.Instance;
+        if (mr == null) return false;
+        BasePanel? top = null;
+        foreach (var c in mr.Node.Children)
+            if (c.ActiveInHierarchy && c.GetComponent<BasePanel>() is { } p && mr.uiPanels.ContainsValue(p)) top = p;
+        if (top == null) return false;
+        // Only a test advert that has counted down pays; until then it is left to count.
+        if (top is ADPanel { isFinish: false }) return true;
+        if (top.isClose || !Seen(top.Node)) return true;
+        if (top.backButton is { CanPress: true } back && back.Node.ActiveInHierarchy) Press(back.Node);
+        else
+        {
+            World.Input.KeyDown(Key.Escape);
+            World.Input.KeyUp(Key.Escape);
+            wait = ReadTime;
+        }
+        return true;
+    }
+
+    // True once a node has been on screen long enough to be seen.
+    private bool Seen(Node node)
+    {
+        if (!seen.TryGetValue(node, out var since)) seen[node] = since = (float)World.Time.RealTime;
+        if ((float)World.Time.RealTime - since < ReadTime * 2) return false;
+        seen.Remove(node);
+        return true;
     }
 
     /// <summary>The named panel when it is on screen and has had time to be seen.</summary>
@@ -122,10 +166,7 @@ public sealed class Autoplay : Behaviour
         var panel = World.Find(name);
         if (panel is not { ActiveInHierarchy: true }) return null;
         if (panel.GetComponent<BasePanel>() is { isOpen: false } or { isClose: true }) return null;
-        if (!seen.TryGetValue(panel, out var since)) seen[panel] = since = (float)World.Time.RealTime;
-        if ((float)World.Time.RealTime - since < ReadTime * 2) return null;
-        seen.Remove(panel);
-        return panel;
+        return Seen(panel) ? panel : null;
     }
 
     private readonly Dictionary<Node, float> seen = new();

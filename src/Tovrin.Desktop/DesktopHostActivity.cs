@@ -28,6 +28,15 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
     {
         this.services = services;
         file = Path.Combine(services.Paths.DataDirectory, "events.jsonl");
+    }
+
+    private World? attached;
+
+    /// <summary>Listens to the SDK events of <paramref name="world"/> (the world this activity hosts).</summary>
+    public void Attach(World world)
+    {
+        attached = world;
+        using var entered = world.Enter();
         tovrin_Event.AttributionEventSent += OnAttribution;
         tovrin_Event.AnalyticsEventLogged += OnAnalytics;
     }
@@ -86,9 +95,19 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
                 File.AppendAllText(file, text + "\n");
             }
         }
-        catch (IOException e) { GameDebug.LogRed("events.jsonl could not be written: " + e.Message); }
+        catch (Exception e) when (StorageFaults.IsWriteError(e))
+        {
+            GameDebug.LogRed("events.jsonl could not be written: " + e.Message);
+            services.Storage.Report("the event log " + Path.GetFileName(file), e);
+        }
         var collector = services.Settings.Get(CollectorSetting, "");
-        if (collector.Length > 0) services.Http.Send(HttpRequest.Post(collector, text, "application/json", 10));
+        // The collector's answer is not read: only that it took the line.
+        if (collector.Length > 0)
+            services.Http.Send(new HttpRequest
+            {
+                Method = "POST", Url = collector, Body = System.Text.Encoding.UTF8.GetBytes(text), TimeoutSeconds = 10, HeadersOnly = true,
+                Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json" },
+            });
     }
 
     /// <summary>
@@ -133,7 +152,12 @@ public sealed class DesktopHostActivity : IHostActivity, IDisposable
 
     public void Dispose()
     {
-        tovrin_Event.AttributionEventSent -= OnAttribution;
-        tovrin_Event.AnalyticsEventLogged -= OnAnalytics;
+        if (attached != null)
+        {
+            using var entered = attached.Enter();
+            tovrin_Event.AttributionEventSent -= OnAttribution;
+            tovrin_Event.AnalyticsEventLogged -= OnAnalytics;
+            attached = null;
+        }
     }
 }

@@ -27,14 +27,16 @@ public sealed class GameWindow : IDisposable
         FitToScreen();
     }
 
-    /// <summary>A portrait window of at most 90 % of the monitor's height, centred on it.</summary>
+    /// <summary>A portrait window of at most 90 % of the monitor's height (and width), centred on it.</summary>
     private static void FitToScreen()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
         int h = Math.Min(1200, (int)(mh * 0.9f));
-        int w = Math.Min((int)(mw * 0.9f), (int)MathF.Round(h * DrawList.CanvasWidth / DrawList.CanvasHeight));
+        // On a low screen the window is wide enough for the readable scale (and its scroll bar), not only for the fit.
+        int readable = (int)MathF.Ceiling(DrawList.CanvasWidth * CanvasViewport.MinReadableScale) + 16;
+        int w = Math.Min((int)(mw * 0.9f), Math.Max(readable, (int)MathF.Round(h * DrawList.CanvasWidth / DrawList.CanvasHeight)));
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
@@ -42,12 +44,41 @@ public sealed class GameWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    public CanvasViewport Viewport => CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    // How far the canvas is scrolled up when the window is too low for it at a readable scale, and where it glides to.
+    private float scroll, scrollTarget;
 
-    /// <summary>Handles the window's own keys (F11).</summary>
+    public CanvasViewport Viewport => CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scroll);
+
+    /// <summary>
+    /// Handles the window's own keys (F11) and, while the canvas does not fit, its scrolling: the canvas follows the
+    /// pointer, showing its top while the pointer is high in the window and its bottom while it is low, so whatever
+    /// the player reaches for comes into view.
+    /// </summary>
     public void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var vp = Viewport;
+        if (vp.Overflow <= 0) { scroll = scrollTarget = 0; return; }
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsWindowFocused() && mouse.Y >= 0 && mouse.Y <= vp.WindowHeight)
+            scrollTarget = ScrollFor(mouse.Y, vp.WindowHeight, vp.Overflow);
+        scroll += (scrollTarget - scroll) * 0.2f;
+        if (MathF.Abs(scrollTarget - scroll) < 0.5f) scroll = scrollTarget;
+    }
+
+    /// <summary>The scroll for a pointer at window height <paramref name="y"/>: none in the top fifth, all of it in the bottom fifth, in between in proportion.</summary>
+    public static float ScrollFor(float y, float windowHeight, float overflow) =>
+        overflow * Math.Clamp((y - windowHeight * 0.2f) / (windowHeight * 0.6f), 0, 1);
+
+    /// <summary>While the canvas does not fit: a scroll bar in the bar right of it, showing which part is on view.</summary>
+    public static void DrawScrollBar(CanvasViewport vp)
+    {
+        if (vp.Overflow <= 0) return;
+        float total = vp.WindowHeight + vp.Overflow, x = vp.OffsetX + DrawList.CanvasWidth * vp.Scale + 6;
+        if (x + 8 > vp.WindowWidth) x = vp.WindowWidth - 8;
+        float top = -vp.OffsetY / total * vp.WindowHeight, height = vp.WindowHeight / total * vp.WindowHeight;
+        Raylib.DrawRectangleRounded(new Rectangle(x, 4, 6, vp.WindowHeight - 8), 1, 4, new Raylib_cs.Color(255, 255, 255, 40));
+        Raylib.DrawRectangleRounded(new Rectangle(x, 4 + top, 6, height - 8), 1, 4, new Raylib_cs.Color(255, 246, 227, 200));
     }
 
     public void Dispose()

@@ -44,7 +44,25 @@ public static class Program
             catch (ScriptException ex) { Console.Error.WriteLine(ex.Message); return 1; }
         }
 
-        var paths = options.DataDir != null ? AppPaths.ForDirectory(Path.GetFullPath(options.DataDir)) : AppPaths.Xdg();
+        AppPaths paths;
+        try { paths = options.DataDir != null ? AppPaths.ForDirectory(FullDataDir(options.DataDir)) : AppPaths.Xdg(); }
+        catch (DataDirectoryException ex)
+        {
+            Console.Error.WriteLine($"Tovrin: {(options.DataDir != null ? "--data-dir" : "the data directory")}: {ex.Message}");
+            return 2;
+        }
+        // Held until the process ends: a second game on this directory would break this one's save and content build.
+        using var dataLock = DataDirectoryLock.TryTake(paths.DataDirectory);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"Tovrin: the game is already running on the data directory {paths.DataDirectory}");
+            return 1;
+        }
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine("Tovrin: " + noDisplay);
+            return 2;
+        }
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
@@ -91,7 +109,7 @@ public static class Program
             Adverts = new SimulatedAdNetwork(AdNetworkOptions.FromSettings(settings)),
             Device = new DeviceInfo
             {
-                SystemLanguage = DeviceInfo.LanguageName(CultureInfo.CurrentUICulture),
+                SystemLanguage = DeviceInfo.LanguageFromEnvironment(Environment.GetEnvironmentVariable),
                 AppVersion = AppVersion(),
             },
         };
@@ -104,6 +122,9 @@ public static class Program
         try
         {
             using var world = new World(services);
+            // The window runs one world for the whole process: it is the current one on the main thread throughout.
+            using var entered = world.Enter();
+            hostActivity.Attach(world);
             if (options.Demo) DemoScene.Start(world);
             else
             {
@@ -117,7 +138,8 @@ public static class Program
                 runner = new ScriptRunner(script, world, TakeScreenshot);
                 runner.Said += Console.WriteLine;
             }
-            return Run(window, world, renderer, textures, audio, options, runner);
+            using var signals = QuitSignals.Listen();
+            return Run(window, world, renderer, textures, audio, options, runner, signals);
         }
         finally
         {
@@ -133,7 +155,7 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner)
+        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner, QuitSignals signals)
     {
         var input = new RaylibInput();
         // A counted or scripted run (automation, CI) steps fixed 1/60 s frames, so a frame shows the same moment
@@ -146,7 +168,8 @@ public static class Program
         var pacer = new FramePacer(GameWindow.TargetFps);
         // Not in a scripted run: its screenshots read the frame just drawn.
         var repeated = runner == null ? new RepeatedFrame() : null;
-        for (int frame = 1; !window.ShouldClose; frame++)
+        // A signal (SIGTERM, Ctrl+C) ends the run as a closed window does.
+        for (int frame = 1; !window.ShouldClose && !signals.Requested; frame++)
         {
             bool last = options.Frames.HasValue && frame >= options.Frames.Value;
             stats?.BeginFrame();
@@ -185,6 +208,7 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Bars);
             renderer.Render(list, vp);
+            GameWindow.DrawScrollBar(vp);
             repeated?.Drawn(list, vp);
             stats?.EndFrame(renderer.Batches, renderer.FillRatio);
             if (runner is { Finished: false })
@@ -209,6 +233,16 @@ public static class Program
         else if (runner != null) Console.WriteLine($"script: finished after {runner.Frames} frames");
         if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
+    }
+
+    private static string FullDataDir(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) throw new DataDirectoryException("an empty name is no directory");
+        try { return Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataDirectoryException($"\"{dir}\" is no usable path: {e.Message}");
+        }
     }
 
     private static string? TakeScreenshot(string full)

@@ -123,16 +123,17 @@ public static class ConfigServer
             var request = context.Request;
             if (request.Path != "/") { await next(); return; }
             var response = context.Response;
-            if (HttpMethods.IsGet(request.Method))
+            // A time server is asked with GET or HEAD; both get the Date header (HEAD without the body).
+            if (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method))
             {
                 response.ContentType = "text/plain; charset=utf-8";
-                await response.WriteAsync("ok", context.RequestAborted);
+                if (HttpMethods.IsGet(request.Method)) await response.WriteAsync("ok", context.RequestAborted);
                 return;
             }
             if (!HttpMethods.IsPost(request.Method))
             {
                 response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-                response.Headers.Allow = "GET, POST";
+                response.Headers.Allow = "GET, HEAD, POST";
                 return;
             }
             string body;
@@ -150,6 +151,19 @@ public static class ConfigServer
                 strToStrs = texts.For(post.language).Select(t => new { configName = t.Key, configContent = t.Value }),
             };
             await response.WriteAsJsonAsync(answer, context.RequestAborted);
+        });
+
+        // The content folder serves files only: a name with a trailing slash names none (and would reach the file
+        // system as a folder path through a file, which fails there).
+        app.Use(async (context, next) =>
+        {
+            var path = context.Request.Path.Value;
+            if ((HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method)) && path is { Length: > 1 } && path.EndsWith('/'))
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            await next();
         });
 
         if (options.ContentBuild is { } build)

@@ -23,8 +23,17 @@ if (options.ContentRoot != null && !Path.IsPathRooted(options.ContentRoot))
 if (!Path.IsPathRooted(options.TextsDirectory))
     options.TextsDirectory = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, options.TextsDirectory));
 
-await using var server = await ConfigServer.StartAsync(options);
+RunningServer server;
+try { server = await ConfigServer.StartAsync(options); }
+catch (InvalidOperationException e)
+{
+    // Settings the service refuses to run with (signing on without a secret, a malformed proxy address).
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using var stopOnExit = server;
 Console.WriteLine("configuration server at " + server.Url + (options.ContentRoot != null ? " serving " + options.ContentRoot : "")
     + (options.Chat != null ? "; chat service (" + (options.Chat.OpenAIEndpoint.Length > 0 ? "model endpoint" : "offline companion")
         + (options.Chat.Hmac ? ", signed requests" : "") + (options.Chat.RedisConnection.Length > 0 ? ", shared store" : "") + ")" : ""));
 await server.WaitForShutdownAsync();
+return 0;

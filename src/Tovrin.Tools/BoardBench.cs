@@ -21,6 +21,7 @@ public static class BoardBench
         try
         {
             using var host = new HeadlessHost(PlatformServices.Headless(dir));
+            using var entered = host.Enter();
             var world = host.World;
             world.Scenes.Register(GameBoot.MainScene, root => new Node("MainMenu", root));
             world.Scenes.Register(GameBoot.GameSceneName, GameScene.Build);

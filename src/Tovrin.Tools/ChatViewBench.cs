@@ -15,6 +15,7 @@ public static class ChatViewBench
     public static int Run(string[] args)
     {
         using var host = new HeadlessHost();
+        using var entered = host.Enter();
         var world = host.World;
         PersistentRoot.Build(world);
         var panel = ChatPanel.Embed(world.SceneRoot);

@@ -10,6 +10,7 @@ public static class EngineBench
     public static int Run(string[] args)
     {
         using var host = new HeadlessHost();
+        using var entered = host.Enter();
         var world = host.World;
         var rng = new Random(1);
         var nodes = new List<Node>();

@@ -14,6 +14,7 @@ public static class ListViewBench
     public static int Run(string[] args)
     {
         using var host = new HeadlessHost();
+        using var entered = host.Enter();
         var world = host.World;
         var rng = new Random(3);
         var words = "hello there how are you today I made tea and the garden looks lovely in the rain 你好 今天 天气 很好".Split(' ');

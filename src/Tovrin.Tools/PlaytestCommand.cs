@@ -57,6 +57,7 @@ public sealed class PlaytestCommand : IToolCommand
         try
         {
             using var host = new HeadlessHost(PlatformServices.Headless(dataDir, resourcesDir));
+            using var entered = host.Enter();
             var world = host.World;
             world.Scenes.Register("gametest", GameScene.BuildTest);
             PersistentRoot.Build(world);

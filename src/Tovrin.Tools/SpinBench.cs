@@ -23,6 +23,7 @@ public static class SpinBench
         try
         {
             using var host = new HeadlessHost(PlatformServices.Headless(dir));
+            using var entered = host.Enter();
             PersistentRoot.Build(host.World);
             var config = LoadTovrinConfig.Instance!;
             if (!host.RunUntil(() => config.spinDatas.Count > 0, 600)) { Console.Error.WriteLine("bench spin: the spin table did not load"); return 1; }

@@ -26,7 +26,7 @@ public class LocalContentBuildTests : IDisposable
         [MediaKeys.IvSetting] = Iv,
         [LocalServices.LevelCodeSetting] = levelCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
         // No chat role: only the content matters here.
-        [Tovrin.Game.AIChatManager.ServerUrlSetting] = "http://chat.invalid/",
+        [Tovrin.Game.Chat.AIChatManager.ServerUrlSetting] = "http://chat.invalid/",
     };
 
     // The game's own program beside the tests, in its build role; counted, to see when a start builds nothing.

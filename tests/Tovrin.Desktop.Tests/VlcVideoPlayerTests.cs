@@ -81,4 +81,36 @@ public sealed class VlcVideoPlayerTests : IDisposable
         once.Dispose();
         Assert.False(looping.IsPlaying);
     }
+
+    public static TheoryData<string> Undecodable => new()
+    {
+        "an empty file",
+        "a missing file",
+        "a folder",
+    };
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void A_video_that_cannot_be_decoded_ends_once_and_stops_playing(string what)
+    {
+        Assert.True(factory.Available);
+        var dir = Directory.CreateTempSubdirectory("tovrin-vlc-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "12_levelxx1.mp4");
+            if (what == "an empty file") File.WriteAllBytes(path, []);
+            if (what == "a folder") Directory.CreateDirectory(path);
+            using var player = factory.Create();
+            int ends = 0;
+            player.EndReached += _ => ends++;
+            player.Play(path);
+            Assert.True(TickUntil(() => ends > 0, 15, player), "a video that cannot be decoded never ended");
+            Assert.False(player.IsPlaying);
+            Assert.False(TickUntil(() => ends > 1, 1, player));
+            // Played again, it ends again.
+            player.Play(path);
+            Assert.True(TickUntil(() => ends == 2, 15, player));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

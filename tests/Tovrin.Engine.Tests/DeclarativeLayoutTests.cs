@@ -73,6 +73,39 @@ public class DeclarativeLayoutTests
     }
 
     [Fact]
+    public void AScrollViewScrollsTheChildItWasGivenAndEachBuildHasItsOwn()
+    {
+        using var host = new HeadlessHost();
+        var spec = Ui.Node("view").Size(200, 100).Scroll(Ui.Column("list", fitContent: true).Size(200, 0).Children(Ui.Node("row").Size(200, 300)),
+            s => s.Horizontal = true);
+        var a = spec.Build(Parent(host));
+        var b = spec.Build(Parent(host));
+        var sa = a.GetComponent<ScrollView>()!;
+        Assert.Same(a.Find("list"), sa.Content);
+        Assert.Same(b.Find("list"), b.GetComponent<ScrollView>()!.Content);
+        Assert.True(sa.Horizontal);
+        Assert.True(sa.Vertical);
+    }
+
+    [Fact]
+    public void AFittingColumnInAFittingColumnTakesTheHeightOfTheShownChildrenAndFollowsThem()
+    {
+        // The shape of a dialog sized to its content: a card column around a content column.
+        using var host = new HeadlessHost();
+        var card = Ui.Column("card", fitContent: true, padding: new Insets(10, 100, 10, 20)).Size(400, 0).Children(
+            Ui.Node("back").Fill().IgnoreLayout(),
+            Ui.Column("content", spacing: 10, fitContent: true).Width(380).Children(
+                Ui.Node("a").Size(100, 50), Ui.Node("b").Size(100, 70).Hidden(), Ui.Node("c").Size(100, 30)))
+            .Build(Parent(host));
+        host.Step();
+        Assert.Equal(100 + 50 + 10 + 30 + 20, card.Height, 3);
+        Assert.Equal(card.Height, card.Find("back")!.Height, 3);
+        card.Find("content/b")!.SetActive(true);
+        host.Step();
+        Assert.Equal(100 + 50 + 10 + 70 + 10 + 30 + 20, card.Height, 3);
+    }
+
+    [Fact]
     public void AGridFillsRowsOfCells()
     {
         using var host = new HeadlessHost();

@@ -101,9 +101,8 @@ public class FrameTaskTests
         var ran = new List<long>();
         var worker = new Thread(() => host.World.Dispatcher.Enqueue(() => ran.Add(host.World.Time.FrameCount), 0.1f));
         worker.Start(); worker.Join();
-        LogSink.ClearRecent();
-        host.World.Dispatcher.Enqueue(null, 0.1f);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("尝试加入空动作到延迟执行队列"));
+        host.Run(() => host.World.Dispatcher.Enqueue(null, 0.1f));
+        Assert.Contains(host.World.Log.Recent(), l => l.Contains("尝试加入空动作到延迟执行队列"));
         host.RunFrames(6);
         Assert.Empty(ran);
         host.RunFrames(2);
@@ -130,7 +129,7 @@ public class FailureTests
     public void AFailingBehaviourOrTweenCallbackIsLoggedAndTheFrameGoesOn()
     {
         using var host = new HeadlessHost();
-        LogSink.ClearRecent();
+        using var expected = host.ExpectErrors<InvalidOperationException>();
         var faulty = new Node("faulty", host.World.SceneRoot).AddComponent<Faulty>();
         var counter = new Node("counter", host.World.SceneRoot).AddComponent<Counter>();
         var moved = new Node("moved", host.World.SceneRoot);
@@ -140,7 +139,85 @@ public class FailureTests
         Assert.Equal(20, faulty.Updates);
         Assert.Equal(20, counter.Updates);
         Assert.Equal(new System.Numerics.Vector2(10, 0), moved.Position);
-        Assert.Contains(LogSink.Recent(), l => l.Contains("Faulty on") && l.Contains("boom"));
-        Assert.Contains(LogSink.Recent(), l => l.Contains("callback"));
+        Assert.Contains(host.World.Log.Recent(), l => l.Contains("Faulty on") && l.Contains("boom"));
+        Assert.Contains(host.World.Log.Recent(), l => l.Contains("callback"));
+        Assert.Equal(21, expected.Seen.Count);
+        Assert.Equal("Canvas/Scene/faulty", expected.Seen[0].NodePath);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    // Each place the engine runs game code: a behaviour's update, a frame task, a tween's callback, an input
+    // handler (a button's click) and a hand-off from another thread.
+    public static TheoryData<string> Places => new() { "update", "task", "tween", "click", "handoff" };
+
+    [Theory, MemberData(nameof(Places))]
+    public void An_error_nobody_expected_fails_the_headless_step_with_the_exception_and_the_node(string place)
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("thrower", host.World.SceneRoot).Stretch();
+        var t = node.AddComponent<Thrower>();
+        var boom = new NullReferenceException("boom in " + place);
+        host.Run(() =>
+        {
+            switch (place)
+            {
+                case "update": t.OnUpdate = () => throw boom; break;
+                case "task": t.StartTask(Fail()); break;
+                case "tween": node.DoScale(2, 0.05f).OnComplete(() => throw boom); break;
+                case "click":
+                    node.AddComponent<Image>();
+                    node.AddComponent<Button>().OnClick += () => throw boom;
+                    break;
+                case "handoff":
+                    var worker = new Thread(() => host.World.Dispatcher.Enqueue(() => throw boom));
+                    worker.Start();
+                    worker.Join();
+                    break;
+            }
+        });
+        IEnumerator<Wait> Fail() { yield return Wait.NextFrame; throw boom; }
+
+        var e = Assert.Throws<HeadlessRunException>(() =>
+        {
+            if (place == "click") host.Press(node);
+            for (int i = 0; i < 30; i++) host.Step();
+        });
+        Assert.Same(boom, e.InnerException);
+        if (place is "update" or "task" or "tween" ) Assert.Equal("Canvas/Scene/thrower", e.NodePath);
+        // The window's way: the same error is logged with its stack, and the game goes on.
+        Assert.Contains(host.World.Log.Recent(), l => l.Contains("boom in " + place) && l.Contains(" at "));
+    }
+
+    [Fact]
+    public void An_expected_error_is_kept_by_its_scope_and_others_still_fail()
+    {
+        using var host = new HeadlessHost();
+        var t = new Node("thrower", host.World.SceneRoot).AddComponent<Thrower>();
+        using (var expected = host.ExpectErrors<ArgumentException>())
+        {
+            t.OnUpdate = () => throw new ArgumentException("expected");
+            host.RunFrames(3);
+            Assert.Equal(3, expected.Seen.Count);
+            t.OnUpdate = () => throw new InvalidOperationException("not expected");
+            Assert.Throws<HeadlessRunException>(() => host.Step());
+        }
+        t.OnUpdate = () => throw new ArgumentException("no longer expected");
+        Assert.Throws<HeadlessRunException>(() => host.Step());
+    }
+
+    [Fact]
+    public void The_window_logs_errors_and_plays_on()
+    {
+        using var world = new World();
+        var t = new Node("thrower", world.SceneRoot).AddComponent<Thrower>();
+        t.OnUpdate = () => throw new InvalidOperationException("logged");
+        for (int i = 0; i < 5; i++) world.Step(1 / 60f);
+        Assert.Equal(5, world.Errors.Count);
+        Assert.Equal(5, world.Log.Recent().Count(l => l.Contains("Thrower on Canvas/Scene/thrower failed") && l.Contains("logged")));
     }
 }

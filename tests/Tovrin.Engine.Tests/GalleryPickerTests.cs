@@ -38,7 +38,7 @@ public sealed class GalleryPickerTests : IDisposable
 
     private GalleryPickerView Pick(FolderGalleryPicker picker)
     {
-        picker.PickImage(1024, t => { picked.Add(t); answers++; });
+        host.Run(() => picker.PickImage(1024, t => { picked.Add(t); answers++; }));
         host.Step();
         return picker.Open!;
     }

@@ -67,6 +67,20 @@ public class ChatServiceTests : IAsyncLifetime
             data.EnumerateObject().Select(p => p.Name));
     }
 
+    [Theory]
+    [InlineData("Hallo! Wie geht es dir?", null)]
+    [InlineData("ok", "de-DE,de;q=0.9")]
+    public async Task She_answers_in_the_language_of_the_message_or_of_the_request(string said, string? acceptLanguage)
+    {
+        var request = Signed(ChatBody.Replace("Hello there!", said));
+        if (acceptLanguage != null) request.Headers.Add("Accept-Language", acceptLanguage);
+        var (status, body) = await Read(await http.SendAsync(request));
+        Assert.Equal(HttpStatusCode.OK, status);
+        var reply = body.GetProperty("data").GetProperty("reply").GetString()!;
+        Assert.Equal("de", OfflineCompanion.Detect(reply));
+        Assert.DoesNotContain(" you", reply);
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "wrong secret", "signature does not match" },

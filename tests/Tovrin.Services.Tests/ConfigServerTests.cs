@@ -80,15 +80,33 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
     [Theory]
     [InlineData("GET", HttpStatusCode.OK)]
+    [InlineData("HEAD", HttpStatusCode.OK)]
     [InlineData("PUT", HttpStatusCode.MethodNotAllowed)]
     [InlineData("DELETE", HttpStatusCode.MethodNotAllowed)]
-    public async Task The_root_answers_the_time_server_role_to_GET_and_refuses_other_methods_but_POST(string method, HttpStatusCode expected)
+    public async Task The_root_answers_the_time_server_role_to_GET_and_HEAD_and_refuses_other_methods_but_POST(string method, HttpStatusCode expected)
     {
         var resp = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), server.Url));
         Assert.Equal(expected, resp.StatusCode);
         Assert.NotNull(resp.Headers.Date);
-        if (expected == HttpStatusCode.OK) Assert.Equal("ok", await resp.Content.ReadAsStringAsync());
-        else Assert.Equal(["GET", "POST"], resp.Content.Headers.Allow.Order());
+        if (method == "GET") Assert.Equal("ok", await resp.Content.ReadAsStringAsync());
+        else if (method == "HEAD") Assert.Equal("", await resp.Content.ReadAsStringAsync());
+        else Assert.Equal(["GET", "HEAD", "POST"], resp.Content.Headers.Allow.Order());
+    }
+
+    /// <summary>A file name with a trailing slash (or a folder's name) names no file: 404, with a date and no trace.</summary>
+    [Theory]
+    [InlineData("GET", "Config/SpinData.json/")]
+    [InlineData("HEAD", "Config/SpinData.json/")]
+    [InlineData("GET", "Config/SpinData.json//")]
+    [InlineData("GET", "Config/")]
+    [InlineData("GET", "Config")]
+    [InlineData("GET", "Config/SpinData.json/more")]
+    public async Task A_path_that_names_no_file_gets_404_without_a_trace(string method, string path)
+    {
+        var resp = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), server.Url + path));
+        Assert.Equal(HttpStatusCode.NotFound, resp.StatusCode);
+        Assert.NotNull(resp.Headers.Date);
+        Assert.DoesNotContain("Exception", await resp.Content.ReadAsStringAsync());
     }
 
     // Raw request lines, as a hostile client sends them: no client-side clean-up of the path.

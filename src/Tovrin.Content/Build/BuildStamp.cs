@@ -10,7 +10,8 @@ namespace Tovrin.Content;
 public sealed record BuildStamp(int ArtVersion, string Keys, string Picture, string Video, string Thumbnails, int Quality)
 {
     /// <summary>Raise when the drawings change, so trees made before are remade.</summary>
-    public const int CurrentArtVersion = 1;
+    // 2: the story pages carry no lettered caption (the reader shows it from the text table).
+    public const int CurrentArtVersion = 2;
     public const string FileName = ".content-stamp.json";
 
     public static BuildStamp For(ContentOptions o) => new(

@@ -73,6 +73,8 @@ public static partial class ConfigWriter
             ["cost"] = it.Cost,
             ["costtype"] = it.CostType,
             ["sections"] = new JsonArray(it.Sections.Select(s => (JsonNode)JsonValue.Create(s)).ToArray()),
+            ["title"] = it.Title,
+            ["companion"] = it.CompanionLevel,
         }).ToArray()).ToJsonString(Indented);
 
     /// <summary>The compositions of a level list file.</summary>

@@ -5,15 +5,24 @@ namespace Tovrin.Desktop;
 
 /// <summary>
 /// Where the portrait reference canvas sits in the window: scaled uniformly to fit and centred, with bars on
-/// the remaining sides. Canvas and window coordinates both have their origin top left with y down.
+/// the remaining sides. Canvas and window coordinates both have their origin top left with y down. A window too
+/// low for the canvas at <see cref="MinReadableScale"/> keeps that scale (while its width allows) and shows a part
+/// of the canvas, <paramref name="Overflow"/> window pixels of it lying outside; <see cref="Fit"/>'s scroll says which part.
 /// </summary>
-public readonly record struct CanvasViewport(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
+public readonly record struct CanvasViewport(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight, float Overflow = 0)
 {
-    public static CanvasViewport Fit(int windowWidth, int windowHeight)
+    /// <summary>The smallest scale at which the interface's captions stay readable (about 9 pixels high).</summary>
+    public const float MinReadableScale = 0.36f;
+
+    /// <param name="scroll">Window pixels the canvas is scrolled up by when it does not fit (kept within the overflow).</param>
+    public static CanvasViewport Fit(int windowWidth, int windowHeight, float scroll = 0)
     {
         float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
-        float s = MathF.Min(w / DrawList.CanvasWidth, h / DrawList.CanvasHeight);
-        return new CanvasViewport(s, (w - DrawList.CanvasWidth * s) / 2, (h - DrawList.CanvasHeight * s) / 2, windowWidth, windowHeight);
+        float fit = MathF.Min(w / DrawList.CanvasWidth, h / DrawList.CanvasHeight);
+        float s = MathF.Max(fit, MathF.Min(MinReadableScale, w / DrawList.CanvasWidth));
+        float overflow = MathF.Max(0, DrawList.CanvasHeight * s - h);
+        float oy = overflow > 0 ? -Math.Clamp(scroll, 0, overflow) : (h - DrawList.CanvasHeight * s) / 2;
+        return new CanvasViewport(s, (w - DrawList.CanvasWidth * s) / 2, oy, windowWidth, windowHeight, overflow);
     }
 
     public Vector2 CanvasToWindow(Vector2 p) => new(p.X * Scale + OffsetX, p.Y * Scale + OffsetY);

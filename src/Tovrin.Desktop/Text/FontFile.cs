@@ -17,6 +17,9 @@ public sealed unsafe class FontFile : IDisposable
     private readonly int length;
     /// <summary>The Unicode character map: its offset and format (4 or 12).</summary>
     private readonly int cmap, cmapFormat;
+    /// <summary>The horizontal metrics: the "hmtx" table's offset (−1 when absent), its count of full entries, the em size.</summary>
+    private readonly int hmtx = -1, longMetrics;
+    private readonly float unitsPerEm;
 
     public string Path { get; }
     /// <summary>The standalone font's bytes (valid until disposed).</summary>
@@ -46,6 +49,9 @@ public sealed unsafe class FontFile : IDisposable
         FileType = f.Length >= 4 && f[0] == 'O' && f[1] == 'T' && f[2] == 'T' && f[3] == 'O' ? ".otf" : ".ttf";
         cmap = FindCharacterMap(f, out cmapFormat);
         GlyphCount = CountCoverage();
+        unitsPerEm = upm;
+        int metrics = Table(f, 0x686D7478); // "hmtx"
+        if (metrics >= 0 && hhea + 36 <= f.Length && (longMetrics = U16(f, hhea + 34)) > 0 && metrics + 4 * longMetrics <= f.Length) hmtx = metrics;
     }
 
     /// <summary>Opens face <paramref name="index"/> of a font file; null (with the reason) when it is not a usable font.</summary>
@@ -133,6 +139,17 @@ public sealed unsafe class FontFile : IDisposable
         if (best < 0) throw new FormatException("font has no Unicode character map");
         format = U16(f, best);
         return best;
+    }
+
+    /// <summary>The advance width of the code point's glyph in ems, or 0 when the face has no glyph (or no metrics) for it.</summary>
+    public float Advance(int codepoint)
+    {
+        if (hmtx < 0 || codepoint < 0) return 0;
+        var f = Data;
+        int glyph = Glyph(f, codepoint);
+        if (glyph == 0) return 0;
+        // Glyphs past the last full entry share its advance.
+        return U16(f, hmtx + 4 * Math.Min(glyph, longMetrics - 1)) / unitsPerEm;
     }
 
     /// <summary>Whether the face has a glyph for the code point (looked up in the character map).</summary>

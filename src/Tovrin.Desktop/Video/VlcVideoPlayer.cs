@@ -34,6 +34,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private byte[] cropped = [];
     private bool frameReady, gotFrame;
     private volatile bool ended, failed;
+    // Main thread: the open source failed; playing it again reopens it (and ends again if it fails again).
+    private bool broken;
 
     // Main thread.
     private float speed = 1;
@@ -82,7 +84,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     public void Play(string source)
     {
         if (disposed) return;
-        if (source == Source && media != null && !ended)
+        if (source == Source && media != null && !ended && !broken)
         {
             playing = true;
             if (speed > 0) Resume();
@@ -124,13 +126,18 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (file == null)
         {
             TovrinDebug.LogRed("video not found: " + source);
+            failed = true;
             return;
         }
         hold = holdFirst;
         media = new Media(vlc, file, FromType.FromPath);
         player.Media = media;
         if (speed > 0) player.SetRate(speed);
-        if (!player.Play()) TovrinDebug.LogRed("video cannot be played: " + source);
+        if (!player.Play())
+        {
+            TovrinDebug.LogRed("video cannot be played: " + source);
+            failed = true;
+        }
     }
 
     public void Stop()
@@ -152,7 +159,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             // The decoder's buffers were freed on libvlc's threads: their memory goes back to the system.
             NativeHeap.TrimSoon();
         }
-        prepared = false; raisePrepared = false; pausedOnHold = false; ended = false; failed = false;
+        prepared = false; raisePrepared = false; pausedOnHold = false; ended = false; failed = false; broken = false;
         lock (gate) { frameReady = false; gotFrame = false; }
     }
 
@@ -161,9 +168,14 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (disposed) return;
         if (failed)
         {
+            // A video that cannot be opened or decoded ends: whoever waits for its end (a stage reveal) goes on.
             failed = false;
+            broken = true;
+            bool wasPlaying = playing;
             playing = false;
             TovrinDebug.LogRed("video playback failed: " + Source);
+            if (wasPlaying) EndReached?.Invoke(this);
+            return;
         }
         bool haveFrame;
         lock (gate)

@@ -8,7 +8,7 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class AdCallbackThread : IDisposable
 {
-    private readonly BlockingCollection<Action> queue = new();
+    private readonly BlockingCollection<(Action action, World? world, WorkTracker.Token? work)> queue = new();
     private readonly object gate = new();
     private Thread? thread;
     private int busy;
@@ -19,7 +19,10 @@ public sealed class AdCallbackThread : IDisposable
         {
             if (queue.IsAddingCompleted) return;
             busy++;
-            queue.Add(action);
+            // Runs in the world that raised it, and counts as that world's work until it has run, so a headless host
+            // waits for it.
+            var world = World.Current;
+            queue.Add((action, world, world?.Work.Begin()));
             if (thread != null) return;
             thread = new Thread(Run) { IsBackground = true, Name = "advert network callbacks" };
             thread.Start();
@@ -31,11 +34,19 @@ public sealed class AdCallbackThread : IDisposable
 
     private void Run()
     {
-        foreach (var a in queue.GetConsumingEnumerable())
+        foreach (var (a, world, work) in queue.GetConsumingEnumerable())
         {
-            try { a(); }
-            catch (Exception e) when (e is not OutOfMemoryException) { GameDebug.LogRed("advert network callback failed: " + e); }
-            finally { lock (gate) { busy--; Monitor.PulseAll(gate); } }
+            try
+            {
+                using var entered = world != null ? world.Enter() : default;
+                a();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (world != null) world.Errors.Report(e, "advert network callback");
+                else GameDebug.LogError("advert network callback failed: " + e);
+            }
+            finally { lock (gate) { busy--; Monitor.PulseAll(gate); } work?.Dispose(); }
         }
     }
 

@@ -8,6 +8,8 @@ public sealed class AdConsentView : Behaviour
 {
     private readonly List<Action> dismissed = new();
     private bool answered;
+    private Text title = null!, body = null!, agreeLabel = null!, declineLabel = null!;
+    private string product = "", language = "";
 
     /// <summary>The answer (true: agreed), raised once.</summary>
     public event Action<bool>? Answered;
@@ -37,24 +39,38 @@ public sealed class AdConsentView : Behaviour
         var shield = new Node("Icon", card).SetRect(0, 350, 140, 140);
         shield.AddComponent(new Image { Sprite = Shapes.Circle(64), Color = Color.FromHex("#6c5ce7"), RaycastTarget = false });
         new Node("Mark", shield).Stretch().AddComponent(new Text { Content = "✓", FontSize = 80, Color = Color.White });
-        new Node("Title", card).SetRect(0, 220, 800, 90).AddComponent(new Text { Content = "Your privacy", FontSize = 64, Color = Color.FromHex("#2d2446") });
-        new Node("Body", card).SetRect(0, 20, 780, 300).AddComponent(new Text
-        {
-            Content = product + " shows adverts to stay free. With your consent, our advert partners may use a device identifier to choose adverts that suit you. You can play either way, and rewarded adverts work with both answers.",
-            FontSize = 38, Color = Color.FromHex("#5b5270"), LineSpacing = 1.15f,
-        });
-        Choice(card, "agree", "Agree", -230, true);
-        Choice(card, "decline", "Not now", -370, false);
+        title = new Node("Title", card).SetRect(0, 220, 800, 90).AddComponent(new Text { FontSize = 64, Color = Color.FromHex("#2d2446"), BestFit = true });
+        body = new Node("Body", card).SetRect(0, 20, 780, 300).AddComponent(new Text { FontSize = 38, Color = Color.FromHex("#5b5270"), LineSpacing = 1.15f, BestFit = true });
+        agreeLabel = Choice(card, "agree", -230, true);
+        declineLabel = Choice(card, "decline", -370, false);
+        this.product = product;
+        Relabel();
     }
 
-    private void Choice(Node card, string name, string label, float y, bool agree)
+    // The dialog opens at start-up, often before the game's texts are in: it is written again once they are.
+    protected override void Update()
+    {
+        if (Node.TextsLanguage() != language) Relabel();
+    }
+
+    private void Relabel()
+    {
+        language = Node.TextsLanguage();
+        title.Content = Node.T("consent_title", "Your privacy");
+        body.Content = Node.T("consent_body", "#Value# shows adverts to stay free. With your consent, our advert partners may use a device identifier to choose adverts that suit you. You can play either way, and rewarded adverts work with both answers.").Replace("#Value#", product);
+        agreeLabel.Content = Node.T("consent_agree", "Agree");
+        declineLabel.Content = Node.T("consent_decline", "Not now");
+    }
+
+    private Text Choice(Node card, string name, float y, bool agree)
     {
         var b = new Node(name, card).SetRect(0, y, 680, 116);
         b.AddComponent(agree
             ? new Image { Sprite = Shapes.RoundedRect(58, Color.FromHex("#6c5ce7")), Type = ImageType.Sliced }
             : new Image { Sprite = Shapes.RoundedRect(58, Color.FromHex("#fbf6ee"), 4, Color.FromHex("#c9c0dc")), Type = ImageType.Sliced });
-        new Node("Label", b).Stretch().AddComponent(new Text { Content = label, FontSize = 48, Color = agree ? Color.White : Color.FromHex("#5b5270") });
+        var label = new Node("Label", b).Stretch().AddComponent(new Text { FontSize = 48, Color = agree ? Color.White : Color.FromHex("#5b5270"), BestFit = true });
         b.AddComponent<Button>().OnClick += () => Answer(agree);
+        return label;
     }
 
     /// <summary>Answers the dialog (its buttons do this) and removes it.</summary>

@@ -14,6 +14,8 @@ public sealed class AdvertView : Behaviour
     private float seconds, elapsed;
     private bool completed, closed;
     private Text badge = null!;
+    // The badge's texts, read once: the badge changes every frame.
+    private string rewardEarned = "", rewardIn = "", adLabel = "", adCounting = "";
     private Image progress = null!;
 
     public AdFormat Format { get; private set; }
@@ -25,10 +27,10 @@ public sealed class AdvertView : Behaviour
     public event Action? Clicked;
     public event Action? Closed;
 
-    private static readonly (Color Top, Color Bottom, Color WaterTop, Color WaterBottom, string Tagline)[] Themes =
+    private static readonly (Color Top, Color Bottom, Color WaterTop, Color WaterBottom)[] Themes =
     [
-        (Color.FromHex("#141a3d"), Color.FromHex("#3d3170"), Color.FromHex("#23386b"), Color.FromHex("#0d1630"), "Light the bay, one lantern at a time"),
-        (Color.FromHex("#3b2358"), Color.FromHex("#e0807a"), Color.FromHex("#5b4a8a"), Color.FromHex("#241a45"), "New: sunrise levels every weekend"),
+        (Color.FromHex("#141a3d"), Color.FromHex("#3d3170"), Color.FromHex("#23386b"), Color.FromHex("#0d1630")),
+        (Color.FromHex("#3b2358"), Color.FromHex("#e0807a"), Color.FromHex("#5b4a8a"), Color.FromHex("#241a45")),
     ];
 
     internal static AdvertView Create(Node layer, AdFormat format, float seconds, int index)
@@ -36,12 +38,16 @@ public sealed class AdvertView : Behaviour
         var root = new Node("Advert", layer).Stretch();
         root.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.05f, 0.94f) }); // takes every press
         var view = root.AddComponent(new AdvertView { Format = format, seconds = seconds });
-        view.Build(Themes[index % Themes.Length], new Random(1000 + index));
+        view.Build(Themes[index % Themes.Length], new Random(1000 + index), index);
         return view;
     }
 
-    private void Build((Color Top, Color Bottom, Color WaterTop, Color WaterBottom, string Tagline) theme, Random rng)
+    private void Build((Color Top, Color Bottom, Color WaterTop, Color WaterBottom) theme, Random rng, int index)
     {
+        rewardEarned = Node.T("ad_reward_earned", "Reward earned ✓");
+        rewardIn = Node.T("ad_reward_in", "Reward in #Value# s");
+        adLabel = Node.T("ad_label", "Ad");
+        adCounting = adLabel + " · #Value#";
         var card = new Node("Card", Node).SetRect(0, -20, CardWidth, CardHeight);
         card.AddComponent(new Image { Sprite = AdvertArt.RoundedGradient(470, 780, 26, theme.Top, theme.Bottom), RaycastTarget = false });
 
@@ -67,12 +73,14 @@ public sealed class AdvertView : Behaviour
         for (int i = 0; i < 7; i++) Lantern(card, rng, i);
 
         Label(card, "Title", "Lantern Lagoon", 0, 300, 880, 140, 112, Color.FromHex("#fff6e0"));
-        Label(card, "Tagline", theme.Tagline, 0, 200, 820, 70, 44, Color.FromHex("#dfe4ff"));
-        Label(card, "Rating", "★★★★★  4.8  ·  Free to play", 0, 128, 820, 60, 38, Color.FromHex("#ffd66b"));
+        Label(card, "Tagline", index % Themes.Length == 0
+            ? Node.T("ad_tagline1", "Light the bay, one lantern at a time")
+            : Node.T("ad_tagline2", "New: sunrise levels every weekend"), 0, 200, 820, 70, 44, Color.FromHex("#dfe4ff"));
+        Label(card, "Rating", "★★★★★  4.8  ·  " + Node.T("ad_rating", "Free to play"), 0, 128, 820, 60, 38, Color.FromHex("#ffd66b"));
 
         var play = new Node("PlayNow", card).SetRect(0, -560, 600, 150);
         play.AddComponent(new Image { Sprite = Shapes.RoundedRect(60, Color.FromHex("#ffb347"), 6, Color.FromHex("#d9802a")), Type = ImageType.Sliced });
-        Label(play, "Label", "Play free", 0, 4, 560, 130, 66, Color.FromHex("#4a2205"));
+        Label(play, "Label", Node.T("ad_play", "Play free"), 0, 4, 560, 130, 66, Color.FromHex("#4a2205"));
         play.AddComponent<Button>().OnClick += () => Clicked?.Invoke();
         Pulse(play);
 
@@ -152,8 +160,8 @@ public sealed class AdvertView : Behaviour
     {
         int left = (int)MathF.Ceiling(Remaining - 1e-4f);
         badge.Content = Format == AdFormat.Rewarded
-            ? completed ? "Reward earned ✓" : $"Reward in {left} s"
-            : completed ? "Ad" : $"Ad · {left}";
+            ? completed ? rewardEarned : rewardIn.Replace("#Value#", left.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : completed ? adLabel : adCounting.Replace("#Value#", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
         badge.Color = completed && Format == AdFormat.Rewarded ? Color.FromHex("#9be59b") : Color.White;
         progress.FillAmount = seconds <= 0 ? 1 : Math.Clamp(elapsed / seconds, 0, 1);
     }

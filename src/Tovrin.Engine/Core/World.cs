@@ -9,15 +9,54 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
+    [ThreadStatic] private static World? ambient;
+    private static readonly AsyncLocal<World?> flow = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> addedBehaviours = new();
     private readonly List<ParticleBurst> particles = new();
     private readonly DrawList drawList = new();
     private readonly List<LayoutGroup> layouts = new();
 
-    /// <summary>The world of this run (the last one created and not disposed).</summary>
-    public static World? Current => current;
+    /// <summary>
+    /// The world that is stepping or building on this thread; else the world a test or tool drives on this flow of
+    /// control (see <see cref="BindFlow"/>); else none. Never the last world made: two worlds in one process, each
+    /// driven by its own test, never see each other.
+    /// </summary>
+    public static World? Current => ambient ?? flow.Value;
+
+    /// <summary>
+    /// Makes this world the current one for the rest of the calling flow of control outside its steps (a test's or
+    /// a tool's code between the frames it runs, and the work that code starts). A headless host does this in each
+    /// of its calls, so a test reads the managers of the world it last drove.
+    /// </summary>
+    public void BindFlow() { if (flow.Value != this) flow.Value = this; }
+
+    /// <summary>The objects this world owns: its managers, per-world services and event hubs.</summary>
+    public WorldRegistry Registry { get; } = new();
+    /// <summary>The registered object of type T (a manager such as the player record), or none.</summary>
+    public T? Get<T>() where T : class => Registry.Get<T>();
+    /// <summary>This world's log: its recent lines and listeners.</summary>
+    public LogBuffer Log { get; } = new();
+    /// <summary>Exceptions of behaviours, handlers, tweens and frame tasks: logged, and kept for a headless host.</summary>
+    public WorldErrors Errors { get; } = new();
+    /// <summary>Work on other threads whose result the main thread picks up (see <see cref="WorkTracker"/>).</summary>
+    public WorkTracker Work => Platform.Work;
+
+    /// <summary>Makes this world the current one until the returned scope is disposed (then the one before is again).</summary>
+    public Scope Enter()
+    {
+        var before = ambient;
+        if (before != this) ambient = this;
+        return new Scope(before, before != this);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? before;
+        private readonly bool changed;
+        internal Scope(World? before, bool changed) { this.before = before; this.changed = changed; }
+        public void Dispose() { if (changed) ambient = before; }
+    }
 
     public FrameClock Time { get; } = new();
     public Scheduler Scheduler { get; }
@@ -37,7 +76,7 @@ public sealed class World : IDisposable
 
     public World(PlatformServices? platform = null)
     {
-        current = this;
+        using var _ = Enter();
         Platform = platform ?? PlatformServices.Headless();
         Scheduler = new Scheduler(this);
         Input = new InputSystem(this);
@@ -51,9 +90,10 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Canvas.Destroy();
+        using (Enter()) Canvas.Destroy();
         Platform.Dispose();
-        if (current == this) current = null;
+        Registry.Clear();
+        if (flow.Value == this) flow.Value = null;
     }
 
     internal void Register(Behaviour b) { if (!b.registered) { b.registered = true; addedBehaviours.Add(b); } }
@@ -64,7 +104,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds (unscaled; <paramref name="realDt"/> defaults to it).</summary>
     public void Step(float dt, float? realDt = null)
     {
-        current = this;
+        using var _ = Enter();
         var t = Time;
         t.FrameCount++;
         t.UnscaledDeltaTime = realDt ?? dt;
@@ -91,20 +131,21 @@ public sealed class World : IDisposable
         behaviours.RemoveAll(IsUnregistered);
     }
 
-    // A failing behaviour or handler is logged and the frame goes on, as a player would expect of a game.
-    private static void Run(Behaviour b, bool startOnly)
+    // A failing behaviour or handler is reported and the frame goes on: the window logs it and plays on, a
+    // headless host fails the step with it.
+    private void Run(Behaviour b, bool startOnly)
     {
         try { if (startOnly) b.EnsureStarted(); else b.Tick(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            GameDebug.LogRed($"{b.GetType().Name} on {b.Node.Path} failed: {e}");
+            Errors.Report(e, b.GetType().Name, b.Node.Path);
         }
     }
 
-    internal static void Guard(Action a, string what)
+    internal void Guard(Action a, string what)
     {
         try { a(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { GameDebug.LogRed($"{what} failed: {e}"); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Errors.Report(e, what); }
     }
 
     private void FlushBehaviours()
@@ -184,11 +225,18 @@ public sealed class World : IDisposable
         if (alpha <= 0.001f) return;
         Rect? inner = clip;
         bool masks = false;
+        // What lies wholly outside the clip of a mask above it is not drawn: the draw list (and what a test or a
+        // script reads of it) holds only what a player can see.
+        int visible = clip.HasValue ? -1 : 1;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled) continue;
-            if (c is Graphic gr) gr.Populate(drawList, m, alpha);
+            if (c is Graphic gr)
+            {
+                if (visible < 0) visible = clip!.Value.Overlaps(CanvasRect(n, m)) ? 1 : 0;
+                if (visible == 1) gr.Populate(drawList, m, alpha);
+            }
             else if (c is RectMask) masks = true;
         }
         if (masks)

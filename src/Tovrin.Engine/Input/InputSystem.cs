@@ -58,7 +58,7 @@ public sealed class InputSystem
         pressedThisFrame.Clear();
         Action[] actions;
         lock (queue) { actions = queue.ToArray(); queue.Clear(); }
-        foreach (var a in actions) World.Guard(a, "an input handler");
+        foreach (var a in actions) world.Guard(a, "an input handler");
         foreach (var k in pending) pressedThisFrame.Add(k);
         pending.Clear();
     }

@@ -11,6 +11,7 @@ public abstract class PrefixLog<TLog> where TLog : ILogPrefix
     public static void Log(object? msg) => L.Log(msg);
     public static void LogYellow(object? msg) => L.LogYellow(msg);
     public static void LogRed(object? msg) => L.LogRed(msg);
+    public static void LogError(object? msg) => L.LogError(msg);
     public static void LogBlue(object? msg) => L.LogBlue(msg);
     public static void LogGreen(object? msg) => L.LogGreen(msg);
     public static void LogGray(object? msg) => L.LogGray(msg);

@@ -34,6 +34,7 @@ public sealed class SceneManager
     internal void ApplyPending()
     {
         if (pending == null) return;
+        using var entered = world.Enter();
         var name = pending;
         pending = null;
         if (ActiveScene != null) SceneUnloading?.Invoke(ActiveScene);
@@ -58,6 +59,7 @@ public sealed class Template
 
     public Node Instantiate(Node parent)
     {
+        using var entered = parent.World is { } w ? w.Enter() : default;
         var n = build(parent);
         if (n.Parent != parent) n.SetParent(parent, false);
         return n;

@@ -5,7 +5,7 @@ namespace Tovrin.Engine;
 /// <summary>
 /// Runs a <see cref="WindowScript"/> against a world, a frame at a time: the host calls <see cref="AfterFrame"/>
 /// once per frame, after the frame's draw list is built (and drawn, so a screenshot shows it). Commands run until
-/// one has to wait: "wait" and "wait-for" for frames, and "press", "key" and "type" for the one frame in which
+/// one has to wait: "wait", "wait-for" and "wait-gone" for frames, and "press", "key" and "type" for the one frame in which
 /// their input is dispatched. The first failing line ends the script with <see cref="Failure"/>.
 /// </summary>
 public sealed class ScriptRunner
@@ -15,6 +15,7 @@ public sealed class ScriptRunner
     private readonly Func<string, string?>? screenshot;
     private int next;
     private int waited = -1;
+    private readonly ScriptVisibility visibility = new();
 
     /// <param name="screenshot">Writes a PNG of the frame just drawn to a path and returns an error text, or null when written; none for hosts without a window.</param>
     public ScriptRunner(WindowScript script, World world, Func<string, string?>? screenshot = null)
@@ -81,13 +82,30 @@ public sealed class ScriptRunner
 
             case ScriptVerb.WaitFor:
                 if (waited < 0) waited = 0;
-                if (FindActive(world, c.Argument) != null) return true;
-                if (waited >= c.Frames) throw new ScriptException(c.Line, $"wait-for {c.Argument}: no active node {Describe(c.Argument)} after {c.Frames} frames");
+                if (visibility.FindVisible(world, drawn, c.Argument) != null) return true;
+                if (waited >= c.Frames)
+                {
+                    var hidden = FindActive(world, c.Argument);
+                    throw new ScriptException(c.Line, hidden == null
+                        ? $"wait-for {c.Argument}: no active node {Describe(c.Argument)} after {c.Frames} frames"
+                        : $"wait-for {c.Argument}: the node {Describe(c.Argument)} is still covered after {c.Frames} frames ({hidden.Path})");
+                }
                 waited++;
                 return false;
 
+            case ScriptVerb.WaitGone:
+            {
+                if (waited < 0) waited = 0;
+                var seen = visibility.FindVisible(world, drawn, c.Argument);
+                if (seen == null) return true;
+                if (waited >= c.Frames) throw new ScriptException(c.Line, $"wait-gone {c.Argument}: a node {Describe(c.Argument)} can still be seen after {c.Frames} frames ({seen.Path})");
+                waited++;
+                return false;
+            }
+
             case ScriptVerb.Press:
                 if (waited >= 0) return true; // its frame has run
+                if (Settling(c)) return false;
                 Press(c);
                 waited = 0;
                 return false;
@@ -143,6 +161,22 @@ public sealed class ScriptRunner
         return true;
     }
 
+    /// <summary>Frames a press waits at most for a window that has just appeared to take presses.</summary>
+    public const int MaxSettleFrames = 120;
+    private int settled;
+
+    // A window that has just appeared takes no press for a moment: the press waits for it, as a player would.
+    private bool Settling(ScriptCommand c)
+    {
+        if (FindActive(world, c.Argument) is { } node && CanvasGroup.IsSettling(node) && settled < MaxSettleFrames)
+        {
+            settled++;
+            return true;
+        }
+        settled = 0;
+        return false;
+    }
+
     private void Press(ScriptCommand c)
     {
         var node = FindActive(world, c.Argument) ?? throw new ScriptException(c.Line, $"press {c.Argument}: no active node {Describe(c.Argument)}");
@@ -175,6 +209,22 @@ public sealed class ScriptRunner
     {
         var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         return parts.Length == 0 ? null : Search(world.Canvas, parts);
+    }
+
+    /// <summary>Every active node of that name or path, in drawing order.</summary>
+    public static List<Node> FindAllActive(World world, string nameOrPath)
+    {
+        var found = new List<Node>();
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length > 0) Collect(world.Canvas, parts, found);
+        return found;
+    }
+
+    private static void Collect(Node n, string[] parts, List<Node> found)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (n.Name == parts[^1] && AncestorsMatch(n, parts)) found.Add(n);
+        foreach (var c in n.Children) Collect(c, parts, found);
     }
 
     private static Node? Search(Node n, string[] parts)

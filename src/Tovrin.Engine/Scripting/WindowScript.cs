@@ -6,7 +6,9 @@ namespace Tovrin.Engine;
 /// A script that walks the running game, one command a line; blank lines and lines starting with "#" are skipped.
 /// <code>
 /// wait N                      let N frames pass
-/// wait-for NAME|PATH [FRAMES] until an active node of that name or path exists (at most FRAMES, default 600)
+/// wait-for NAME|PATH [FRAMES] until a node of that name or path can be seen: active and not wholly covered by
+///                             an opaque rectangle drawn over it (at most FRAMES, default 600)
+/// wait-gone NAME|PATH [FRAMES] until no node of that name or path can be seen (at most FRAMES, default 600)
 /// press NAME|PATH             a press and release at the node's centre, through the input routing
 /// key KEY                     a key going down and up (names of <see cref="Key"/>: Enter, Escape, A …)
 /// type TEXT                   typed characters
@@ -56,6 +58,9 @@ public sealed class WindowScript
             case "wait-for":
                 if (words.Length is < 1 or > 2) throw Bad("wait-for takes a node name or path and an optional number of frames");
                 return new ScriptCommand(n, ScriptVerb.WaitFor, words[0], words.Length == 2 ? Frames(n, verb, words[1]) : DefaultWaitFrames);
+            case "wait-gone":
+                if (words.Length is < 1 or > 2) throw Bad("wait-gone takes a node name or path and an optional number of frames");
+                return new ScriptCommand(n, ScriptVerb.WaitGone, words[0], words.Length == 2 ? Frames(n, verb, words[1]) : DefaultWaitFrames);
             case "press":
                 if (words.Length != 1) throw Bad("press takes one node name or path");
                 return new ScriptCommand(n, ScriptVerb.Press, words[0]);
@@ -76,7 +81,7 @@ public sealed class WindowScript
                 if (rest.Length > 0) throw Bad("quit takes no arguments");
                 return new ScriptCommand(n, ScriptVerb.Quit);
             default:
-                throw Bad($"unknown command \"{verb}\" (commands: wait, wait-for, press, key, type, screenshot, dump, expect-text, quit)");
+                throw Bad($"unknown command \"{verb}\" (commands: wait, wait-for, wait-gone, press, key, type, screenshot, dump, expect-text, quit)");
         }
     }
 

@@ -12,6 +12,17 @@ public sealed class HttpRequest
     /// <summary>Seconds before the request is abandoned; 0 = no limit of its own (it is abandoned only when the
     /// server stays silent too long, see <see cref="HttpService.StallLimit"/>).</summary>
     public int TimeoutSeconds { get; init; }
+    /// <summary>The largest body this request takes (0: <see cref="HttpService.DefaultMaxBytes"/>); a larger answer
+    /// is abandoned and fails.</summary>
+    public long MaxBytes { get; init; }
+    /// <summary>Only the status and headers are wanted: the body is never read (a time server's answer).</summary>
+    public bool HeadersOnly { get; init; }
+
+    /// <summary>This request with another time limit.</summary>
+    public HttpRequest WithTimeout(int seconds) => new()
+    {
+        Method = Method, Url = Url, Headers = Headers, Body = Body, TimeoutSeconds = seconds, MaxBytes = MaxBytes, HeadersOnly = HeadersOnly,
+    };
 
     public static HttpRequest Get(string url, int timeoutSeconds = 0) => new() { Url = url, TimeoutSeconds = timeoutSeconds };
 
@@ -53,6 +64,21 @@ public interface IHttp
     HttpOperation Send(HttpRequest request);
 }
 
+/// <summary>An HTTP client whose requests in flight count as work of a world.</summary>
+public sealed class TrackedHttp(IHttp inner, WorkTracker work) : IHttp, IDisposable
+{
+    public IHttp Inner => inner;
+
+    public HttpOperation Send(HttpRequest request)
+    {
+        var op = inner.Send(request);
+        work.Track(op.Completion);
+        return op;
+    }
+
+    public void Dispose() => (inner as IDisposable)?.Dispose();
+}
+
 /// <summary>The HTTP client over <see cref="HttpClient"/>. Never throws: failures come back as responses with an error text.</summary>
 public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposable
 {
@@ -67,6 +93,12 @@ public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposabl
     /// keeps arriving is never cut. Generous, since the in-process content server holds a request for a file it is
     /// still making until the file is whole.</summary>
     public TimeSpan StallLimit { get; } = stallLimit ?? TimeSpan.FromSeconds(90);
+
+    /// <summary>The error of a request abandoned for its time limit (or a server silent past <see cref="StallLimit"/>).</summary>
+    public const string TimeoutError = "Request timeout";
+
+    /// <summary>The largest body of a request that sets no limit of its own: more than any file the game fetches.</summary>
+    public const long DefaultMaxBytes = 256L * 1024 * 1024;
 
     public HttpOperation Send(HttpRequest request)
     {
@@ -100,21 +132,25 @@ public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposabl
             foreach (var h in resp.Headers) headers[h.Key] = string.Join(", ", h.Value);
             foreach (var h in resp.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
             long? total = resp.Content.Headers.ContentLength;
+            int code = (int)resp.StatusCode;
+            long max = r.MaxBytes > 0 ? r.MaxBytes : DefaultMaxBytes;
             using var ms = new MemoryStream();
-            await using (var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+            if (!r.HeadersOnly)
             {
+                if (total > max) return TooLarge(code, max, headers);
+                await using var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
                 var buf = new byte[81920];
                 int n;
                 if (!limited) cts.CancelAfter(StallLimit);
                 while ((n = await body.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
                 {
                     if (!limited) cts.CancelAfter(StallLimit);
+                    if (ms.Length + n > max) return TooLarge(code, max, headers);
                     ms.Write(buf, 0, n);
                     if (total > 0) progress(Math.Min(1f, (float)ms.Length / total.Value));
                 }
             }
             progress(1);
-            int code = (int)resp.StatusCode;
             return new HttpResponse
             {
                 StatusCode = code,
@@ -125,7 +161,7 @@ public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposabl
         }
         catch (OperationCanceledException)
         {
-            return new HttpResponse { Error = "Request timeout", IsConnectionError = true };
+            return new HttpResponse { Error = TimeoutError, IsConnectionError = true };
         }
         catch (Exception e)
         {
@@ -133,6 +169,11 @@ public sealed class HttpService(TimeSpan? stallLimit = null) : IHttp, IDisposabl
             return new HttpResponse { Error = e.Message, IsConnectionError = true };
         }
     }
+
+    private static HttpResponse TooLarge(int code, long max, Dictionary<string, string> headers) => new()
+    {
+        StatusCode = code, Headers = headers, Error = $"the answer is larger than {max} bytes; abandoned",
+    };
 
     public void Dispose() => client.Dispose();
 }

@@ -4,9 +4,24 @@ namespace Tovrin.Engine;
 public sealed class PlatformServices : IDisposable
 {
     public required AppPaths Paths { get; init; }
-    public required Preferences Preferences { get; init; }
+    private readonly Preferences preferences = null!;
+    public required Preferences Preferences
+    {
+        get => preferences;
+        init { preferences = value; value.WriteFailed += e => Storage.Report("the preferences " + Path.GetFileName(value.FilePath), e); }
+    }
+    /// <summary>Writes the disk refused; the first is announced once (see <see cref="StorageFaults"/>).</summary>
+    public StorageFaults Storage { get; } = new();
     public required BuiltinResources Resources { get; init; }
-    public IHttp Http { get; set; } = new HttpService();
+    /// <summary>Work on other threads that the main thread will pick up; HTTP requests are counted in it.</summary>
+    public WorkTracker Work { get; } = new();
+    private IHttp? http;
+    /// <summary>The HTTP client; every request in flight counts as work of the world (see <see cref="Work"/>).</summary>
+    public IHttp Http
+    {
+        get => http ??= new TrackedHttp(new HttpService(), Work);
+        set => http = value is TrackedHttp ? value : new TrackedHttp(value, Work);
+    }
     public ITextMetrics TextMetrics { get; set; } = new EstimatedTextMetrics();
     public IAudio Audio { get; set; } = new SilentAudio();
     public IVideoFactory Video { get; set; } = new HeadlessVideoFactory();
@@ -50,6 +65,37 @@ public sealed class DeviceInfo
     public string AppVersion { get; set; } = "1.0.0";
     public string ProductName { get; set; } = "Tovrin";
     public string PackageId { get; set; } = "com.tovrin.game";
+
+    /// <summary>
+    /// The system language of a POSIX environment: the locale of LC_ALL, else LC_MESSAGES, else LANG (the first
+    /// one set), as the platform names it; "English" for none, "C" and "POSIX".
+    /// </summary>
+    public static string LanguageFromEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (variable(name) is { Length: > 0 } locale) return LanguageFromLocale(locale);
+        return "English";
+    }
+
+    /// <summary>Maps a POSIX locale ("de_DE.UTF-8", "zh_TW", "pt_BR.utf8@euro") to the platform's language name.</summary>
+    public static string LanguageFromLocale(string locale)
+    {
+        var name = locale.Split('.', '@')[0].Trim();
+        if (name.Length == 0 || name is "C" or "POSIX") return "English";
+        var parts = name.Split('_', '-');
+        var language = parts[0].ToLowerInvariant();
+        var region = parts.Length > 1 ? parts[1] : "";
+        if (language == "zh")
+            return region.ToUpperInvariant() is "TW" or "HK" or "MO" || region.Equals("Hant", StringComparison.OrdinalIgnoreCase) ? "ChineseTraditional" : "ChineseSimplified";
+        var known = language switch
+        {
+            "en" => "English", "ja" => "Japanese", "ko" => "Korean", "de" => "German", "fr" => "French",
+            "es" => "Spanish", "pt" => "Portuguese", "ru" => "Russian", _ => null,
+        };
+        if (known != null) return known;
+        try { return LanguageName(System.Globalization.CultureInfo.GetCultureInfo(language)); }
+        catch (System.Globalization.CultureNotFoundException) { return "English"; }
+    }
 
     /// <summary>Maps a culture (e.g. "zh-CN") to the platform's language name.</summary>
     public static string LanguageName(System.Globalization.CultureInfo culture)

@@ -22,6 +22,9 @@ public sealed class Preferences
 
     public string FilePath => file;
 
+    /// <summary>A change could not be written (the value stays in memory, and the next change tries again).</summary>
+    public event Action<Exception>? WriteFailed;
+
     private void Load()
     {
         if (!File.Exists(file)) return;
@@ -30,10 +33,10 @@ public sealed class Preferences
             if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject obj) return;
             foreach (var (k, v) in obj) if (v is JsonValue jv) values[k] = jv.DeepClone().AsValue();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             GameDebug.LogRed($"preferences file unreadable, starting empty: {e.Message}");
-            try { File.Move(file, file + ".broken", true); } catch (IOException) { }
+            try { File.Move(file, file + ".broken", true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -90,7 +93,8 @@ public sealed class Preferences
     {
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v.DeepClone();
-        AtomicFile.WriteAllText(file, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try { AtomicFile.WriteAllText(file, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed?.Invoke(e); }
     }
 }
 

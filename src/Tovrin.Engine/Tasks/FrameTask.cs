@@ -67,11 +67,12 @@ public sealed class Scheduler
         {
             bool more;
             try { more = t.routine.MoveNext(); }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 t.Error = e;
                 t.Finish();
-                GameDebug.LogRed($"frame task failed: {e}");
+                world.Errors.Report(e, "frame task" + (t.Owner != null ? " of " + t.Owner.GetType().Name : ""),
+                    t.Owner is { } o ? o.Node.Path : null);
                 return;
             }
             if (t.IsDone) return;

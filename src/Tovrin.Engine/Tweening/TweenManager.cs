@@ -56,7 +56,9 @@ public sealed class TweenManager
             {
                 // A failing callback ends its own tween only.
                 t.Kill();
-                GameDebug.LogRed($"a tween of {t.Target} failed: {e}");
+                var world = t.Target switch { Node n => n.World, Component c => c.Node.World, _ => null } ?? World.Current;
+                if (world != null) world.Errors.Report(e, $"a tween of {t.Target}", (t.Target as Node)?.Path ?? (t.Target as Component)?.Node.Path);
+                else GameDebug.LogError($"a tween of {t.Target} failed: {e}");
             }
         }
         tweens.RemoveAll(t => t.IsKilled);

@@ -48,24 +48,24 @@ public sealed class GalleryPickerView : Behaviour
         var caption = new TextStyle(30, InkSoft, BestFit: true, Wrap: false);
         Ui.Image("dim", BoxStyle.Plain(Color.Black.WithAlpha(0.62f), raycast: true)).Fill().Build(Node);
         var card = Ui.Node("Card").Size(980, 1600).Image(BoxStyle.Sliced(() => Shapes.RoundedRect(44, Paper), raycast: true)).Children(
-            Ui.Label("Title", title, new TextStyle(56, Ink, BestFit: true, Wrap: false)).At(AnchorPreset.TopStretch, 0, -50).Margin(left: 60, right: 60).Height(80),
+            Ui.Label("Title", Node.T("picker_title", title), new TextStyle(56, Ink, BestFit: true, Wrap: false)).At(AnchorPreset.TopStretch, 0, -50).Margin(left: 60, right: 60).Height(80),
             Ui.Label("Folder", files.Count > 0 ? shown : "", caption).At(AnchorPreset.TopStretch, 0, -135).Margin(left: 60, right: 60).Height(44),
             Ui.Image("Pictures", BoxStyle.Sliced(() => Shapes.RoundedRect(28, Well))).Fill().Margin(40, 200, 40, 380).Children(
                 Ui.Node("View").Fill(12).Image(BoxStyle.Plain(Color.Clear, raycast: true)).With<RectMask>().With<ScrollView>().Children(
                     Ui.Grid("Grid", new Vector2(280, 340), new Vector2(12), columns: 3, padding: new Insets(0, 12, 0, 12), fitContent: true)
                         .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(876))
                     .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("Grid")!),
-                files.Count > 0 ? null : Ui.Label("Empty", "No pictures in " + shown + ".\nPut PNG or JPEG files there, or type the path of one below.",
+                files.Count > 0 ? null : Ui.Label("Empty", Node.T("picker_empty", "No pictures in #Value#.\nPut PNG or JPEG files there, or type the path of one below.").Replace("#Value#", shown),
                     new TextStyle(36, InkSoft)).Margin(60, 60, 60, 60)),
             Ui.Image("PathRow", BoxStyle.Sliced(() => Shapes.RoundedRect(28, Color.White, 3, Well), raycast: true)).At(AnchorPreset.BottomStretch, 0, 250)
                 .Margin(left: 40, right: 300).Height(100).Children(
                     Ui.Node("path").Fill().Margin(24, 10, 24, 10).Children(
-                        Ui.Label("placeholder", "Or type the path of a picture file", new TextStyle(34, InkSoft, TextAnchor.MiddleLeft, Wrap: false)),
+                        Ui.Label("placeholder", Node.T("picker_path", "Or type the path of a picture file"), new TextStyle(34, InkSoft, TextAnchor.MiddleLeft, Wrap: false)),
                         Ui.Label("text", "", new TextStyle(34, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false)))
                     .Image(BoxStyle.Plain(Color.Clear, raycast: true)).With<InputField>()),
-            Choice("open", "Open", true).At(AnchorPreset.BottomRight, -40, 250).Size(240, 100),
+            Choice("open", Node.T("picker_open", "Open"), true).At(AnchorPreset.BottomRight, -40, 250).Size(240, 100),
             Ui.Label("Message", "", new TextStyle(30, Error, BestFit: true)).At(AnchorPreset.BottomStretch, 0, 170).Margin(left: 60, right: 60).Height(70),
-            Choice("cancel", "Cancel", false).At(AnchorPreset.BottomCentre, 0, 50).Size(440, 110));
+            Choice("cancel", Node.T("picker_cancel", "Cancel"), false).At(AnchorPreset.BottomCentre, 0, 50).Size(440, 110));
         var c = card.Build(Node);
         grid = c.Find("Pictures/View/Grid")!;
         message = c.Find("Message")!.GetComponent<Text>()!;
@@ -119,7 +119,7 @@ public sealed class GalleryPickerView : Behaviour
     {
         var list = files.ToArray();
         var made = new System.Collections.Concurrent.ConcurrentQueue<(int Index, Texture? Thumb)>();
-        var work = Task.Run(() =>
+        var work = World.Work.Track(Task.Run(() =>
         {
             for (int i = 0; i < list.Length && !closed; i++)
             {
@@ -128,7 +128,7 @@ public sealed class GalleryPickerView : Behaviour
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                 made.Enqueue((i, thumb));
             }
-        });
+        }));
         while (!work.IsCompleted || !made.IsEmpty)
         {
             while (made.TryDequeue(out var m))
@@ -158,14 +158,14 @@ public sealed class GalleryPickerView : Behaviour
     public void Choose(string file)
     {
         if (closed) return;
-        if (file.Length == 0) { message.Content = "Type the path of a PNG or JPEG file."; return; }
+        if (file.Length == 0) { message.Content = Node.T("picker_nopath", "Type the path of a PNG or JPEG file."); return; }
         if (file.StartsWith('~')) file = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + file[1..];
         Texture? picture = null;
         try { if (File.Exists(file)) picture = ImageCodec.Decode(File.ReadAllBytes(file)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { message.Content = "Cannot read " + file + ": " + e.Message; return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { message.Content = Node.T("picker_unreadable", "Cannot read #Value#:").Replace("#Value#", file) + " " + e.Message; return; }
         if (picture == null)
         {
-            message.Content = File.Exists(file) ? "Not a picture the game can read: " + file : "No such file: " + file;
+            message.Content = (File.Exists(file) ? Node.T("picker_notpicture", "Not a picture the game can read: #Value#") : Node.T("picker_nofile", "No such file: #Value#")).Replace("#Value#", file);
             return;
         }
         if (maxSize > 0) picture = ImageCodec.ScaleToLongest(picture, maxSize);

@@ -35,7 +35,7 @@ public sealed class Text : Graphic
     public record struct Run(string Text, Color Color, float X, float Width);
     public sealed record Line(List<Run> Runs, float Width);
     // The runs carry the label's colour, so the colour is part of the key.
-    private sealed record LayoutCache(string Content, Color Color, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height);
+    private sealed record LayoutCache(string Content, Color Color, float Size, float Width, bool Wrap, float Spacing, List<Line> Lines, float Height, bool BrokeWord);
 
     /// <summary>The plain text without markup.</summary>
     public string PlainText => string.Concat(Parse(content, RichText, Color).Select(s => s.Text));
@@ -56,6 +56,33 @@ public sealed class Text : Graphic
 
     public IReadOnlyList<Line> Lines(float fontSize, float width) => Layout(fontSize, width, out _);
 
+    /// <summary>The smallest size the label may be drawn at: half its size with best fit, its size otherwise.</summary>
+    public float SmallestSize => BestFit ? FontSize / 2 : FontSize;
+
+    /// <summary>
+    /// Why the text does not fit its rectangle even at <see cref="SmallestSize"/>, or none when it fits: a line
+    /// wider than the rectangle, lines taller than it together (from the first line's top to the last line's
+    /// foot, without the gap under the last line), or a word broken across lines (words are kept whole; text
+    /// without spaces between its words, as Chinese or Japanese, may break between any characters).
+    /// </summary>
+    public string? Overflow()
+    {
+        if (content.Length == 0) return null;
+        var r = Node.Rect;
+        float size = SmallestSize;
+        var lines = Layout(size, r.Width, out float height);
+        float widest = Widest(lines);
+        if (widest > r.Width + 0.5f) return $"a line is {widest:0} wide in a box {r.Width:0} wide (size {size:0})";
+        var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
+        float ink = height - (metrics.LineHeight(size) * LineSpacing - size);
+        if (ink > r.Height + 0.5f) return $"{lines.Count} lines are {ink:0} high in a box {r.Height:0} high (size {size:0})";
+        if (cache is { BrokeWord: true }) return $"a word is broken across lines in a box {r.Width:0} wide (size {size:0})";
+        return null;
+    }
+
+    /// <summary>The text fits its rectangle at its smallest allowed size (see <see cref="Overflow"/>).</summary>
+    public bool Fits => Overflow() == null;
+
     private List<Line> Layout(float size, float width, out float height)
     {
         var c = cache;
@@ -64,6 +91,7 @@ public sealed class Text : Graphic
         {
             height = c.Height; return c.Lines;
         }
+        bool broke = false;
         var metrics = Node.World?.Platform.TextMetrics ?? new EstimatedTextMetrics();
         var lines = new List<Line>();
         var runs = new List<Run>();
@@ -96,6 +124,7 @@ public sealed class Text : Graphic
                     if (x > 0 && x + ww > w + 0.5f && word != " ") WrapLine();
                     if (ww > w && word.Length > 1)
                     {
+                        broke = true;
                         // A single word wider than the line is broken by characters.
                         foreach (var ch in word)
                         {
@@ -112,7 +141,7 @@ public sealed class Text : Graphic
         }
         NewLine();
         height = lines.Count * metrics.LineHeight(size) * LineSpacing;
-        cache = new LayoutCache(content, Color, size, w, Wrap, LineSpacing, lines, height);
+        cache = new LayoutCache(content, Color, size, w, Wrap, LineSpacing, lines, height, broke);
         return lines;
     }
 

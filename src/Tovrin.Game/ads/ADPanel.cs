@@ -1,10 +1,11 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// The test advert (test mode): counts "3", "2", "1" a second apart, then shows "Finish". Closing it reports a
-/// watched advert once it has finished, otherwise a closed one.
+/// watched advert once it has finished, and then, as a real advert does, its close; before that only the close.
 /// </summary>
 public class ADPanel : BasePanel
 {
@@ -27,7 +28,7 @@ public class ADPanel : BasePanel
             text.Content = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             yield return Wait.RealSeconds(1);
         }
-        text.Content = "Finish";
+        text.Content = T("adpanel_finish", "Finish");
         isFinish = true;
     }
 
@@ -38,6 +39,9 @@ public class ADPanel : BasePanel
         count = null;
         bool finished = isFinish;
         ClosePanel();
-        ADTovrinMananger.instance?.Callback(finished ? "REWARD_COMPLETE" : "REWARD_CLOSE");
+        var manager = ADTovrinMananger.instance;
+        // The close follows the reward: in reward-then-interstitial mode it is what ends the advert cover.
+        if (finished) manager?.Callback("REWARD_COMPLETE");
+        manager?.Callback("REWARD_CLOSE");
     }
 }

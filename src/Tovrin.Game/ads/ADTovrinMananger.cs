@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// The advert manager: starts the advertising network, keeps one rewarded video and one interstitial loaded
@@ -22,7 +22,7 @@ public class ADTovrinMananger : Behaviour
     /// <summary>Seconds between a network event and its handling on the main thread.</summary>
     public const float HandOffDelay = 0.1f;
 
-    public static ADTovrinMananger? instance;
+    public static ADTovrinMananger? instance => World.Current?.Get<ADTovrinMananger>();
 
     public string IdReward = "";
     public string IdInterstitial = "";
@@ -52,14 +52,13 @@ public class ADTovrinMananger : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed) return;
-        instance = this;
+        if (!World.Registry.Claim<ADTovrinMananger>(this)) return;
         dispatcher = World.Dispatcher;
-        sdk = World.Platform.Adverts;
-        var prefs = World.Platform.Preferences;
+        sdk = Platform.Adverts;
+        var prefs = Platform.Preferences;
         rewardnum = prefs.GetInt(RewardedKey, 0);
         playadnum = prefs.GetInt(PlayedKey, 0);
-        isTest = World.Platform.Settings.GetBool(TestSetting, false);
+        isTest = Platform.Settings.GetBool(TestSetting, false);
         sdk.Event += OnNetworkEvent;
         AdvertHooks.ADInit += ADInit;
         AdvertHooks.RewardComplete += HostRewardComplete;
@@ -82,7 +81,7 @@ public class ADTovrinMananger : Behaviour
         AdvertHooks.RewardClose -= HostRewardClose;
         AdvertHooks.ShowRewardAdNow -= ShowNow;
         AdvertHooks.ShowIntAdNow -= ShowInterstitialNow;
-        instance = null;
+        World.Registry.Release<ADTovrinMananger>(this);
     }
 
     // ---- named outcome events ----
@@ -112,7 +111,7 @@ public class ADTovrinMananger : Behaviour
 
     private void InitNetwork()
     {
-        var settings = World.Platform.Settings;
+        var settings = Platform.Settings;
         sdk.Initialize(settings.Get(AppIdSetting, ""), settings.Get(AppKeySetting, ""), (ok, message) => Post(() =>
         {
             if (!ok)
@@ -175,7 +174,7 @@ public class ADTovrinMananger : Behaviour
     {
         rewardnum++;
         playadnum++;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         prefs.SetInt(RewardedKey, rewardnum);
         prefs.SetInt(PlayedKey, playadnum);
     }
@@ -192,7 +191,9 @@ public class ADTovrinMananger : Behaviour
     /// <summary>Shows an interstitial now (also when the host asks for one).</summary>
     public void ShowInterstitialNow()
     {
-        if (!IsAvailableInterstitial())
+        // Before the network has started (or when it failed to), nothing would hear how an interstitial ends, and
+        // the cover put up for it would stay: that counts as none ready (test mode counts as ready otherwise).
+        if (!IsAvailableInterstitial() || !interstitialHandlers)
         {
             UITovrinMr.Instance?.ShowInterstitial(false);
             LoadInterstitial();
@@ -263,7 +264,7 @@ public class ADTovrinMananger : Behaviour
                 else
                 {
                     playadnum++;
-                    World.Platform.Preferences.SetInt(PlayedKey, playadnum);
+                    Platform.Preferences.SetInt(PlayedKey, playadnum);
                 }
                 CheckADRevenue(e.Info.PublisherRevenue);
                 Impression("Interstitial", e.Info);
@@ -307,7 +308,7 @@ public class ADTovrinMananger : Behaviour
     public void CheckADRevenue(double revenue)
     {
         if (revenue < 0 || double.IsNaN(revenue)) return;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         float total = prefs.GetFloat(RevenueKey, 0) + (float)revenue;
         if (total >= 0.1f)
         {

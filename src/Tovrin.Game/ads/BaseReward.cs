@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>
 /// Anything that can ask for a rewarded advert (every panel derives from it). <see cref="ShowADReward"/> sends
@@ -67,7 +68,7 @@ public class BaseReward : Behaviour, IRewardHandler
     {
         GameDebug.Log("广告未准备好 ---- ");
         Leave();
-        var text = LoadTovrinConfig.Instance?.GetString("tips_des1", "Ad is not ready,please try again") ?? "Ad is not ready,please try again";
+        var text = T("tips_des1", "Ad is not ready,please try again");
         UITovrinMr.Instance?.ShowTips(text);
         if (ADTovrinMananger.instance?.IsRewandint() ?? false) UITovrinMr.Instance?.ShowInterstitial(false);
         onPlaying = false;

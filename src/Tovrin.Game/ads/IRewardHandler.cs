@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>The three outcomes of a rewarded-advert request.</summary>
 public interface IRewardHandler

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Ads;
 
 /// <summary>A hook of the rewarded-advert outcome lists.</summary>
 public delegate void RewardHandle();

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// A cell of the album grid: one level's thumbnail, its number, how many of its media are open, and the lock
@@ -39,8 +40,8 @@ public class AlbumItem : Behaviour
         Node.Name = "AlbumItem" + level.ToString(CultureInfo.InvariantCulture); // scripts press cells by level
         loadFinish = false;
         var number = level.ToString(CultureInfo.InvariantCulture);
-        levelText.Content = "Lv." + number;
-        lockText.Content = AlbumPanel.Text("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
+        levelText.Content = T("album_level", "Lv.#Value#").Replace("#Value#", number);
+        lockText.Content = T("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock").Replace("#Value#", number);
         UpdateUI();
     }
 
@@ -83,6 +84,13 @@ public class AlbumItem : Behaviour
 
     public void OnClick()
     {
+        if (lockObj.ActiveSelf)
+        {
+            // A level not reached yet opens nothing: say what opens it.
+            UITovrinMr.Instance?.ShowTips(Texts.T("albumpanel_locked_level", "Win level #Value# to unlock its pictures")
+                .Replace("#Value#", nowlevel.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
         if (loadFinish) AlbumPanel.For(Node)?.ShowDetail(nowlevel);
     }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// The album: one cell per level with its thumbnail and how many of its media are open, the detail view of a
@@ -19,7 +20,8 @@ public class AlbumPanel : BasePanel
     public const string EmbeddedName = "AlbumTab";
 
     /// <summary>Open on the comics tab the next time an album initialises (shared by both albums).</summary>
-    public static bool showcomic;
+    public static bool showcomic { get => PerWorld<State>.IfAny?.ShowComic ?? false; set => PerWorld<State>.Current.ShowComic = value; }
+    private sealed class State { public bool ShowComic; }
 
     [Bind] public Toggle albumto = null!;
     [Bind] public Toggle comicto = null!;
@@ -113,7 +115,7 @@ public class AlbumPanel : BasePanel
         albumto.SetIsOnWithoutNotify(true);
         comicto.SetIsOnWithoutNotify(false);
         MainUIManager.ComicRequested += OnComicRequested;
-        if (suo.GetComponent<Button>() is { } locked) locked.OnClick += () => Tip("albumpanel_comiclock", "Comics open in the full game");
+        if (suo.GetComponent<Button>() is { } locked) locked.OnClick += () => Tip("albumpanel_comiclock", "Comics open once the companions' online stories are switched on for your game");
     }
 
     protected override void OnEnable()
@@ -218,7 +220,7 @@ public class AlbumPanel : BasePanel
     public void ShowDetail(int level)
     {
         int n = ItemCount(level);
-        detailtitle.Content = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+        detailtitle.Content = T("album_level", "Lv.#Value#", level);
         if (level != showLevel)
         {
             showLevel = level;
@@ -348,14 +350,52 @@ public class AlbumPanel : BasePanel
     // ---------------------------------------------------------------- saving
 
     /// <summary>The overlay that follows a save: its bar fills over two seconds, then the success tip.</summary>
-    public void ShowDownloadPanel()
+    public void ShowDownloadPanel() => ShowDownloadPanel(null);
+
+    /// <summary>
+    /// The overlay that follows a save whose outcome <paramref name="saved"/> tells: a save that could not even
+    /// start (no gallery folder) shows the error tip at once; otherwise the bar fills over two seconds and then the
+    /// success tip, or the error tip when the file could not be written (waiting for a write still running).
+    /// </summary>
+    public void ShowDownloadPanel(Task<bool>? saved)
     {
+        StopTask(saveOutcome);
+        saveOutcome = null;
+        if (saved is { IsCompleted: true } && !Saved(saved))
+        {
+            downloadImage.DoKill();
+            downloadPanel.SetActive(false);
+            SaveFailedTip();
+            return;
+        }
         downloadPanel.SetActive(true);
         downloadPanel.SetAsLastSibling();
         downloadImage.DoKill();
         downloadImage.FillAmount = 0;
-        downloadImage.DoFillAmount(1, DownloadSeconds).OnComplete(HideDownloadPanel);
+        downloadImage.DoFillAmount(1, DownloadSeconds).OnComplete(() =>
+        {
+            if (saved == null) HideDownloadPanel();
+            else saveOutcome = StartTask(AfterSave(saved));
+        });
     }
+
+    private FrameTask? saveOutcome;
+
+    private IEnumerator<Wait> AfterSave(Task<bool> saved)
+    {
+        yield return Wait.Until(() => saved.IsCompleted);
+        saveOutcome = null;
+        if (Saved(saved)) HideDownloadPanel();
+        else
+        {
+            downloadPanel.SetActive(false);
+            SaveFailedTip();
+        }
+    }
+
+    private static bool Saved(Task<bool> t) => t.IsCompletedSuccessfully && t.Result;
+
+    private static void SaveFailedTip() => Tip("tips_des_savefailed", "Could not save to the gallery");
 
     public void HideDownloadPanel()
     {
@@ -365,9 +405,7 @@ public class AlbumPanel : BasePanel
 
     // ---------------------------------------------------------------- shared with the comics
 
-    public static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
-
-    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(Text(key, def));
+    public static void Tip(string key, string def) => UITovrinMr.Instance?.ShowTips(T(key, def));
 
     /// <summary>The shop: its panel in a level (with the currency bar), the main menu's shop tab anywhere else.</summary>
     public static void OpenShop(object? data)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Album;
 
 /// <summary>
 /// A cell of the album's detail view: one picture or video of the level on view. Level items are always open;
@@ -241,7 +241,11 @@ public class DetailItem : BaseReward
             else AlbumPanel.For(Node)?.ShowShowPanel(picture);
             return;
         }
-        if (!isVideo) return;
+        if (!isVideo)
+        {
+            AlbumPanel.Tip("albumpanel_locked_item", "Watch a video to unlock this picture, or unlock the whole level with diamonds");
+            return;
+        }
         videoPlayer.PlaybackSpeed = 1;
         videoPlayer.Play();
     }
@@ -251,9 +255,8 @@ public class DetailItem : BaseReward
     {
         var m = Media;
         if (m == null || !isShown) return;
-        if (isVideo) m.SaveVideo(level, videoName, null);
-        else if (picture != null) m.SaveSprite(level, index_, picture, null);
-        AlbumPanel.For(Node)?.ShowDownloadPanel();
+        var saved = isVideo ? m.Export.SaveVideo(level, videoName, null) : m.Export.SavePicture(level + "_" + index_, picture);
+        AlbumPanel.For(Node)?.ShowDownloadPanel(saved);
     }
 
     public void UnlockAdd()

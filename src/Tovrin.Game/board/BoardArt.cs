@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Pictures of the board that are drawn in code: the fallback kind faces (a coloured square that the tile labels
@@ -68,17 +68,29 @@ public static class BoardArt
 
     /// <summary>A customer's face for the order holders: waiting (level mouth) or satisfied (smiling).</summary>
     public static Texture RoleFace(bool satisfied) => Cached(satisfied ? "role-happy" : "role-wait", () =>
+        Face(satisfied, Theme.RoleWaiting, Theme.RoleSkin, Theme.RoleHair, 0));
+
+    /// <summary>
+    /// The face of customer <paramref name="look"/> (see <see cref="Customers"/>): her own back, skin, hair colour
+    /// and hair style (short, with buns, or with side plaits), waiting or satisfied.
+    /// </summary>
+    public static Texture RoleFace(bool satisfied, int look) => Cached($"role-{look}-{(satisfied ? "happy" : "wait")}", () =>
+        Face(satisfied, Theme.CustomerBacks[look % Theme.CustomerBacks.Count], Theme.CustomerSkins[look % Theme.CustomerSkins.Count],
+            Theme.CustomerHairs[look % Theme.CustomerHairs.Count], look % 3));
+
+    private static Texture Face(bool satisfied, Color back, Color skin, Color hair, int style)
     {
-        var p = new ShapePainter(120, 120)
-            .Disc(60, 60, 58, satisfied ? Theme.Success : Theme.RoleWaiting)
-            .Disc(60, 64, 42, Theme.RoleSkin)
-            .Arc(60, 60, 40, 16, 20, 160, Theme.RoleHair)
+        var p = new ShapePainter(120, 120).Disc(60, 60, 58, satisfied ? Theme.Success : back);
+        if (style == 1) p.Disc(30, 30, 14, hair).Disc(90, 30, 14, hair);
+        if (style == 2) p.Disc(22, 78, 11, hair).Disc(98, 78, 11, hair);
+        p.Disc(60, 64, 42, skin)
+            .Arc(60, 60, 40, 16, 20, 160, hair)
             .Disc(46, 62, 5, Theme.RoleEyes)
             .Disc(74, 62, 5, Theme.RoleEyes);
         if (satisfied) p.Arc(60, 72, 14, 5, 200, 340, Theme.RoleSmile);
         else p.Line(new(50, 84), new(70, 84), 5, Theme.RoleMouth);
         return p.ToTexture("role");
-    });
+    }
 
     /// <summary>A tick on a green disc: a finished stage.</summary>
     public static Texture Tick() => Cached("tick", () =>

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One entry of the kind table: a tile kind and its picture (none: the tile draws its fallback face).</summary>
 public class GridData

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The board controller of the game scene: builds each stage of the level, moves picked tiles into the
@@ -9,14 +9,20 @@ namespace Tovrin.Game;
 /// </summary>
 public class GridManager : Behaviour
 {
-    public static GridManager? Instance { get; private set; }
+    public static GridManager? Instance => World.Current?.Get<GridManager>();
 
     [ThreadStatic] private static Random? rng;
+    private sealed class Dealer { public Random Rng = new(); }
 
     /// <summary>The one random source of the board (dealing, orders, changing tiles, random slots); settable so runs can be
-    /// reproduced. One per thread: boards played side by side on other threads (tests, tools) neither share nor
-    /// disturb each other's deals (a shared <see cref="Random"/> is not safe to use from several threads at once).</summary>
-    public static Random Rng { get => rng ??= new Random(); set => rng = value; }
+    /// reproduced. One per world, and one per thread for boards built without a world (the play tester's): boards
+    /// played side by side neither share nor disturb each other's deals (a shared <see cref="Random"/> is not safe
+    /// to use from several threads at once).</summary>
+    public static Random Rng
+    {
+        get => PerWorld<Dealer>.IfAny?.Rng ?? (rng ??= new Random());
+        set { if (PerWorld<Dealer>.IfAny is { } d) d.Rng = value; else rng = value; }
+    }
 
     /// <summary>Setting: a number that seeds <see cref="Rng"/> at start-up, so a walk of the window deals the same
     /// boards every run (unset: a fresh deal each run).</summary>
@@ -46,6 +52,7 @@ public class GridManager : Behaviour
     public List<List<GridUI>> gridUIs = new();
     public int index;
     public List<GridUI> nowGrids = new();
+    private int tileNumber;
     public List<GridUI> randomGrids = new();
     public Dictionary<GridUI, List<GridUI>> coverToOthers = new();
     public List<GridTypeNum> purchaseNums = new();
@@ -73,13 +80,15 @@ public class GridManager : Behaviour
     public int stageSerial;
 
     private FrameTask? loadTask, moveTask;
+    private AutoPicker? autoPicker;
+    private AutoPicker Picker => autoPicker ??= new AutoPicker(this);
     private readonly List<TovrinStagingGrid> run = new();
     private bool missingLogged;
     private bool undoBlocking;
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<GridManager>(this);
     }
 
     protected override void OnDestroy()
@@ -137,6 +146,7 @@ public class GridManager : Behaviour
         gridUIs.Clear();
         purchaseNums.Clear();
         nowGrids.Clear();
+        tileNumber = 0;
         randomGrids.Clear();
         undoGrid = null;
         undoStagingGrid = null;
@@ -206,33 +216,22 @@ public class GridManager : Behaviour
         gridnum = 0;
         foreach (var g in nowGrids) if (!g.isInnfinite) gridnum++;
         isBoardReady = true;
+        // A stage with nothing to clear (no tiles, or infinite stacks only) is won now: no landing will ever check it.
+        if (IsBoardCleared())
+        {
+            CheckStateClear();
+            yield break;
+        }
 
         yield return Wait.Seconds(1.5f);
         if ((TovrinGame.Instance?.GetLevel() ?? 0) == 1 && TovrinTutorialMr.Instance is { isFinish: false } tutorial)
             tutorial.ShowTutorialTran(TutorialType.LevelTutorial);
     }
 
-    /// <summary>
-    /// Scales and centres the board into its area, up to <see cref="maxBoardScale"/> for a small stage. Only the
-    /// layer the storeys stand in is scaled: tile positions keep the stage file's placement unit.
-    /// </summary>
+    /// <summary>Scales and centres the board into its area, up to <see cref="maxBoardScale"/> for a small stage.</summary>
     private void FitBoard()
     {
-        if (boardArea is not { } a || nowGrids.Count == 0) return;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var g in nowGrids)
-        {
-            var p = g.Node.Position - createPos.Position;
-            var r = g.Node.Rect;
-            var s = createPos.LocalScale.X;
-            x0 = MathF.Min(x0, p.X / s + r.XMin); y0 = MathF.Min(y0, p.Y / s + r.YMin);
-            x1 = MathF.Max(x1, p.X / s + r.XMax); y1 = MathF.Max(y1, p.Y / s + r.YMax);
-        }
-        float w = x1 - x0 + 20, h = y1 - y0 + 20;
-        float scale = MathF.Min(maxBoardScale, MathF.Min(a.Width / w, a.Height / h));
-        createPos.LocalScale = new Vector2(scale);
-        var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2) * scale;
-        createPos.LocalPosition = a.Center - centre;
+        if (boardArea is { } a) BoardFit.Fit(createPos, nowGrids, a, maxBoardScale);
     }
 
     private IEnumerator<Wait> PrepareMoves()
@@ -282,6 +281,8 @@ public class GridManager : Behaviour
 
     public void AddGrid(int number, GridUI gridUI)
     {
+        // Each tile of a stage has a name of its own, numbered in the order the tiles are made, so a script can press one.
+        gridUI.Node.Name = "Grid" + (++tileNumber).ToString(System.Globalization.CultureInfo.InvariantCulture);
         nowGrids.Add(gridUI);
         int kind = (int)(gridUI.gridData?.gridType ?? 0);
         var entry = purchaseNums.Find(p => p.gridType == kind);
@@ -297,37 +298,9 @@ public class GridManager : Behaviour
     }
 
     /// <summary>Covering of every storey's tiles by the tiles of the storeys above it.</summary>
-    public void Checkstorey()
-    {
-        foreach (var list in gridUIs)
-            foreach (var g in list) g.cachedArea = g.GetArea();
-        var lower = new List<GridUI>();
-        for (int s = gridUIs.Count; s >= 2; s--)
-        {
-            lower.Clear();
-            for (int k = s - 1; k >= 1; k--) lower.AddRange(gridUIs[k - 1]);
-            CheckGrid(gridUIs[s - 1], lower);
-        }
-    }
+    public void Checkstorey() => Covering.Checkstorey(gridUIs, coverToOthers);
 
-    public void CheckGrid(List<GridUI> gridUIs, List<GridUI> nextGridUIs)
-    {
-        foreach (var up in gridUIs)
-        {
-            if (up.isSuperposition) continue;
-            var u = up.cachedArea;
-            var covered = new List<GridUI>();
-            foreach (var low in nextGridUIs)
-            {
-                var l = low.cachedArea;
-                bool apart = u.XMax <= l.XMin || u.XMin >= l.XMax || u.YMax <= l.YMin || u.YMin >= l.YMax;
-                if (apart) continue;
-                low.Cover();
-                covered.Add(low);
-            }
-            coverToOthers[up] = covered;
-        }
-    }
+    public void CheckGrid(List<GridUI> gridUIs, List<GridUI> nextGridUIs) => Covering.CheckGrid(gridUIs, nextGridUIs, coverToOthers);
 
     /// <summary>Hands the kinds on the board out to the order holders and shows them.</summary>
     public void InitPurchase()
@@ -698,23 +671,13 @@ public class GridManager : Behaviour
     // =====================================================================================================
 
     /// <summary>True when the staging row holds exactly <paramref name="num"/> slots of that kind (always true for 0).</summary>
-    public bool Matching(GridType gridType, int num)
-    {
-        if (num == 0) return true;
-        int n = 0;
-        foreach (var s in stagingGrids) if (s.gridData?.gridType == gridType) n++;
-        return n == num;
-    }
+    public bool Matching(GridType gridType, int num) => Picker.Matching(gridType, num);
 
     /// <summary>Presses each tile of the list in order, as the player would.</summary>
     public void AutoGrid(List<GridUI> gridUIs)
     {
         foreach (var g in gridUIs) g.OnPointerDown(null!);
     }
-
-    private readonly List<GridUI> candidates = new();
-    private readonly List<GridUI> sorted = new();
-    private readonly List<GridUI> group = new();
 
     /// <summary>One heuristic pick: completes what the row holds, else takes a same-kind pair, else the first free tile.</summary>
     public void AutoRemove()
@@ -723,62 +686,5 @@ public class GridManager : Behaviour
     }
 
     /// <summary>The tiles one heuristic pick presses, in order (none when every tile is covered); nothing is pressed.</summary>
-    public List<GridUI> AutoPicks()
-    {
-        var picks = new List<GridUI>();
-        candidates.Clear();
-        foreach (var g in nowGrids) if (!g.isCover) candidates.Add(g);
-        if (candidates.Count == 0) return picks;
-        // Stable sort by kind, smallest first (counting sort over the kinds).
-        sorted.Clear();
-        for (int kind = 0; kind <= 16; kind++)
-            foreach (var c in candidates)
-                if ((int)(c.gridData?.gridType ?? 0) == kind) sorted.Add(c);
-        foreach (var c in candidates)
-        {
-            int k = (int)(c.gridData?.gridType ?? 0);
-            if (k < 0 || k > 16) sorted.Add(c);
-        }
-
-        group.Clear();
-        group.Add(sorted[0]);
-        int need = 2;
-        if (Matching(Kind(sorted[0]), need)) { picks.AddRange(group); return picks; }
-        for (int i = 1; i < sorted.Count; i++)
-        {
-            var c = sorted[i];
-            if (Kind(c) == Kind(group[0]))
-            {
-                group.Add(c);
-                need = 3 - group.Count;
-            }
-            else
-            {
-                group.Clear();
-                group.Add(c);
-                need = 2;
-            }
-            if (Matching(Kind(c), need)) { picks.AddRange(group); return picks; }
-        }
-
-        if (stagingGrids.Count > 0)
-        {
-            foreach (var slot in stagingGrids)
-            {
-                group.Clear();
-                foreach (var c in sorted)
-                    if (Kind(c) == slot.gridData?.gridType) group.Add(c);
-                if (group.Count >= 2)
-                {
-                    picks.Add(group[0]);
-                    picks.Add(group[1]);
-                    return picks;
-                }
-            }
-        }
-        picks.Add(sorted[0]);
-        return picks;
-    }
-
-    private static GridType Kind(GridUI g) => g.gridData?.gridType ?? 0;
+    public List<GridUI> AutoPicks() => Picker.Picks();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One tile on the board: its kind, its stage-file place, its stack link and its covering state.</summary>
 public class GridUI : Behaviour, IPointerDownHandler

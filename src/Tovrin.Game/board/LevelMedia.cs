@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>Which level's media a level shows, and the keys its sets are held under.</summary>
 public static class LevelMedia

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>An order holder: a figure that shows up to four kinds and the number of tiles of each on the board.</summary>
 public class Purchase : Behaviour
@@ -11,6 +11,12 @@ public class Purchase : Behaviour
     [Bind] public Node? startpos;
     [Bind("item1", "item2", "item3", "item4")] public List<PurchaseItem> purchaseItems = new();
     public List<GridTypeNum> itemDatas1 = new();
+    /// <summary>The customer's name under her face.</summary>
+    [Bind(Optional = true)] public Text? customerName;
+    /// <summary>Which holder this is (0 or 1, from the node's name) and how many orders it has brought.</summary>
+    public int holder, orders;
+    /// <summary>The customer of the order on show (see <see cref="Customers"/>).</summary>
+    public int customer = -1;
     public bool isOne;
     private float? firstRowY;
 
@@ -30,6 +36,7 @@ public class Purchase : Behaviour
             Node.SetActive(false);
             return;
         }
+        ShowCustomer();
         ShowRole(0);
         if (itemDatas1.Count < 3 && purchaseItems.Count > 3) purchaseItems[3].Node.Parent?.SetActive(false);
         else if (purchaseItems.Count > 3) purchaseItems[3].Node.Parent?.SetActive(true);
@@ -59,6 +66,16 @@ public class Purchase : Behaviour
         Node.SetActive(false);
         ShowRole(0);
         foreach (var item in purchaseItems) item.Reset();
+    }
+
+    // Each order comes with the next customer of this holder (read before the holder is first shown, so not in Awake).
+    private void ShowCustomer()
+    {
+        holder = Node.Name.EndsWith('2') ? 1 : 0;
+        customer = Customers.Of(holder, orders++);
+        for (int i = 0; i < roles.Count; i++)
+            if (roles[i].GetComponent<Image>() is { } face) face.Sprite = BoardArt.RoleFace(i == 1, customer);
+        if (customerName != null) customerName.Content = Customers.Names[customer];
     }
 
     private void ShowRole(int index)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One order line of an order holder: a kind picture and its count.</summary>
 public class PurchaseItem : Behaviour

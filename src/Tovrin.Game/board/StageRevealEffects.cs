@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The look of the level's media around a reveal: a veil keeps the board readable over the picture while a
@@ -49,7 +50,7 @@ public class StageRevealEffects : Behaviour
     {
         veilGroup.DoKill();
         veilGroup.DoFade(0, 0.6f).SetEase(Ease.InOutSine);
-        var text = LoadTovrinConfig.Instance?.GetString("stage_clear", "Stage #Value# clear!") ?? "Stage #Value# clear!";
+        var text = T("stage_clear", "Stage #Value# clear!");
         bannerText.Content = text.Replace("#Value#", stage.ToString(CultureInfo.InvariantCulture));
         stageBanner.SetActive(true);
         stageBanner.DoKill();

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// Development play tester: builds a level on a board in test mode and plays it, one heuristic pick per
@@ -9,7 +9,7 @@ namespace Tovrin.Game;
 /// </summary>
 public class TestManager : Behaviour
 {
-    public static TestManager? instance;
+    public static TestManager? instance => World.Current?.Get<TestManager>();
 
     public int level = 1;
     public int testnum = 1;
@@ -31,7 +31,7 @@ public class TestManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        World.Registry.Claim<TestManager>(this);
     }
 
     protected override void Start()

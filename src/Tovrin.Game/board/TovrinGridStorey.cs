@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One storey of the board: deals its kinds and creates its tiles and stacks.</summary>
 public class TovrinGridStorey : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One stage file: its key ("level_stage"), the fill step, the level-wide kind pool and the storeys, lowest first.</summary>
 public class TovrinLevelData

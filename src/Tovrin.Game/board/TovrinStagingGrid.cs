@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>One slot of the staging row.</summary>
 public class TovrinStagingGrid : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Board;
 
 /// <summary>
 /// The game scene's interface controller: prop buttons and counters, the leave, album, chat and settings
@@ -11,7 +12,7 @@ namespace Tovrin.Game;
 /// </summary>
 public class TovrinUIManager : Behaviour
 {
-    public static TovrinUIManager? Instance { get; private set; }
+    public static TovrinUIManager? Instance => World.Current?.Get<TovrinUIManager>();
 
     /// <summary>Length of the stage-clear wipe in seconds.</summary>
     public const float WipeTime = 2.5f;
@@ -63,7 +64,7 @@ public class TovrinUIManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<TovrinUIManager>(this);
     }
 
     protected override void Start()
@@ -75,6 +76,7 @@ public class TovrinUIManager : Behaviour
         if (albumpanel != null) albumpanel.OnClick += OpenAlbum;
         if (chatbtn != null) chatbtn.OnClick += OpenChatPanel;
         if (set != null) set.OnClick += Set;
+        HowToPlayPanel.OfferWhenClear(this);
         UpdataUI();
         UITovrinMr.Instance?.UpdateCurrUI();
         loadTask = StartTask(LoadLevelRes());
@@ -97,7 +99,7 @@ public class TovrinUIManager : Behaviour
         if (Instance != this) return;
         UITovrinMr.Instance?.ShowTop();
         // A scene without a controller of its own (the play tester's) must not hand its stages to this one.
-        Instance = null;
+        World.Registry.Release<TovrinUIManager>(this);
     }
 
     private IEnumerable<VideoPlayer> Players
@@ -166,7 +168,7 @@ public class TovrinUIManager : Behaviour
         }
         if (!precondition())
         {
-            var text = LoadTovrinConfig.Instance?.GetString("tips_des2", "unable to use now") ?? "unable to use now";
+            var text = T("tips_des2", "unable to use now");
             UITovrinMr.Instance?.ShowTips(text);
             return;
         }

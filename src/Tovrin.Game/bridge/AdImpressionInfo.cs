@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>What the advert SDK tells about one shown advert, as reported by <see cref="tovrin_Event.LogAdImpression"/>.</summary>
 public class AdImpressionInfo

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>
 /// The bridge to the host activity: keeps the install id, receives the host's start-up message and advert results
@@ -12,7 +12,7 @@ public class AndroidCallBack : Behaviour
     /// <summary>The object name under which the host addresses the bridge.</summary>
     public const string ObjectName = "DontDesLoad";
 
-    public static AndroidCallBack? Instance { get; private set; }
+    public static AndroidCallBack? Instance => World.Current?.Get<AndroidCallBack>();
 
     public IHostActivity? currentlyActivity;
     public string useid = "";
@@ -27,10 +27,9 @@ public class AndroidCallBack : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
-        currentlyActivity = World.Platform.Host;
-        var prefs = World.Platform.Preferences;
+        if (!World.Registry.Claim<AndroidCallBack>(this)) return;
+        currentlyActivity = Platform.Host;
+        var prefs = Platform.Preferences;
         useid = prefs.GetString("useid", "");
         if (useid.Length == 0)
         {
@@ -106,7 +105,7 @@ public class AndroidCallBack : Behaviour
 
     public void showIntAdNow(string arg) => AdvertHooks.RaiseShowIntAdNow();
 
-    public void SetReferrer(string text) => World.Platform.Preferences.SetString("ReferrerSuccess", text ?? "");
+    public void SetReferrer(string text) => Platform.Preferences.SetString("ReferrerSuccess", text ?? "");
 
     public void PlayBGM() => SoundManager.Instance?.CreateBgm("bgm");
 

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>
 /// Starts the attribution service and stores its install status under "APPsFlyerSuccess". The desktop has no
@@ -14,7 +14,7 @@ public class AttributionStartup : Behaviour
 
     protected override void Start()
     {
-        var s = World.Platform.Settings;
+        var s = Platform.Settings;
         isDebug = s.GetBool("AttributionDebug", false);
         getConversionData = s.GetBool("AttributionConversionData", true);
         bool hasKey = !string.IsNullOrEmpty(s["AttributionDevKey"]);
@@ -25,7 +25,7 @@ public class AttributionStartup : Behaviour
     public void OnConversionDataSuccess(Dictionary<string, string> data)
     {
         GameDebug.Log("didReceiveConversionData");
-        if (data.TryGetValue("af_status", out var status)) World.Platform.Preferences.SetString("APPsFlyerSuccess", status);
+        if (data.TryGetValue("af_status", out var status)) Platform.Preferences.SetString("APPsFlyerSuccess", status);
     }
 
     public void OnConversionDataFail(string error) => GameDebug.LogRed("didReceiveConversionDataWithError " + error);

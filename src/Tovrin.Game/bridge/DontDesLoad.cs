@@ -1,21 +1,20 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>Marks the persistent root: the first one survives every scene change, later copies remove themselves.</summary>
 public class DontDesLoad : Behaviour
 {
-    public static DontDesLoad? Instance { get; private set; }
+    public static DontDesLoad? Instance => World.Current?.Get<DontDesLoad>();
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
+        if (!World.Registry.Claim<DontDesLoad>(this))
         {
             Node.SetActive(false);
             Node.Destroy();
             return;
         }
-        Instance = this;
         World.Scenes.DontDestroyOnLoad(Node);
     }
 

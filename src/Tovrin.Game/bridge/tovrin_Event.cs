@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Bridge;
 
 /// <summary>Reports analytics events and user properties to the host activity, and advert revenue to the SDKs.</summary>
 public static class tovrin_Event
@@ -17,9 +17,17 @@ public static class tovrin_Event
     };
 
     /// <summary>An attribution SDK event (name, text map). The platform host forwards it to its attribution service.</summary>
-    public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent;
+    public static event Action<string, IReadOnlyDictionary<string, string>>? AttributionEventSent { add => S.Attribution += value; remove => S.Attribution -= value; }
     /// <summary>An analytics SDK event (name, JSON of its parameters). The platform host forwards it to its analytics service.</summary>
-    public static event Action<string, string>? AnalyticsEventLogged;
+    public static event Action<string, string>? AnalyticsEventLogged { add => S.Analytics += value; remove => S.Analytics -= value; }
+
+    // The listeners of the current world.
+    private sealed class State
+    {
+        public Action<string, IReadOnlyDictionary<string, string>>? Attribution;
+        public Action<string, string>? Analytics;
+    }
+    private static State S => PerWorld<State>.Current;
 
     /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none.</summary>
     public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json);
@@ -28,7 +36,7 @@ public static class tovrin_Event
     {
         var json = ToJson(parameters);
         GameDebug.Log("[BIEvent]:" + name + "  [Params]:" + json);
-        World.Current?.Platform.Host.Call("BIEventReported", name, json);
+        Platform.Running?.Host.Call("BIEventReported", name, json);
     }
 
     /// <summary>The user properties, in their reporting order.</summary>
@@ -42,7 +50,7 @@ public static class tovrin_Event
             ["cas_number"] = game?.GetDiamond() ?? 0f,
             ["Abjson"] = LoadTovrinConfig.Instance?.isEasy ?? false,
         };
-        var prefs = World.Current?.Platform.Preferences;
+        var prefs = Platform.Running?.Preferences;
         if (prefs != null && prefs.HasKey("IsEnterCLevel")) map["isCLevel"] = prefs.GetInt("IsEnterCLevel");
         map["levelname"] = game?.gameData.levelname ?? "";
         map["resname"] = game?.gameData.resname ?? "";
@@ -53,13 +61,13 @@ public static class tovrin_Event
     {
         var json = ToJson(UserSuperProperties());
         GameDebug.Log("[BISuperProperty]:  [Params]:" + json);
-        World.Current?.Platform.Host.Call("BICommEventReported", json);
+        Platform.Running?.Host.Call("BICommEventReported", json);
     }
 
     public static void SendAttributionEvent(string name, Dictionary<string, string> parameters)
     {
         GameDebug.Log("[AttributionEvent]:" + name + "  [Params]:" + ToJson(parameters));
-        AttributionEventSent?.Invoke(name, parameters);
+        PerWorld<State>.IfAny?.Attribution?.Invoke(name, parameters);
     }
 
     public static void LogAdImpression(AdImpressionInfo info)
@@ -75,6 +83,6 @@ public static class tovrin_Event
             ["value"] = info.publisherRevenue,
             ["currency"] = "USD",
         };
-        AnalyticsEventLogged?.Invoke("ad_impression", ToJson(p));
+        PerWorld<State>.IfAny?.Analytics?.Invoke("ad_impression", ToJson(p));
     }
 }

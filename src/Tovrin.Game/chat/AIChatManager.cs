@@ -5,7 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The client of the chat service. Holds the service settings and the open companion's context (system prompt
@@ -27,7 +27,7 @@ public class AIChatManager : Behaviour
     public const string DefaultServerUrl = "http://127.0.0.1:8080";
     public const string PlaceholderDeviceId = "tovrin-device-unset";
 
-    public static AIChatManager? instance;
+    public static AIChatManager? instance => World.Current?.Get<AIChatManager>();
 
     public string serverBaseUrl = DefaultServerUrl;
     public string deviceId = PlaceholderDeviceId;
@@ -63,18 +63,23 @@ public class AIChatManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed) return;
-        instance = this;
-        var device = World.Platform.Device;
+        if (!World.Registry.Claim<AIChatManager>(this)) return;
+        var device = Platform.Device;
         appId = device.PackageId;
         appVersion = device.AppVersion;
-        var s = World.Platform.Settings;
+        var s = Platform.Settings;
         serverBaseUrl = s.Get(ServerUrlSetting, DefaultServerUrl);
         enableHMAC = s.GetBool(HmacSetting, false);
         hmacSecret = s.Get(HmacSecretSetting, "");
         includeBodyHash = s.GetBool(BodyHashSetting, true);
         model = s.Get(ModelSetting, model);
-        if (float.TryParse(s.Get(TemperatureSetting, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var t)) temperature = t;
+        var setTemperature = s.Get(TemperatureSetting, "");
+        if (float.TryParse(setTemperature, NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+        {
+            // NaN and infinities (1e309 too) cannot be written as JSON numbers: every request would fail.
+            if (float.IsFinite(t)) temperature = t;
+            else GameDebug.LogYellow(TemperatureSetting + " \"" + setTemperature + "\" is not a finite number; using " + temperature.ToString(CultureInfo.InvariantCulture));
+        }
         maxTokens = s.GetInt(MaxTokensSetting, maxTokens);
         // The start-up message may have arrived before this object was made.
         if (AndroidCallBack.Instance is { deviceId.Length: > 0 } bridge) deviceId = bridge.deviceId;
@@ -83,7 +88,7 @@ public class AIChatManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Registry.Release<AIChatManager>(this);
     }
 
     // ---------------------------------------------------------------- context
@@ -166,7 +171,7 @@ public class AIChatManager : Behaviour
             headers["X-Nonce"] = nonce;
             headers["X-Signature"] = Sign(hmacSecret, canonical);
         }
-        var op = World.Platform.Http.Send(new HttpRequest { Method = "POST", Url = url, Body = body, Headers = headers, TimeoutSeconds = 50 });
+        var op = Platform.Http.Send(new HttpRequest { Method = "POST", Url = url, Body = body, Headers = headers, TimeoutSeconds = 50 });
         yield return Wait.For(op.Completion);
         var r = Completed(op);
 
@@ -266,7 +271,7 @@ public class AIChatManager : Behaviour
         var body = JsonSerializer.Serialize(new TokenRequest { device_id = deviceId, app_version = appVersion }, Json);
         var request = HttpRequest.Post(BaseUrl + "/api/token", body, "application/json", 10);
         request.Headers["X-App-Id"] = appId ?? "";
-        var op = World.Platform.Http.Send(request);
+        var op = Platform.Http.Send(request);
         yield return Wait.For(op.Completion);
         var r = Completed(op);
         if (!r.IsSuccess) { done("网络错误: " + r.Error); yield break; }

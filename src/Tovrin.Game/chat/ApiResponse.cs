@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>Every answer of the chat service; successful only when <see cref="code"/> is "OK".</summary>
 public class ApiResponse<T> where T : class, new()

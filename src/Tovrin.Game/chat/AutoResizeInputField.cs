@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// Grows the input box with its text from <see cref="minHeight"/> to <see cref="maxHeight"/> units and keeps the

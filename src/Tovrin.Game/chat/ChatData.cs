@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>Payload of a chat answer; the game reads only <see cref="reply"/>.</summary>
 public class ChatData

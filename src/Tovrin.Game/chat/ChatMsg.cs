@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>One stored chat row. Speaker <see cref="mPersonId"/>: 0 the companion, 1 the player, 2 a time row.</summary>
 public class ChatMsg

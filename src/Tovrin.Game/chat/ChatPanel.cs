@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The chat screen: the conversation with the open companion over her picture, the input box with its send,
@@ -12,7 +13,7 @@ namespace Tovrin.Game;
 public class ChatPanel : BasePanel
 {
     public const string RoleIndexKey = "ChatRoleIndex";
-    public static ChatPanel? instance;
+    public static ChatPanel? instance => World.Current?.Get<ChatPanel>();
 
     public int nowIndex = -1;
     public bool ismain;
@@ -49,11 +50,13 @@ public class ChatPanel : BasePanel
     public Toggle? hometoggle;
 
     /// <summary>The greeting's draw of 1 to 10; replaceable so a test can pick the number.</summary>
-    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, 11);
+    public Func<int> DrawGreeting { get; set; } = () => Random.Shared.Next(1, Texts.Greetings + 1);
     /// <summary>Told when the embedded panel's home button wants the main menu's home tab.</summary>
     public event Action? HomeRequested;
     /// <summary>Told when a companion is chosen for the first time (the main menu drops its chat hint).</summary>
-    public static event Action? FirstCompanionChosen;
+    public static event Action? FirstCompanionChosen { add => S.FirstCompanionChosen += value; remove => S.FirstCompanionChosen -= value; }
+    private sealed class State { public Action? FirstCompanionChosen; }
+    private static State S => PerWorld<State>.Current;
 
     private FrameTask? bgTask, avatarTask;
 
@@ -94,7 +97,7 @@ public class ChatPanel : BasePanel
         // The conversation shows first, so the flag says so: the picture button works from the first press.
         chatspr = true;
         StartTask(CloseAsideOnEscape());
-        if (ismain && (instance == null || instance.IsDestroyed)) instance = this;
+        if (ismain) World.Registry.Claim<ChatPanel>(this);
     }
 
     protected override void Update()
@@ -102,8 +105,8 @@ public class ChatPanel : BasePanel
         nochat.SetActive(nowIndex < 0 && !startexp.ActiveSelf && !selectRolePanel.Node.ActiveSelf);
         online.SetActive(nowIndex >= 1 && !chatView.GetUsertyPing());
         rolestate.Content = nowIndex < 0 ? "" : chatView.GetUsertyPing()
-            ? LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing..."
-            : LoadTovrinConfig.Instance?.GetString("chat_online", "online") ?? "online";
+            ? T("usertyping", "User is typing...")
+            : T("chat_online", "online");
     }
 
     protected override void OnEnable()
@@ -115,7 +118,7 @@ public class ChatPanel : BasePanel
             UITovrinMr.Instance?.HidTop();
             StartTask(InitSoon());
         }
-        else if (instance == null || instance.IsDestroyed) instance = this;
+        else World.Registry.Claim<ChatPanel>(this);
     }
 
     private IEnumerator<Wait> InitSoon()
@@ -132,7 +135,7 @@ public class ChatPanel : BasePanel
             UITovrinMr.Instance?.ShowTop();
             selectRolePanel.Node.SetActive(false);
         }
-        else if (instance == this) instance = null;
+        else World.Registry.Release<ChatPanel>(this);
     }
 
     public override void InitPanel() => Init(-1);
@@ -153,7 +156,7 @@ public class ChatPanel : BasePanel
     public void Init(int n)
     {
         inputField.CharacterLimit = LoadTovrinConfig.Instance?.GetChatMsgMaxLen() ?? 2000;
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         if (!prefs.HasKey(RoleIndexKey))
         {
             startexp.SetActive(true);
@@ -172,19 +175,19 @@ public class ChatPanel : BasePanel
 
     public void LoadChatDataSource(int n)
     {
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         bool first = !prefs.HasKey(RoleIndexKey);
         nowIndex = n;
         selectRolePanel.Node.SetActive(false);
         startexp.SetActive(false);
         chatView.LoadChatDataSource(n);
         ShowCompanion(n);
-        if (first) FirstCompanionChosen?.Invoke();
+        if (first) S.FirstCompanionChosen?.Invoke();
         tovrin_Event.TrackEvent(first ? "firstswitchrole" : "switchrole", new Dictionary<string, object> { ["selectid"] = n });
         if (chatView.mChatMsgList.Count == 0)
         {
             var key = "rolechat_" + n;
-            chatView.AppendOneMsg(0, MsgTypeEnum.Str, LoadTovrinConfig.Instance?.GetString(key, key) ?? key, true);
+            chatView.AppendOneMsg(0, MsgTypeEnum.Str, T(key, key), true);
         }
         prefs.SetInt(RoleIndexKey, n);
     }
@@ -227,8 +230,7 @@ public class ChatPanel : BasePanel
     {
         if (chatView.GetUsertyPing()) return;
         var key = "sayhello_" + DrawGreeting();
-        var text = LoadTovrinConfig.Instance?.GetString(key, key) ?? key;
-        if (text == key) text = "Well, hello, darling.";
+        var text = T(key, "Well, hello, darling.");
         chatView.SubmitText(text);
         tovrin_Event.TrackEvent("sayhello");
     }
@@ -294,7 +296,7 @@ public class ChatPanel : BasePanel
         var media = LoadResourceManager.Instance;
         media?.LoadLevelResource(n);
         if (media == null) yield break;
-        if (LoadTovrinConfig.Instance!.GetGameLevelResConfig(n).levelVideoNum >= 3 && World.Platform.Video.Available)
+        if (LoadTovrinConfig.Instance!.GetGameLevelResConfig(n).levelVideoNum >= 3 && Platform.Video.Available)
         {
             videoPlayer.Node.SetActive(true);
             mainbg.Node.SetActive(false);

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The chat's picture view: the open companion's pictures of her level, one large ("photo") with the others as
@@ -85,6 +86,4 @@ public class ChatPictureView : Behaviour
         photo.Sprite = shown[i];
         for (int k = 0; k < thumbs.Count; k++) thumbs[k].Find("now")?.SetActive(k == i);
     }
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

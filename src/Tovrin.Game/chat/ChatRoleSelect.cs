@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// One tile of the companion picker: her album thumbnail and name, and a lock with its caption while the player
@@ -34,7 +35,7 @@ public class ChatRoleSelect : Behaviour
         Node.SetActive(true);
         var info = CompanionInfo.Of(companion);
         rolename.Content = info.name;
-        var caption = LoadTovrinConfig.Instance?.GetString("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock") ?? "LV.#Value# Unlock";
+        var caption = T("albumpanel_albumItem_unlockdes", "LV.#Value# Unlock");
         locktext.Content = caption.Replace("#Value#", companion.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // Her colours stand in until her thumbnail is in (and stay behind the lock).
         roleimage.Sprite = info.Backdrop();

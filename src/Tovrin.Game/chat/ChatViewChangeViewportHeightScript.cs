@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>
 /// The conversation view: the open companion's chat as rows, kept on disk per companion, turned into the chat
@@ -18,7 +19,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public const int PictureLimitKB = 512;
     public static readonly TimeSpan TimeRowGap = TimeSpan.FromMinutes(10);
 
-    public static ChatViewChangeViewportHeightScript? instance;
+    public static ChatViewChangeViewportHeightScript? instance => World.Current?.Get<ChatViewChangeViewportHeightScript>();
 
     public List<ChatMsg> mChatMsgList = new();
     public List<Message> messages = new();
@@ -64,17 +65,17 @@ public class ChatViewChangeViewportHeightScript : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        World.Registry.Claim<ChatViewChangeViewportHeightScript>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Registry.Release<ChatViewChangeViewportHeightScript>(this);
     }
 
     public void Init()
     {
-        spritepath = Path.Combine(World.Platform.Paths.DataDirectory, "ChatSprites") + "/";
+        spritepath = Path.Combine(Platform.Paths.DataDirectory, "ChatSprites") + "/";
         if (list == null) return;
         list.Init(mChatMsgList.Count, OnGetItemByIndex);
         list.SetCount(mChatMsgList.Count);
@@ -112,7 +113,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     /// <summary>Whether the row is the typing row of the reply being awaited.</summary>
     public bool IsTypingRow(ChatMsg row) => typingRow != null && ReferenceEquals(row, typingRow);
 
-    private string DataDir => World.Platform.Paths.DataDirectory;
+    private string DataDir => Platform.Paths.DataDirectory;
     private string ChatDir => Path.Combine(DataDir, "ChatData");
     public string ChatFile(int companion) => Path.Combine(ChatDir, "Level" + companion.ToString(CultureInfo.InvariantCulture) + "_Chatdata.txt");
 
@@ -200,6 +201,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat file " + file + " cannot be written: " + e.Message);
+            Platform.Running?.Storage.Report("the chat history " + Path.GetFileName(file), e);
         }
     }
 
@@ -271,7 +273,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
             AppendOneMsg(2, MsgTypeEnum.Time, "", true);
     }
 
-    private static string TypingText() => LoadTovrinConfig.Instance?.GetString("usertyping", "User is typing...") ?? "User is typing...";
+    private static string TypingText() => T("usertyping", "User is typing...");
 
     public ChatMsg? GetChatMsgByIndex(int i) => i >= 0 && i < mChatMsgList.Count ? mChatMsgList[i] : null;
 
@@ -359,6 +361,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         if (sprimage != null) sprimage.Sprite = defaultPreview;
         PickedChanged?.Invoke(null);
         usertyping = true;
+        typingSince = World.Time.RealTime;
         pendingIndex = index;
         if (eventName == "chatressend") tovrin_Event.TrackEvent("chatressend");
     }
@@ -378,8 +381,27 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     /// <summary>An error for the open companion (the chat client's error callback).</summary>
     public void OnError(string error) => ErrorFor(index, error);
 
-    private void ReplyFor(int companion, string reply)
+    /// <summary>How long her typing shows at the least, however fast the reply comes (seconds).</summary>
+    public float MinTypingSeconds { get; set; } = 0.6f;
+    private double typingSince;
+
+    private IEnumerator<Wait> ReplyLater(int companion, string reply, float seconds)
     {
+        yield return Wait.RealSeconds(seconds);
+        ReplyFor(companion, reply, false);
+    }
+
+    private void ReplyFor(int companion, string reply) => ReplyFor(companion, reply, true);
+
+    private void ReplyFor(int companion, string reply, bool mayWait)
+    {
+        // A reply faster than a person types waits, so her typing is seen (and the row stays busy meanwhile).
+        float early = MinTypingSeconds - (float)(World.Time.RealTime - typingSince);
+        if (mayWait && early > 0 && companion == index && !IsDestroyed)
+        {
+            StartTask(ReplyLater(companion, reply, early));
+            return;
+        }
         usertyping = false;
         pendingIndex = -1;
         if (companion != index)
@@ -520,6 +542,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TovrinDebug.LogRed("chat picture " + name + " cannot be written: " + e.Message);
+            Platform.Running?.Storage.Report("the chat picture " + name, e);
         }
         return send;
     }
@@ -563,7 +586,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     public void PickImageFromGallery()
     {
         tovrin_Event.TrackEvent("picclick");
-        World.Platform.Gallery.PickImage(PictureLongestSide, picked =>
+        Platform.Gallery.PickImage(PictureLongestSide, picked =>
         {
             tovrin_Event.TrackEvent("picclickfinish");
             if (picked == null || IsDestroyed) return;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>One companion of the roster (built-in "Config/Companions"): companion N is the companion of level N.</summary>
 public class CompanionInfo
@@ -14,18 +14,20 @@ public class CompanionInfo
     public string personality { get; set; } = "";
     public string hobby { get; set; } = "";
 
-    private static List<CompanionInfo>? roster;
+    // The roster of the current world's built-in resources, read once.
+    private sealed class Roster { public List<CompanionInfo>? List; }
 
     /// <summary>The companion of a level, or a nameless stand-in when the roster has none.</summary>
     public static CompanionInfo Of(int level)
     {
-        roster ??= Load();
+        var held = PerWorld<Roster>.IfAny;
+        var roster = held != null ? held.List ??= Load() : Load();
         return roster.FirstOrDefault(c => c.level == level) ?? new CompanionInfo { level = level, name = "#" + level };
     }
 
     private static List<CompanionInfo> Load()
     {
-        var text = World.Current?.Platform.Resources.LoadText("Config/Companions");
+        var text = Platform.Running?.Resources.LoadText("Config/Companions");
         if (text == null) return new();
         try { return JsonSerializer.Deserialize<List<CompanionInfo>>(text) ?? new(); }
         catch (JsonException e) { TovrinDebug.LogRed("Config/Companions cannot be read: " + e.Message); return new(); }

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>One part of a chat message: "text" with <see cref="text"/>, or "image_base64" with a picture.</summary>
 public class ContentBlock

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>One conversation entry of the chat service: role "system", "user" or "assistant".</summary>
 public class Message

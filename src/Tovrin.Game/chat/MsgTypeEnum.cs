@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>Kind of a stored chat row; stored as its number.</summary>
 public enum MsgTypeEnum

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>The companion picker: fifty tiles, tile n (node "role" + n) for companion n.</summary>
 public class SelectRolePanel : Behaviour

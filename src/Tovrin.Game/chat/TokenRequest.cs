@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>The body of POST "/api/token".</summary>
 public class TokenRequest

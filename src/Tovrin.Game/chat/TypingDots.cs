@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>The three dots of a reply being written: each hops and brightens in turn, a wave running left to right.</summary>
 public class TypingDots : Behaviour

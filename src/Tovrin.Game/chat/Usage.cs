@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Chat;
 
 /// <summary>Token counts of one reply.</summary>
 public class Usage

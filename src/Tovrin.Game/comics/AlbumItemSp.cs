@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A tile of the comics page: one special item with its thumbnail, chapter and picture counts, the free badge
@@ -62,7 +62,7 @@ public class AlbumItemSp : Behaviour
         spItem = item;
         spItem.sections ??= new List<int>();
         loadFinish = false;
-        islock = item.cost > 0 && !World.Platform.Preferences.HasKey(BoughtKey(index));
+        islock = item.cost > 0 && !Platform.Preferences.HasKey(BoughtKey(index));
         // The first two items carry the free badge, but a priced one among them does not claim to be free.
         free.SetActive((index == 0 || index == 1) && item.cost <= 0);
         ShowLock();
@@ -122,7 +122,7 @@ public class AlbumItemSp : Behaviour
     /// <summary>Records the item as bought, opens the tile and moves it to the open ones.</summary>
     public void Unlock()
     {
-        World.Platform.Preferences.SetInt(BoughtKey(index), 1);
+        Platform.Preferences.SetInt(BoughtKey(index), 1);
         islock = false;
         ShowLock();
         Comics?.SetSiblingIndex(this);

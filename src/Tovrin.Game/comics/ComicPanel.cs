@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// The comics page, the album's second tab: a tile per picture story (told in chapters, bought with
@@ -114,13 +115,24 @@ public class ComicPanel : BasePanel
 
     // ---------------------------------------------------------------- chapter view
 
+    /// <summary>
+    /// The title of story <paramref name="index"/> (0-based): its own title, or without one the story of its
+    /// companion, or without her its number.
+    /// </summary>
+    public static string StoryTitle(SpItemData item, int index)
+    {
+        if (!string.IsNullOrWhiteSpace(item.title)) return item.title;
+        if (item.companion > 0) return Texts.T("comic_story_of", "#Value#'s story").Replace("#Value#", CompanionInfo.Of(item.companion).name);
+        return Texts.T("comic_story", "Story #Value#").Replace("#Value#", (index + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
     public void ShowDetail(AlbumItemSp tile)
     {
         var item = tile.spItem;
         unlockLevel.Node.SetActive(tile.islock);
         buycost.Content = AlbumItemSp.Price(item);
         AlbumItemSp.ShowCurrency(currimg, item.costtype);
-        detailtitle.Content = AlbumPanel.Text("comic_story", "Story #Value#").Replace("#Value#", (tile.index + 1).ToString(CultureInfo.InvariantCulture));
+        detailtitle.Content = StoryTitle(item, tile.index);
         detail.SetActive(true);
         var sections = item.sections ?? new List<int>();
         while (detailItemList.Count < sections.Count) detailItemList.Add(detailItem.Instantiate<DetailItemSp>(detailtran));
@@ -169,12 +181,15 @@ public class ComicPanel : BasePanel
             m?.LoadSpRes(id, s, count, locked);
             while (showImages.Count < count) showImages.Add(showImage.Instantiate<ShowImage>(showImagetran));
         }
-        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures));
+        for (int k = 0; k < count; k++) showImages[k].Init(k, locked && (s != 0 || k >= FreePictures), Caption(id, s, k));
         for (int k = count; k < showImages.Count; k++) showImages[k].Hind();
-        readertitle.Content = AlbumPanel.Text("comic_chapter", "Chapter #Value#").Replace("#Value#", (s + 1).ToString(CultureInfo.InvariantCulture));
+        readertitle.Content = T("comic_chapter", "Chapter #Value#").Replace("#Value#", (s + 1).ToString(CultureInfo.InvariantCulture));
         detailItemSp = chapter;
         tovrin_Event.TrackEvent("showcomic", new Dictionary<string, object> { ["roleid"] = id + 1, ["chapterid"] = s + 1 });
     }
+
+    /// <summary>The story's line under picture k of chapter s of story id (none when the table has none).</summary>
+    public static string Caption(int id, int s, int k) => T(Texts.CaptionKey(id, s, k), "");
 
     public void HideShowPanel()
     {

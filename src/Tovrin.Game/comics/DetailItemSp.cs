@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A chapter tile of the comics' chapter view: the chapter's thumbnail, its number and picture count, and a lock
@@ -43,7 +44,7 @@ public class DetailItemSp : Behaviour
         this.islock = islock;
         lockObj.SetActive(islock && index != 0);
         loadFinish = false;
-        if (chname != null) chname.Content = AlbumPanel.Text("comic_chapter", "Chapter #Value#").Replace("#Value#", (index + 1).ToString(CultureInfo.InvariantCulture));
+        if (chname != null) chname.Content = T("comic_chapter", "Chapter #Value#").Replace("#Value#", (index + 1).ToString(CultureInfo.InvariantCulture));
         if (chcount != null) chcount.Content = " " + count.ToString(CultureInfo.InvariantCulture);
         icon.Sprite = placeholder;
         StopTask(thumbnailTask);

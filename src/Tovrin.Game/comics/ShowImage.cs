@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Comics;
 
 /// <summary>
 /// A row of the comics reader: picture k of the chapter on view, as tall as its proportions ask at the reader's
@@ -14,6 +14,8 @@ public class ShowImage : Behaviour
     public bool islock;
     [Bind] public Node lockObj = null!;
     [Bind] public Image icon = null!;
+    /// <summary>The story's line under the picture, shown while the picture is.</summary>
+    [Bind(Optional = true)] public Text? caption;
     /// <summary>The placeholder the row had when it was made.</summary>
     public Texture? def;
 
@@ -21,8 +23,13 @@ public class ShowImage : Behaviour
 
     protected override void Awake() => def = icon.Sprite;
 
-    public void Init(int index, bool islock)
+    public void Init(int index, bool islock, string line = "")
     {
+        if (caption != null)
+        {
+            caption.Content = line;
+            caption.Node.Parent!.SetActive(line.Length > 0 && !islock);
+        }
         Node.SetActive(true);
         Node.Name = "ShowImage" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         nowindex = index;

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// One day of the sign-in calendar: its caption, the day's gift ("x" and the amount per entry, with the item's
@@ -22,13 +23,21 @@ public class DailyItem : Behaviour
     /// <summary>The veil that dims a collected day under its stamp.</summary>
     [Bind] public Node veil = null!;
 
+    /// <summary>"Day " followed by the day number; a language whose number stands inside the words says where with "#Value#".</summary>
+    public static string DayTitle(int day)
+    {
+        var text = T("siginpanel_day", "Day ");
+        var number = day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text.Contains("#Value#") ? text.Replace("#Value#", number) : text + number;
+    }
+
     public void Init(bool isnow, bool isGet)
     {
         var group = "day_" + day;
         var found = LoadTovrinConfig.Instance?.GetGameRed(group);
         if (found == null) TovrinDebug.LogRed("reward group " + group + " is missing: the day shows no gift");
         configReds = found ?? new List<RewData>();
-        var caption = (LoadTovrinConfig.Instance?.GetString("siginpanel_day", "Day ") ?? "Day ") + day;
+        var caption = DayTitle(day);
         foreach (var t in titles) t.Content = caption;
         for (int i = 0; i < reds.Count; i++)
         {

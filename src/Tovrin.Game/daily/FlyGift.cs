@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// The gift bubble: drifts along its waypoints, one 5-second leg each, and hides after the last one. Tapping it
-/// hides it and opens the lucky reward panel ("LuckyRedPanel").
+/// hides it and opens the lucky reward panel ("LuckyRedPanel"). It flies over the board, so a tap where a tile
+/// lies under it is the tile's: the bubble only takes taps beside the tiles.
 /// </summary>
 public class FlyGift : Behaviour
 {
@@ -30,6 +31,23 @@ public class FlyGift : Behaviour
         // flight, inside StartFly's SetActive, and must not touch the flight's state.
         giftButton = Node.GetOrAddComponent<Button>();
         giftButton.OnClick += OnClickGift;
+        foreach (var n in Node.Descendants().Prepend(Node))
+            if (n.GetComponent<Graphic>() is { RaycastTarget: true }) n.AddComponent<GiveWayToTiles>();
+    }
+
+    /// <summary>True where a tile of the board lies under a world point (covered or not: the tap was aimed at the board).</summary>
+    public static bool OverTile(Vector2 worldPoint)
+    {
+        if (GridManager.Instance is not { } gm) return false;
+        foreach (var g in gm.nowGrids)
+            if (!g.IsDestroyed && g.Node.ActiveInHierarchy && g.Node.ContainsWorldPoint(worldPoint)) return true;
+        return false;
+    }
+
+    /// <summary>Lets a press over a tile pass through the bubble to the tile.</summary>
+    private sealed class GiveWayToTiles : Component, IRaycastFilter
+    {
+        public bool IsRaycastLocationValid(Vector2 worldPoint) => !OverTile(worldPoint);
     }
 
     public void StartFly()

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>The lucky reward ("LuckyRedPanel") the gift bubble opens: a rewarded advert watched to the end pays 5 coins.</summary>
 public class LuckyRewardPanel : BasePanel

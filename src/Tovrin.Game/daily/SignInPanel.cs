@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// The seven-day sign-in calendar ("SigninPanel"). The calendar itself lives in the player record; this panel

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// One field's prize on the lucky wheel: the picture of its first reward and "x" with that reward's amount.

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Daily;
 
 /// <summary>
 /// The lucky wheel ("SpinPanel"): eight fields from the spin table, a turn for every rewarded advert watched to
@@ -69,7 +69,7 @@ public class SpinPanel : BasePanel
         if (free == null) TovrinDebug.LogRed("reward group spin_free is missing: the progress gift holds nothing");
         rewDatasfree = free ?? new List<RewData>();
         tipPop.Init(rewDatasfree);
-        spinData = config?.spinDatas ?? new List<SpinData>();
+        spinData = SpinData.Usable(config?.spinDatas, "SpinData");
         if (spinData.Count < FieldCount) TovrinDebug.LogRed($"the spin table has {spinData.Count} fields of {FieldCount}: the rest stay empty");
         for (int i = 0; i < spinItems.Count; i++) spinItems[i].Init(i < spinData.Count ? spinData[i].redDatas : null);
         UpDataUI();
@@ -142,6 +142,11 @@ public class SpinPanel : BasePanel
             waitingTurns++;
             return;
         }
+        // The prize is drawn before the wheel is marked turning and the turn is counted.
+        int field = Draw(free);
+        var prize = spinData[field].redDatas.FirstOrDefault();
+        GameDebug.Log("随机奖品为===" + (prize?.itemType.ToString() ?? "none") + "数量==" + (prize?.num ?? 0));
+
         var game = TovrinGame.Instance!;
         game.SetSpin(game.GetSpin() + 1);
         UpDataUI();
@@ -149,10 +154,6 @@ public class SpinPanel : BasePanel
         if (backButton != null) backButton.Interactable = false;
         startButton.Interactable = false;
         freeButton.Interactable = false;
-
-        int field = Draw(free);
-        var prize = spinData[field].redDatas.FirstOrDefault();
-        GameDebug.Log("随机奖品为===" + (prize?.itemType.ToString() ?? "none") + "数量==" + (prize?.num ?? 0));
 
         int angle = random.Next(FieldDegrees * field + 3, FieldDegrees * field + 42);
         rotationAngle = angle;

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The staging row is full: a revive clears three tiles from it and play goes on, free once per level and for
@@ -11,6 +12,11 @@ public class CoinResurrectionPanel : BasePanel
     [Bind] public Button coinbuy = null!;
     [Bind] public Button free = null!;
     [Bind] public Text coincost = null!;
+    /// <summary>The line shown while the coin revive is out of reach.</summary>
+    [Bind] public Node coinshort = null!;
+    /// <summary>The player has the coins for a revive (the coin button looks pressable only then).</summary>
+    public bool affordable;
+    private CanvasGroup coinLook = null!;
     /// <summary>The coin price, read once when the panel is made.</summary>
     public int cost;
     /// <summary>A revive happened in this showing.</summary>
@@ -23,6 +29,18 @@ public class CoinResurrectionPanel : BasePanel
         free.OnClick += OnFree;
         cost = LoadTovrinConfig.Instance?.GetReviveCost() ?? 100;
         coincost.Content = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        coinLook = coinbuy.Node.GetOrAddComponent<CanvasGroup>();
+    }
+
+    // Coins can arrive while the panel is open (the shop opened over it), so the look follows the purse.
+    protected override void Update() => ShowAffordable();
+
+    private void ShowAffordable()
+    {
+        bool isFree = data is true;
+        affordable = (TovrinGame.Instance?.GetCoin() ?? 0) >= cost;
+        coinLook.Alpha = affordable ? 1 : InteractableLook.OffAlpha;
+        coinshort.SetActive(!isFree && !affordable);
     }
 
     public override void InitPanel()
@@ -31,6 +49,7 @@ public class CoinResurrectionPanel : BasePanel
         bool isFree = data is true;
         coinbuy.Node.SetActive(!isFree);
         free.Node.SetActive(isFree);
+        ShowAffordable();
     }
 
     public void OnCoinBuy()
@@ -43,7 +62,7 @@ public class CoinResurrectionPanel : BasePanel
             Revive();
             return;
         }
-        UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des4", "You don't have enough currency") ?? "You don't have enough currency");
+        UITovrinMr.Instance?.ShowTips(T("tips_des4", "You don't have enough currency"));
         UITovrinMr.Instance?.ShowPanel("ShopOldPanel", null, true);
     }
 

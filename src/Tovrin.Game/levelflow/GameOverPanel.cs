@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>The level is lost: its title names the level; the player retries it or goes home.</summary>
 public class GameOverPanel : BasePanel
@@ -19,7 +20,7 @@ public class GameOverPanel : BasePanel
     public override void InitPanel()
     {
         int level = GridManager.Instance?.nowLevel ?? TovrinGame.Instance?.GetLevel() ?? 1;
-        var text = LoadTovrinConfig.Instance?.GetString("failedpanel_title", "Level #Value# failed") ?? "Level #Value# failed";
+        var text = T("failedpanel_title", "Level #Value# failed");
         fialdes.Content = text.Replace("#Value#", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SoundManager.Instance?.PlaySoundEffect("levelFailed");
         tovrin_Event.TrackEvent("level_fail", null);

@@ -1,11 +1,11 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// Shows what the player has just received (the caller grants it): small copies of each item fly to its counter,
 /// the totals are refreshed when the last one lands, and the panel closes a second later. The data is the list
-/// of <see cref="RewData"/> granted; the amounts are not shown.
+/// of <see cref="RewData"/> granted; each item is listed with its amount under the gift, the totals stand above it.
 /// </summary>
 public class GetRewardPanel : BasePanel
 {
@@ -19,6 +19,10 @@ public class GetRewardPanel : BasePanel
     [Bind] public Node coinTar = null!;
     [Bind] public Node diamondTar = null!;
     [Bind] public Node propTar = null!;
+    /// <summary>The list of what was won.</summary>
+    [Bind] public Node won = null!;
+    /// <summary>Template of an entry of <see cref="won"/>.</summary>
+    public Template? wonItem;
     /// <summary>The items received (the panel's data), or none.</summary>
     public List<RewData>? redDatas;
     /// <summary>Copies still flying.</summary>
@@ -37,6 +41,7 @@ public class GetRewardPanel : BasePanel
         redDatas = data as List<RewData>;
         SoundManager.Instance?.PlaySoundEffect("getItem");
         propTar.SetActive(false);
+        ListWon();
         if (redDatas == null) return;
         foreach (var r in redDatas)
         {
@@ -58,6 +63,20 @@ public class GetRewardPanel : BasePanel
                     break;
             }
         }
+    }
+
+    // One entry an item received, in the order given: its picture and "+amount".
+    private void ListWon()
+    {
+        foreach (var c in won.Children.ToArray()) c.Destroy();
+        if (redDatas == null || wonItem == null) return;
+        foreach (var r in redDatas)
+        {
+            var entry = wonItem.Instantiate(won);
+            entry.Find("icon")!.GetComponent<Image>()!.Sprite = ItemPictures.Of(r.itemType);
+            entry.Find("amount")!.GetComponent<Text>()!.Content = "+" + UITovrinMr.Plain(r.num);
+        }
+        won.GetComponent<LayoutGroup>()?.Rebuild();
     }
 
     public void UpdataUI()

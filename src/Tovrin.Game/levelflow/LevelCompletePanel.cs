@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The level is won (the player's level has already advanced): pays the coin reward, offers to double it for an
@@ -88,7 +89,8 @@ public class LevelCompletePanel : BasePanel
         TovrinUIManager.Instance?.UpdataUI();
 
         int level = NowLevel;
-        var title = config?.GetString("winpanel_title", "Level #Value# completion") ?? "Level #Value# completion";
+        if (level == 1) HowToPlayPanel.MarkDue(Platform.Preferences);
+        var title = T("winpanel_title", "Level #Value# completion");
         levelNameText.Content = title.Replace("#Value#", level.ToString(CultureInfo.InvariantCulture));
 
         ShowStageRewards();

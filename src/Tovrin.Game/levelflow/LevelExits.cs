@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>The ways out of a level: every one loads a scene, the game scene (the player's level) or the main menu.</summary>
 public static class LevelExits

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>Drawn pictures of the level's panels, cached by name.</summary>
 public static class LevelFlowArt

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// One more of a prop whose stock is empty: for 100 coins, for a rewarded advert (when the configuration allows
@@ -43,9 +44,8 @@ public class PropPanel : BasePanel
         prop = data as ItemData;
         if (prop == null) return;
         icon.Sprite = prop.icon ?? ItemPictures.Glyph(prop.itemType);
-        var config = LoadTovrinConfig.Instance;
-        title.Content = config?.GetString(prop.itemName, prop.itemName) ?? prop.itemName;
-        des.Content = config?.GetString(prop.des, prop.des) ?? prop.des;
+        title.Content = T(prop.itemName, prop.itemName);
+        des.Content = T(prop.des, prop.des);
     }
 
     public void BuyProp()
@@ -54,7 +54,7 @@ public class PropPanel : BasePanel
         if (game == null || prop == null) return;
         if (game.GetCoin() < Price)
         {
-            UITovrinMr.Instance?.ShowTips(LoadTovrinConfig.Instance?.GetString("tips_des4", "You don't have enough currency") ?? "You don't have enough currency");
+            UITovrinMr.Instance?.ShowTips(T("tips_des4", "You don't have enough currency"));
             return;
         }
         game.SetCoin(-Price, GetItemType.BuyProp);

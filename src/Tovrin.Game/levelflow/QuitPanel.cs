@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>Leaving a level on purpose: to the main menu or to a fresh start of the same level; one action per showing.</summary>
 public class QuitPanel : BasePanel

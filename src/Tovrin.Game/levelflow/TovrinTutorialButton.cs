@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>Marks a button, panel element or tile as the target of the tutorial step with the same id.</summary>
 public class TovrinTutorialButton : Behaviour

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// Tutorial controller of the game scene: walks the scene's tutorials step by step, shows each step on the
@@ -9,7 +9,7 @@ namespace Tovrin.Game;
 /// </summary>
 public class TovrinTutorialMr : Behaviour
 {
-    public static TovrinTutorialMr? Instance { get; private set; }
+    public static TovrinTutorialMr? Instance => World.Current?.Get<TovrinTutorialMr>();
 
     /// <summary>The scene's tutorials (scene data).</summary>
     public List<TutorialData> tutorialDatas = new();
@@ -37,7 +37,7 @@ public class TovrinTutorialMr : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<TovrinTutorialMr>(this);
     }
 
     protected override void Start()

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>
 /// The tutorial overlay: dims the screen except for the aperture around the step's target, points at it with a
@@ -92,7 +93,7 @@ public class TovrinTutorialPanel : Behaviour
         {
             main_lialog.SetActive(true);
             level_dialog.SetActive(false);
-            main_des.Content = LoadTovrinConfig.Instance?.GetString(tutorialStep.des, tutorialStep.des) ?? tutorialStep.des;
+            main_des.Content = T(tutorialStep.des, tutorialStep.des);
         }
 
         if (tutorialStep.isNext)

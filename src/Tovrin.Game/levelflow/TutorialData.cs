@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>One tutorial: its type and its steps in order.</summary>
 public class TutorialData

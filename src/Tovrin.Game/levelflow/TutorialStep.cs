@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 /// <summary>One guided step: its target (found by id when the target registers), how it is pointed at and its text.</summary>
 public class TutorialStep

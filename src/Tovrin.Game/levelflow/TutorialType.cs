@@ -1,3 +1,3 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.LevelFlow;
 
 public enum TutorialType { LevelTutorial = 0, LevelPlot = 1 }

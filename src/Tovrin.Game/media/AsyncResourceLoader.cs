@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Fetches single web resources. Each call sends one request; the result and the completion event are delivered on
@@ -17,16 +17,22 @@ public class AsyncResourceLoader
     public float DownloadProgress => isProgressing && requestCache != null ? requestCache.Progress : -1f;
 
     /// <summary>The body as text, or none on a connection error or HTTP error status.</summary>
-    public Task<string?> LoadHandle(string url)
+    public Task<string?> LoadHandle(string url) => LoadHandle(HttpRequest.Get(url));
+
+    /// <summary>The same with the request's own limits; <paramref name="answered"/> sees the response on the main thread.</summary>
+    public Task<string?> LoadHandle(HttpRequest request, Action<HttpResponse>? answered = null)
     {
         var world = World.Current ?? throw new InvalidOperationException("no world is running");
-        var op = world.Platform.Http.Send(HttpRequest.Get(url));
+        var op = world.Platform.Http.Send(request);
         requestCache = op;
         isProgressing = true;
         var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Counted as the world's work until the answer is handed to the main thread, so a headless host waits for it.
+        var work = world.Work.Begin();
         op.Completion.ContinueWith(t => world.Dispatcher.Enqueue(() =>
         {
             var r = t.Result;
+            answered?.Invoke(r);
             if (!r.IsSuccess)
             {
                 GameDebug.Log("xxx: " + r.Error);
@@ -37,7 +43,7 @@ public class AsyncResourceLoader
             if (requestCache == op) isProgressing = false;
             ResourceLoadingCompleted?.Invoke(text, new ResourceLoadCompletedEventArgs(text));
             done.SetResult(text);
-        }), TaskScheduler.Default);
+        }), TaskScheduler.Default).ContinueWith(_ => work.Dispose(), TaskScheduler.Default);
         return done.Task;
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>A progress bar that follows a loader's request in flight.</summary>
 public class DownloadProgress : Behaviour

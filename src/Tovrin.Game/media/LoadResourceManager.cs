@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The one owner of the companions' reward media: which media a level has and under which names, the pool that
@@ -13,6 +12,12 @@ namespace Tovrin.Game;
 /// <para>
 /// Screens ask for a set to be loaded and then poll the lookups once per frame; a lookup never blocks and answers
 /// none until the item is there. Only the pooled records, the local store and the temporary videos outlive a run.
+/// </para>
+/// <para>
+/// This class keeps the Part's operations, its tables and lookups and the pooled scheme; the work is done by small
+/// helpers it owns: <see cref="MediaStore"/> (the local store), <see cref="MediaDownloads"/> (the fetching frame
+/// tasks), <see cref="MediaDecryption"/> (the decryption queue, one slice pipeline for every large item) and
+/// <see cref="MediaExport"/> (the gallery).
 /// </para>
 /// </summary>
 public class LoadResourceManager : Behaviour
@@ -26,7 +31,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>Preferences key of the pooled records.</summary>
     public const string V3ResDatasKey = "V3ResDatas";
 
-    public static LoadResourceManager? Instance { get; private set; }
+    public static LoadResourceManager? Instance => World.Current?.Get<LoadResourceManager>();
 
     // ---------------------------------------------------------------- tables (memory only)
 
@@ -56,12 +61,10 @@ public class LoadResourceManager : Behaviour
 
     /// <summary>The last temporary video path made by the queue.</summary>
     public string tempFilePath = "";
-    public List<string> decryptname_v3 = new();
-    public List<bool> decryptdata_v3_islevel = new();
-    public List<byte[]> decryptdata_v3 = new();
-    // In step with the three lists above: the stored file each job came from (none when handed in directly),
-    // deleted when the job turns out damaged so that the next load fetches it again.
-    private readonly List<string?> decryptpath_v3 = new();
+    /// <summary>The decryption queue, head first: job names, is-level-set flags and encrypted bytes, in step.</summary>
+    public List<string> decryptname_v3 => Decryption.names;
+    public List<bool> decryptdata_v3_islevel => Decryption.islevels;
+    public List<byte[]> decryptdata_v3 => Decryption.datas;
 
     public string keyBase64 = "";
     public string ivBase64 = "";
@@ -81,8 +84,23 @@ public class LoadResourceManager : Behaviour
     /// <summary>Draws pool ids; replaceable so a test can draw reproducibly.</summary>
     public Random Rng { get; set; } = new();
 
+    // ---------------------------------------------------------------- the helpers that do the work
+
+    /// <summary>The local store: directories, reading, background writes, deleting damaged files.</summary>
+    public MediaStore Store => store ??= new MediaStore(() => Platform.Paths);
+    /// <summary>The decryption queue, special pictures, small items and the file-to-file form.</summary>
+    public MediaDecryption Decryption => decryption ??= new MediaDecryption(this);
+    /// <summary>The frame tasks that fetch sets, thumbnails and special pictures.</summary>
+    public MediaDownloads Downloads => downloads ??= new MediaDownloads(this);
+    /// <summary>The export to the gallery, whose saves tell whether they were written.</summary>
+    public MediaExport Export => export ??= new MediaExport(this);
+    private MediaStore? store;
+    private MediaDecryption? decryption;
+    private MediaDownloads? downloads;
+    private MediaExport? export;
+
     /// <summary>The background writer of the local store, the temporary videos and the exports.</summary>
-    public MediaFileWriter Writer { get; } = new();
+    public MediaFileWriter Writer => Store.Writer;
 
     private Action? checkHandler;
     private Action<string>? variantHandler;
@@ -91,9 +109,8 @@ public class LoadResourceManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
-        var s = World.Platform.Settings;
+        if (!World.Registry.Claim<LoadResourceManager>(this)) return;
+        var s = Platform.Settings;
         keyBase64 = s.Get(MediaKeySetting, "");
         ivBase64 = s.Get(MediaIVSetting, "");
         isLoadEncrypt = s.GetBool(MediaLoadEncryptSetting, true);
@@ -109,19 +126,17 @@ public class LoadResourceManager : Behaviour
         variantHandler = _ => SetfileUrl();
         MediaHooks.CheckResourceDownload += checkHandler;
         MediaHooks.MediaVariantKnown += variantHandler;
-        MainUIManager.LevelPicture = level => GetGirlLevelSpriteToIndex(level, 0);
-        MainUIManager.LevelVideo = MenuVideo;
     }
 
     /// <summary>
     /// The menu background's video file of a level: its first decrypted video, or in easy mode the file of its
     /// built-in set's first clip (the menu plays local files).
     /// </summary>
-    private string? MenuVideo(int level)
+    public string? MenuVideo(int level)
     {
         if (!IsEasy) return GetGirlStringVideoToIndex(level + "_level", 0);
         var clip = GetGirlVideoToIndex(EasySet(level) + "_level", 0);
-        return clip == null ? null : World.Platform.Resources.ResolveFile(clip.path);
+        return clip == null ? null : Platform.Resources.ResolveFile(clip.path);
     }
 
     protected override void OnDestroy()
@@ -130,11 +145,6 @@ public class LoadResourceManager : Behaviour
         if (variantHandler != null) MediaHooks.MediaVariantKnown -= variantHandler;
         checkHandler = null;
         variantHandler = null;
-        if (Instance == this)
-        {
-            MainUIManager.LevelPicture = null;
-            MainUIManager.LevelVideo = null;
-        }
     }
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
@@ -142,7 +152,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>The stored pooled records; a text that is not a JSON list of records is logged and read as none.</summary>
     private List<V3ResData> ReadV3ResDatas()
     {
-        var text = World.Platform.Preferences.GetString(V3ResDatasKey, "");
+        var text = Platform.Preferences.GetString(V3ResDatasKey, "");
         if (string.IsNullOrWhiteSpace(text)) return new();
         try
         {
@@ -169,8 +179,6 @@ public class LoadResourceManager : Behaviour
     private static LoadTovrinConfig? Config => LoadTovrinConfig.Instance;
     private static bool IsEasy => Config?.isEasy ?? false;
     private static int PlayerLevel => TovrinGame.Instance?.GetLevel() ?? 1;
-    private string DataDir => World.Platform.Paths.DataDirectory.TrimEnd('/');
-    private string CacheDir => World.Platform.Paths.CacheDirectory.TrimEnd('/');
 
     /// <summary>Easy mode's built-in set of level <paramref name="level"/>: level mod 4, with 0 as 4.</summary>
     public static int EasySet(int level)
@@ -235,19 +243,12 @@ public class LoadResourceManager : Behaviour
         list.Add(picture);
     }
 
-    // A failed item keeps its position empty, so later ones stay at theirs.
-    private static void SetAt(List<Texture?> list, int position, Texture? picture)
-    {
-        while (list.Count <= position) list.Add(null);
-        list[position] = picture;
-    }
-
     // ---------------------------------------------------------------- pooled scheme
 
     /// <summary>Whether <paramref name="level"/> takes its media from the pool: it has a record, or lies beyond the fixed levels.</summary>
     public bool HasGetV3ResData(int level) => FindV3ResData(level) != null || level > (Config?.GetMaxLevel() ?? 50);
 
-    private V3ResData? FindV3ResData(int level) => v3ResDatas.FirstOrDefault(r => r.level == level);
+    internal V3ResData? FindV3ResData(int level) => v3ResDatas.FirstOrDefault(r => r.level == level);
 
     /// <summary>The level's pooled record, drawn and stored on first request; none when the pools cannot fill it.</summary>
     public V3ResData? GetV3ResData(int level)
@@ -278,7 +279,7 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>A level's counts of level pictures, level videos, extra pictures and extra videos, kept in range.</summary>
-    private static (int levelPictures, int levelVideos, int addPictures, int addVideos) Composition(GameLevelResConfig c)
+    internal static (int levelPictures, int levelVideos, int addPictures, int addVideos) Composition(GameLevelResConfig c)
     {
         int lv = Math.Clamp(c.levelVideoNum, 0, 3);
         int add = Math.Max(0, c.addResNum);
@@ -308,7 +309,7 @@ public class LoadResourceManager : Behaviour
     }
 
     public void SaveV3ResDatas() =>
-        World.Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, Json));
+        Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, Json));
 
     // ---------------------------------------------------------------- folders, local store, memory
 
@@ -320,7 +321,7 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>The player's media variant; a name that is not plain (it goes into addresses and file names) counts as none.</summary>
-    private static string Variant()
+    internal static string Variant()
     {
         var resname = TovrinGame.Instance?.gameData.resname ?? "";
         if (resname.Length == 0 || MediaNames.IsPlainName(resname)) return resname;
@@ -343,37 +344,24 @@ public class LoadResourceManager : Behaviour
         }
     }
 
-    public string LevelResourcesDir => DataDir + "/LevelResources/";
-    public string ResourcesV3Dir => DataDir + "/ResourcesV3/";
-    public string ResourcesLitimgDir => DataDir + "/ResourcesLitimg/";
-    public string ResourcesSpDir => DataDir + "/ResourcesSp/";
-    public string ResourcesLitimgSpDir => DataDir + "/ResourcesLitimgSp/";
+    public string LevelResourcesDir => Store.LevelResourcesDir;
+    public string ResourcesV3Dir => Store.ResourcesV3Dir;
+    public string ResourcesLitimgDir => Store.ResourcesLitimgDir;
+    public string ResourcesSpDir => Store.ResourcesSpDir;
+    public string ResourcesLitimgSpDir => Store.ResourcesLitimgSpDir;
     /// <summary>The decrypted temporary videos, in the cache directory.</summary>
-    public string V3VideosDir => CacheDir + "/V3Videos/";
+    public string V3VideosDir => Store.V3VideosDir;
     /// <summary>The gallery folder exports go to.</summary>
-    public string GalleryDir => World.Platform.Paths.PicturesDirectory.TrimEnd('/') + "/";
+    public string GalleryDir => Store.GalleryDir;
 
-    public bool IsHaveResource(string name) => Present(LevelResourcesDir, name);
-    public bool IsHaveResource_V3(string name) => Present(ResourcesV3Dir, name);
-    public bool IsHaveResource_litimg(string name) => Present(ResourcesLitimgDir, name);
-    public bool IsHaveResource_Sp(string name) => Present(ResourcesSpDir, name);
-    public bool IsHaveResource_litimgSp(string name) => Present(ResourcesLitimgSpDir, name);
-
-    private static bool Present(string dir, string name) => MediaNames.IsPlainName(name) && File.Exists(dir + name);
-
-    /// <summary>A stored file read whole, or none when it cannot be read (it is then fetched again).</summary>
-    private static byte[]? ReadStored(string path)
-    {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameDebug.LogRed("stored media file cannot be read, fetching it again: " + path + ": " + e.Message);
-            return null;
-        }
-    }
+    public bool IsHaveResource(string name) => MediaStore.Present(LevelResourcesDir, name);
+    public bool IsHaveResource_V3(string name) => MediaStore.Present(ResourcesV3Dir, name);
+    public bool IsHaveResource_litimg(string name) => MediaStore.Present(ResourcesLitimgDir, name);
+    public bool IsHaveResource_Sp(string name) => MediaStore.Present(ResourcesSpDir, name);
+    public bool IsHaveResource_litimgSp(string name) => MediaStore.Present(ResourcesLitimgSpDir, name);
 
     /// <summary>Writes a file in the background (created or replaced); the caller does not wait and is not told of errors.</summary>
-    public void WriteData(string filePath, byte[] bytes) => Writer.Write(filePath, bytes);
+    public void WriteData(string filePath, byte[] bytes) => Store.Write(filePath, bytes);
 
     // ---------------------------------------------------------------- entry points of the download
 
@@ -412,7 +400,7 @@ public class LoadResourceManager : Behaviour
     /// <summary>Puts a built-in set under its key: its pictures into <see cref="spriteDict"/>, its clips into <see cref="videoDict"/>.</summary>
     private void LoadBuiltinSet(string key, string folder)
     {
-        var res = World.Platform.Resources;
+        var res = Platform.Resources;
         var pictures = new List<Texture>();
         var clips = new List<VideoClip>();
         foreach (var name in res.List(folder))
@@ -461,127 +449,19 @@ public class LoadResourceManager : Behaviour
     public void CheckDownload_add(int level) => LoadLevel_add(level, false);
     public void CheckDownload_level(int level) => LoadLevel_level(level, false);
 
-    // ---------------------------------------------------------------- set download tasks
-
-    private enum SetTask { Level, Add, V3Level, V3Add }
-
-    private readonly record struct DownloadItem(string Url, string Remote, string Local, string Job, int N);
+    // ---------------------------------------------------------------- set download tasks (Downloads does the work)
 
     /// <summary>The fixed-scheme level set: three items named after the level record's own level value.</summary>
-    public IEnumerator<Wait> Download_level(int level, bool load)
-    {
-        var d = Config?.GetGameLevelData(level);
-        if (d == null) return Enumerable.Empty<Wait>().GetEnumerator();
-        var (pictures, videos, _, _) = Composition(new GameLevelResConfig { levelVideoNum = d.levelVideoNum });
-        var items = new List<DownloadItem>();
-        for (int k = 1; k <= pictures; k++) items.Add(Fixed(d.level + "_level_sprite" + k, level + "_" + k + "_level_sprite", k));
-        for (int k = 1; k <= videos; k++) items.Add(Fixed(d.level + "_level_video" + k, level + "_" + k + "_level_video", k));
-        return DownloadSet(level, items, true, load, SetTask.Level);
-    }
+    public IEnumerator<Wait> Download_level(int level, bool load) => Downloads.Download_level(level, load);
 
     /// <summary>The fixed-scheme extra set: <c>addResNum</c> items of the level record, pictures first.</summary>
-    public IEnumerator<Wait> Download_add(int level, bool load)
-    {
-        var d = Config?.GetGameLevelData(level);
-        if (d == null) return Enumerable.Empty<Wait>().GetEnumerator();
-        var (_, _, pictures, videos) = Composition(new GameLevelResConfig { addResNum = d.addResNum, addVideoNum = d.addVideoNum });
-        var items = new List<DownloadItem>();
-        for (int k = 1; k <= pictures; k++) items.Add(Fixed(d.level + "_add_sprite" + k, level + "_" + k + "_add_sprite", k));
-        for (int k = 1; k <= videos; k++) items.Add(Fixed(d.level + "_add_video" + k, level + "_" + k + "_add_video", k));
-        return DownloadSet(level, items, false, load, SetTask.Add);
-    }
-
-    private DownloadItem Fixed(string stem, string job, int k) =>
-        new(fileUrl + stem + ".dat", stem + ".dat", LevelResourcesDir + stem + ".dat", job, k);
+    public IEnumerator<Wait> Download_add(int level, bool load) => Downloads.Download_add(level, load);
 
     /// <summary>The pooled level set: the record's ids in order, pictures while the position is below 3 − <c>levelVideoNum</c>.</summary>
-    public IEnumerator<Wait> DownloadV3_level(int level, List<int> ids, bool load)
-    {
-        var (pictures, _, _, _) = Composition(Config?.GetGameLevelResConfig(level) ?? new());
-        return DownloadSet(level, Pooled(level, ids, pictures, "level"), true, load, SetTask.V3Level);
-    }
+    public IEnumerator<Wait> DownloadV3_level(int level, List<int> ids, bool load) => Downloads.DownloadV3_level(level, ids, load);
 
     /// <summary>The pooled extra set: the record's ids in order, pictures while the position is below <c>addResNum</c> − <c>addVideoNum</c>.</summary>
-    public IEnumerator<Wait> DownloadV3_add(int level, List<int> ids, bool load)
-    {
-        var (_, _, pictures, _) = Composition(Config?.GetGameLevelResConfig(level) ?? new());
-        return DownloadSet(level, Pooled(level, ids, pictures, "add"), false, load, SetTask.V3Add);
-    }
-
-    private List<DownloadItem> Pooled(int level, List<int> ids, int pictures, string set)
-    {
-        var items = new List<DownloadItem>();
-        for (int p = 0; p < ids.Count; p++)
-        {
-            int id = ids[p];
-            bool picture = p < pictures;
-            var local = id + (picture ? "_sprite.dat" : "_video.dat");
-            var remote = (picture ? "Sprites/" : "Videos/") + local;
-            items.Add(new(fileUrl_v3 + remote, remote, ResourcesV3Dir + local, level + "_" + id + "_" + set + (picture ? "_sprite" : "_video"), id));
-        }
-        return items;
-    }
-
-    /// <summary>
-    /// Walks a set's items one after another: a stored file is read at once (a whole stored set in one frame);
-    /// a missing one is fetched (one request at a time), stored in the background and logged. With the load flag
-    /// each item also goes to the decryption queue. A failed item is left for the next task to fetch.
-    /// </summary>
-    private IEnumerator<Wait> DownloadSet(int level, List<DownloadItem> items, bool islevel, bool load, SetTask task)
-    {
-        foreach (var it in items)
-        {
-            if (File.Exists(it.Local))
-            {
-                // A prefetch has nothing to do with a stored file; a load reads it (and fetches it again if it cannot).
-                if (!load) continue;
-                if (ReadStored(it.Local) is { } stored)
-                {
-                    StartDecrypt_v3(it.Job, stored, islevel, it.Local);
-                    continue;
-                }
-            }
-            var op = World.Platform.Http.Send(HttpRequest.Get(it.Url));
-            yield return Wait.For(op.Completion);
-            var r = op.Result;
-            if (r is { IsSuccess: true, Data.Length: > 0 })
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(it.Local)!);
-                WriteData(it.Local, r.Data);
-                if (load) StartDecrypt_v3(it.Job, r.Data, islevel, it.Local);
-                GameDebug.Log("File saved to: " + it.Local);
-            }
-            else LogSetFailure(task, level, it, r);
-        }
-    }
-
-    private static void LogSetFailure(SetTask task, int level, DownloadItem it, HttpResponse? r)
-    {
-        bool noBody = r is { IsSuccess: true };
-        var error = r?.Error ?? "the request did not complete";
-        switch (task)
-        {
-            case SetTask.Level:
-                if (!noBody) GameDebug.LogRed(it.Remote + "  Download failed: " + error);
-                GameDebug.Log("load jiami fial: " + it.Remote);
-                break;
-            case SetTask.V3Level:
-                if (!noBody)
-                {
-                    GameDebug.LogRed("Download failed: " + error);
-                    GameDebug.LogRed("failed--" + it.Url);
-                }
-                GameDebug.Log("load jiami fial: " + level + "_" + it.N);
-                break;
-            case SetTask.Add:
-                GameDebug.LogRed("Download failed: " + (noBody ? "empty answer for " + it.Url : error));
-                break;
-            case SetTask.V3Add:
-                GameDebug.LogRed("Download failed: " + (noBody ? "empty answer" : error));
-                GameDebug.LogRed("failed: " + it.Url);
-                break;
-        }
-    }
+    public IEnumerator<Wait> DownloadV3_add(int level, List<int> ids, bool load) => Downloads.DownloadV3_add(level, ids, load);
 
     // ---------------------------------------------------------------- thumbnails, special pictures, tip picture
 
@@ -590,84 +470,7 @@ public class LoadResourceManager : Behaviour
     {
         if (spriteList_litimgnum >= PlayerLevel) return;
         GameDebug.LogRed("LoadAlbumResource----start");
-        StartTask(LoadAlbumResourceTask());
-    }
-
-    private IEnumerator<Wait> LoadAlbumResourceTask()
-    {
-        yield return Wait.Seconds(0.5f);
-        int end = PlayerLevel + 1;
-        int maxLevel = TovrinGame.Instance?.maxLevel ?? 0;
-        if (maxLevel > 0 && end > maxLevel + 1) end = maxLevel + 1;
-        int start = spriteList_litimgnum > 1 ? spriteList_litimgnum : 1;
-        spriteList_litimgnum = end;
-        for (int l = start; l < end; l++)
-        {
-            if (IsEasy)
-            {
-                SetAt(spriteList_litimg, l - 1, World.Platform.Resources.LoadTexture("ResLitimg/litimg_" + l));
-                continue;
-            }
-            var name = ThumbnailName(l);
-            if (name != null)
-            {
-                var local = ResourcesLitimgDir + name;
-                var bytes = File.Exists(local) ? ReadStored(local) : null;
-                if (bytes != null) yield return Wait.NextFrame;
-                else
-                {
-                    var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + name));
-                    yield return Wait.For(op.Completion);
-                    bytes = Fetched(op, local);
-                }
-                if (bytes != null && DecodeSmall(bytes, local) is { } picture) SetAt(spriteList_litimg, l - 1, picture);
-            }
-            yield return Wait.NextFrame;
-        }
-    }
-
-    /// <summary>The thumbnail's name of a level: by its first pool id when pooled (none without a record yet), else by level and variant.</summary>
-    private string? ThumbnailName(int level)
-    {
-        if (HasGetV3ResData(level))
-        {
-            var r = FindV3ResData(level);
-            return r is { level_id.Count: > 0 } ? "v3_" + r.level_id[0] + ".dat" : null;
-        }
-        var variant = Variant();
-        return "level_" + level + (variant == "A" ? "" : variant) + ".dat";
-    }
-
-    /// <summary>The body of a completed request, stored in the background and logged; none (logged) on failure.</summary>
-    private byte[]? Fetched(HttpOperation op, string? local)
-    {
-        var r = op.Result;
-        if (r is { IsSuccess: true, Data.Length: > 0 })
-        {
-            if (local != null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(local)!);
-                WriteData(local, r.Data);
-                GameDebug.Log("File saved to: " + local);
-            }
-            return r.Data;
-        }
-        GameDebug.LogRed("Download failed: " + (r == null ? "the request did not complete" : r.Error ?? "empty answer"));
-        return null;
-    }
-
-    /// <summary>A small item decrypted in one go and decoded; a damaged stored file is deleted so it is fetched again.</summary>
-    private Texture? DecodeSmall(byte[] bytes, string? storedPath)
-    {
-        var plain = TryDecrypt(bytes, out bool damaged);
-        if (plain == null)
-        {
-            if (damaged && storedPath != null) DeleteDamaged(storedPath);
-            return null;
-        }
-        var picture = ImageCodec.DecodeReloadable(plain);
-        if (picture == null) GameDebug.LogRed("media item is not a picture: " + (storedPath ?? "fetched item"));
-        return picture;
+        StartTask(Downloads.Thumbnails());
     }
 
     /// <summary>Fetches the thumbnails of every section of every special item (not in easy mode).</summary>
@@ -675,282 +478,57 @@ public class LoadResourceManager : Behaviour
     {
         if (IsEasy) return;
         GameDebug.LogRed("LoadAlbumResource_Sp----start");
-        StartTask(LoadAlbumResource_SpTask());
+        StartTask(Downloads.SpecialThumbnails());
     }
 
-    private IEnumerator<Wait> LoadAlbumResource_SpTask()
-    {
-        yield return Wait.Seconds(0.5f);
-        var items = Config?.spItemDatas ?? new();
-        for (int i = 0; i < items.Count; i++)
-        {
-            var sections = items[i]?.sections ?? new();
-            for (int s = 0; s < sections.Count; s++)
-            {
-                var name = "sp_" + (i + 1) + "_" + (s + 1) + "_1.dat";
-                var local = ResourcesLitimgSpDir + name;
-                var bytes = File.Exists(local) ? ReadStored(local) : null;
-                if (bytes == null)
-                {
-                    var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + "sp/" + name));
-                    yield return Wait.For(op.Completion);
-                    bytes = Fetched(op, local);
-                }
-                if (!spriteDictSp_litimg.TryGetValue(i, out var list)) spriteDictSp_litimg[i] = list = new();
-                if (bytes != null && DecodeSmall(bytes, local) is { } picture) SetAt(list, s, picture);
-            }
-        }
-    }
-
-    /// <summary>Fetches and decodes the pictures of one special section into <see cref="spriteDictSp"/> (not in easy mode).</summary>
+    /// <summary>
+    /// Fetches and decodes the pictures of one special section into <see cref="spriteDictSp"/> (not in easy mode);
+    /// it supersedes a load of the reader still in flight.
+    /// </summary>
     public void LoadSpRes(int id, int index, int count, bool islock)
     {
-        if (!IsEasy) StartTask(DownloadSp(id, index, count, islock, true));
+        if (!IsEasy) StartTask(Downloads.DownloadSp(id, index, count, islock, true));
     }
 
     /// <summary>Fetches the pictures of one special section into the local store without decoding (not in easy mode).</summary>
     public void DownloadSpRes(int id, int index, int count, bool islock)
     {
-        if (!IsEasy) StartTask(DownloadSp(id, index, count, islock, false));
-    }
-
-    private IEnumerator<Wait> DownloadSp(int id, int index, int count, bool islock, bool decode)
-    {
-        // Dropping the previous section's pictures is all the release there is: the renderer frees the GPU copies
-        // of pictures nothing draws any more.
-        spriteDictSp.Clear();
-        nowid = id;
-        chaint = index;
-        // A locked section shows only its first five pictures.
-        if (islock) count = Math.Min(count, 5);
-        for (int k = 1; k <= count; k++)
-        {
-            var name = "sp_" + (id + 1) + "_" + (index + 1) + "_" + k + ".dat";
-            var local = ResourcesSpDir + name;
-            if (File.Exists(local))
-            {
-                if (!decode) continue;
-                if (ReadStored(local) is { } stored)
-                {
-                    yield return Wait.For(StartTask(DecryptData_Sp(stored, id, index, local)));
-                    continue;
-                }
-            }
-            var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_sp + name));
-            yield return Wait.For(op.Completion);
-            var r = op.Result;
-            if (r is { IsSuccess: true, Data.Length: > 0 })
-            {
-                Directory.CreateDirectory(ResourcesSpDir);
-                WriteData(local, r.Data);
-                if (decode) yield return Wait.For(StartTask(DecryptData_Sp(r.Data, id, index, local)));
-                GameDebug.Log("File saved to: " + local);
-            }
-            else
-            {
-                GameDebug.LogRed("Download failed: " + (r == null ? "the request did not complete" : r.Error ?? "empty answer"));
-                // The picture's position stays empty so that the following ones keep theirs.
-                if (decode && nowid == id && chaint == index) spriteDictSp.Add(null);
-            }
-        }
+        if (!IsEasy) StartTask(Downloads.DownloadSp(id, index, count, islock, false));
     }
 
     /// <summary>A frame task that fetches one tip picture (not stored) and hands it to <paramref name="action"/>.</summary>
-    public IEnumerator<Wait> LoadingAlbumResource_SpToid(int id, int index, Action<Texture>? action)
-    {
-        yield return Wait.Seconds(0.5f);
-        var op = World.Platform.Http.Send(HttpRequest.Get(fileUrl_litimg + "sp/sp_" + id + "_" + index + "_1.dat"));
-        yield return Wait.For(op.Completion);
-        var bytes = Fetched(op, null);
-        if (bytes != null && DecodeSmall(bytes, null) is { } picture) action?.Invoke(picture);
-    }
+    public IEnumerator<Wait> LoadingAlbumResource_SpToid(int id, int index, Action<Texture>? action) => Downloads.TipPicture(id, index, action);
 
-    // ---------------------------------------------------------------- decryption
+    // ---------------------------------------------------------------- decryption (Decryption does the work)
 
-    private Aes CreateAes() => MediaCrypto.CreateAes(keyBase64, ivBase64, out key, out iv);
+    /// <summary>A fresh AES object from the two key settings (decoded into <see cref="key"/> and <see cref="iv"/>).</summary>
+    internal Aes CreateAes() => MediaCrypto.CreateAes(keyBase64, ivBase64, out key, out iv);
 
     /// <summary>Queues a level or extra set item for decryption; a job whose name is already waiting is not queued again.</summary>
-    public void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel) => StartDecrypt_v3(fileName, jiamidata, islevel, null);
-
-    private void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel, string? storedPath)
-    {
-        if (decryptname_v3.Contains(fileName)) return;
-        bool idle = decryptname_v3.Count == 0;
-        decryptname_v3.Add(fileName);
-        decryptdata_v3_islevel.Add(islevel);
-        decryptdata_v3.Add(jiamidata);
-        decryptpath_v3.Add(storedPath);
-        if (idle) StartTask(DecryptData_v3(fileName, jiamidata, islevel, storedPath));
-    }
+    public void StartDecrypt_v3(string fileName, byte[] jiamidata, bool islevel) => Decryption.Start(fileName, jiamidata, islevel, null);
 
     /// <summary>
     /// Decrypts the head of the queue, <see cref="MediaCrypto.SliceSize"/> plain bytes per frame, puts the result
-    /// into the tables and goes on with the next job. A job that cannot be decrypted is logged and dropped (its
-    /// stored file deleted when the data are damaged), and the queue goes on.
+    /// into the tables and goes on with the next job. A job that cannot be decrypted, or is not of its kind, is
+    /// logged and dropped (its stored file deleted), and the queue goes on.
     /// </summary>
-    public IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel) => DecryptData_v3(fileName, jiamidata, islevel, null);
-
-    private IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel, string? storedPath)
-    {
-        yield return Wait.NextFrame;
-        GameDebug.Log("DecryptData_v3 start:" + fileName);
-        byte[]? plain = null;
-        Exception? error = null;
-        var reader = OpenReader(jiamidata, ref error);
-        if (reader != null)
-        {
-            using (reader)
-            {
-                while (NextSlice(reader, ref error)) yield return Wait.NextFrame;
-                if (error == null) plain = reader.ToArray();
-            }
-        }
-        if (plain != null)
-        {
-            GameDebug.Log("DecryptData_v3 finish:" + fileName);
-            try { PutDecrypted(fileName, plain, islevel); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                GameDebug.LogRed("DecryptData_v3 failed: " + fileName + ": " + e.Message);
-            }
-        }
-        else Failed("DecryptData_v3 failed: " + fileName, error, storedPath);
-        NextJob();
-    }
-
-    private MediaSliceReader? OpenReader(byte[] cipher, ref Exception? error)
-    {
-        try { return new MediaSliceReader(CreateAes(), cipher); }
-        catch (Exception e) when (e is MediaKeyException or CryptographicException) { error = e; return null; }
-    }
-
-    private static bool NextSlice(MediaSliceReader reader, ref Exception? error)
-    {
-        try { return reader.Next(); }
-        catch (CryptographicException e) { error = e; return false; }
-    }
-
-    /// <summary>Logs a failed decryption in red; damaged data (not an unusable key setting) also lose their stored file.</summary>
-    private void Failed(string what, Exception? error, string? storedPath)
-    {
-        GameDebug.LogRed(what + ": " + (error?.Message ?? "unknown error"));
-        if (error is not MediaKeyException && storedPath != null) DeleteDamaged(storedPath);
-    }
-
-    private void DeleteDamaged(string storedPath)
-    {
-        GameDebug.LogRed("damaged media file removed, it will be fetched again: " + storedPath);
-        Writer.Delete(storedPath);
-    }
-
-    private void NextJob()
-    {
-        if (decryptname_v3.Count > 0)
-        {
-            decryptname_v3.RemoveAt(0);
-            decryptdata_v3_islevel.RemoveAt(0);
-            decryptdata_v3.RemoveAt(0);
-            decryptpath_v3.RemoveAt(0);
-        }
-        if (decryptname_v3.Count > 0)
-            StartTask(DecryptData_v3(decryptname_v3[0], decryptdata_v3[0], decryptdata_v3_islevel[0], decryptpath_v3[0]));
-    }
-
-    /// <summary>A decrypted job: a picture when the image codec reads it, else a video kept as a temporary file.</summary>
-    private void PutDecrypted(string fileName, byte[] plain, bool islevel)
-    {
-        var parts = fileName.Split('_');
-        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            throw new FormatException("the job name does not start with a level and a number");
-        var key = level + (islevel ? "_level" : "_add");
-        var picture = ImageCodec.DecodeReloadable(plain);
-        if (picture != null)
-        {
-            picture.Name = fileName;
-            AddV3ResSprite(key, picture);
-            return;
-        }
-        var path = V3VideosDir + level + (islevel ? "_levelxx" : "_addxx") + n + ".mp4";
-        tempFilePath = path;
-        Directory.CreateDirectory(V3VideosDir);
-        if (!File.Exists(path)) WriteData(path, plain);
-        AddV3ResVideo(key, path);
-    }
+    public IEnumerator<Wait> DecryptData_v3(string fileName, byte[] jiamidata, bool islevel) => Decryption.Job(fileName, jiamidata, islevel, null);
 
     /// <summary>
     /// A frame task that decrypts one special picture, <see cref="MediaCrypto.SliceSize"/> bytes per frame, and
     /// appends it to <see cref="spriteDictSp"/> while its section is still on view (an empty entry when it is not
     /// a picture, so later pictures keep their positions).
     /// </summary>
-    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => DecryptData_Sp(jiamidata, id, index, null);
-
-    private IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index, string? storedPath)
-    {
-        yield return Wait.NextFrame;
-        byte[]? plain = null;
-        Exception? error = null;
-        var reader = OpenReader(jiamidata, ref error);
-        if (reader != null)
-        {
-            using (reader)
-            {
-                while (NextSlice(reader, ref error)) yield return Wait.NextFrame;
-                if (error == null) plain = reader.ToArray();
-            }
-        }
-        if (plain == null) Failed("DecryptData_Sp failed: sp_" + (id + 1) + "_" + (index + 1), error, storedPath);
-        if (nowid == id && chaint == index) spriteDictSp.Add(plain == null ? null : ImageCodec.DecodeReloadable(plain));
-    }
+    public IEnumerator<Wait> DecryptData_Sp(byte[] jiamidata, int id, int index) => Downloads.SpecialPicture(jiamidata, id, index, null);
 
     /// <summary>
     /// The plain bytes of a small item, decrypted at once (unchanged when <see cref="isLoadEncrypt"/> is off); none,
     /// logged in red, when it cannot be decrypted.
     /// </summary>
-    public byte[]? Decrypt(byte[] cipherBytes) => TryDecrypt(cipherBytes, out _);
-
-    private byte[]? TryDecrypt(byte[] cipherBytes, out bool damaged)
-    {
-        damaged = false;
-        if (!isLoadEncrypt) return cipherBytes;
-        try
-        {
-            using var aes = CreateAes();
-            return MediaCrypto.DecryptAll(aes, cipherBytes);
-        }
-        catch (MediaKeyException e)
-        {
-            GameDebug.LogRed("media cannot be decrypted: " + e.Message);
-        }
-        catch (CryptographicException e)
-        {
-            damaged = true;
-            GameDebug.LogRed("media item cannot be decrypted: " + e.Message);
-        }
-        return null;
-    }
+    public byte[]? Decrypt(byte[] cipherBytes) => Decryption.Small(cipherBytes, out _);
 
     /// <summary>Decrypts the file <paramref name="encryptedPath"/> into <paramref name="outputPath"/>; false, logged, when it cannot.</summary>
-    public bool DecryptFile(string encryptedPath, string outputPath)
-    {
-        try
-        {
-            using var aes = CreateAes();
-            MediaCrypto.DecryptFile(aes, encryptedPath, outputPath);
-            return true;
-        }
-        catch (MediaKeyException e) { GameDebug.LogRed("media cannot be decrypted: " + e.Message); }
-        catch (CryptographicException e)
-        {
-            GameDebug.LogRed("stored media file cannot be decrypted: " + encryptedPath + ": " + e.Message);
-            DeleteDamaged(encryptedPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameDebug.LogRed("media file cannot be decrypted into " + outputPath + ": " + e.Message);
-        }
-        return false;
-    }
+    public bool DecryptFile(string encryptedPath, string outputPath) => Decryption.DecryptFile(encryptedPath, outputPath);
 
     // ---------------------------------------------------------------- export to the gallery
 
@@ -962,99 +540,21 @@ public class LoadResourceManager : Behaviour
     }
 
     /// <summary>Writes the picture as PNG to the gallery as "Tovrin_" + <paramref name="fileName"/> + ".png".</summary>
-    public void SaveTexture2DToAlbum(string fileName, Texture? texture)
-    {
-        if (texture == null) { GameDebug.LogRed("no picture to save: " + fileName); return; }
-        if (!MediaNames.IsPlainName(fileName)) { GameDebug.LogRed("picture name \"" + fileName + "\" is not a plain name; not saved"); return; }
-        Directory.CreateDirectory(GalleryDir);
-        var path = GalleryDir + "Tovrin_" + fileName + ".png";
-        WriteTesture(path, ImageCodec.EncodePng(DeCompress(texture)));
-    }
+    public void SaveTexture2DToAlbum(string fileName, Texture? texture) => Export.SavePicture(fileName, texture);
 
-    /// <summary>
-    /// Exports a video to the gallery. In hard mode <paramref name="videoName"/> is a temporary video's name
-    /// (<c>{L}_levelxx{n}</c>, <c>{L}_addxx{n}</c>) and the stored encrypted file is decrypted again straight into
-    /// the gallery; in easy mode it names a built-in clip as <c>{n}_level/clip</c> or <c>{n}_add/clip</c>.
-    /// </summary>
-    public void SaveVideo(int level, string videoName, Action<int>? complete)
-    {
-        Directory.CreateDirectory(GalleryDir);
-        if (IsEasy) { SaveBuiltinVideo(videoName); return; }
-        var parts = MediaNames.IsPlainName(videoName) ? videoName.Split('x') : [];
-        if (parts.Length != 3 || parts[1].Length != 0 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n)
-            || SetOfName(parts[0]) is not { } set)
-        {
-            GameDebug.LogRed("\"" + videoName + "\" does not name a stored video; nothing exported");
-            return;
-        }
-        var output = GalleryDir + videoName + ".mp4";
-        string source;
-        if (HasGetV3ResData(level)) source = ResourcesV3Dir + n + "_video.dat";
-        else
-        {
-            // The download names fixed-scheme files after the level record's own level value; so does the export.
-            int r = Config?.GetGameLevelData(set.level)?.level ?? set.level;
-            source = LevelResourcesDir + r + "_" + set.kind + "_video" + n + ".dat";
-        }
-        StartTask(DecryptAndSaveV3Video(source, output, complete));
-    }
-
-    /// <summary>"12_add" → (12, "add"); none for anything else.</summary>
-    private static (int level, string kind)? SetOfName(string name)
-    {
-        var cut = name.IndexOf('_');
-        if (cut <= 0 || !int.TryParse(name.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int l)) return null;
-        var kind = name[(cut + 1)..];
-        return kind is "level" or "add" ? (l, kind) : null;
-    }
-
-    private void SaveBuiltinVideo(string videoName)
-    {
-        var parts = videoName.Split('/');
-        if (parts.Length != 2 || !MediaNames.IsPlainName(parts[0]) || !MediaNames.IsPlainName(parts[1]) || SetOfName(parts[0].ToLowerInvariant()) is not { } set)
-        {
-            GameDebug.LogRed("\"" + videoName + "\" does not name a built-in clip; nothing exported");
-            return;
-        }
-        var resource = "GrRes/" + set.level + (set.kind == "level" ? "_Level/" : "_add/") + parts[1];
-        var res = World.Platform.Resources;
-        var bytes = res.LoadBytes(resource);
-        if (bytes == null) { GameDebug.LogRed("built-in clip not found: " + resource); return; }
-        var ext = Path.GetExtension(res.ResolveFile(resource) ?? "");
-        WriteTesture(GalleryDir + "Tovrin_" + set.level + "_" + set.kind + "_" + parts[1] + ext, bytes);
-    }
+    /// <summary>Exports a video to the gallery (see <see cref="MediaExport.SaveVideo"/>).</summary>
+    public void SaveVideo(int level, string videoName, Action<int>? complete) => Export.SaveVideo(level, videoName, complete);
 
     /// <summary>A frame task: one frame later, <paramref name="complete"/>(−1), then the stored file decrypted into the gallery and scanned.</summary>
-    public IEnumerator<Wait> DecryptAndSaveV3Video(string encryptedPath, string outputPath, Action<int>? complete)
-    {
-        yield return Wait.NextFrame;
-        complete?.Invoke(-1);
-        if (!File.Exists(encryptedPath))
-        {
-            GameDebug.LogRed("the stored video is not in the local store: " + encryptedPath);
-            yield break;
-        }
-        if (DecryptFile(encryptedPath, outputPath)) OnSaveImagesPlartform(outputPath);
-    }
+    public IEnumerator<Wait> DecryptAndSaveV3Video(string encryptedPath, string outputPath, Action<int>? complete) =>
+        Export.DecryptIntoGallery(encryptedPath, outputPath, complete, null);
 
     /// <summary>Writes an exported file in the background; when it is written, logs it and has the media scanner index it.</summary>
-    public void WriteTesture(string filePath, byte[] bytes)
-    {
-        var dispatcher = World.Dispatcher;
-        Writer.Write(filePath, bytes).ContinueWith(t =>
-        {
-            if (!t.IsCompletedSuccessfully) return;
-            dispatcher.Enqueue(() =>
-            {
-                GameDebug.LogRed("下载完成-----" + filePath);
-                OnSaveImagesPlartform(filePath);
-            });
-        }, TaskScheduler.Default);
-    }
+    public void WriteTesture(string filePath, byte[] bytes) => Export.Write(filePath, bytes);
 
     /// <summary>A readable copy of a picture.</summary>
     public Texture DeCompress(Texture source) => Texture2DExtensions.CreateReadableTexture(source);
 
     /// <summary>Tells the platform's media scanner about a new file in the gallery.</summary>
-    public void OnSaveImagesPlartform(string filePath) => World.Platform.MediaScanner.ScanFile(filePath);
+    public void OnSaveImagesPlartform(string filePath) => Platform.MediaScanner.ScanFile(filePath);
 }

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The media files' encryption: AES with a 256-bit key in CBC mode with PKCS#7 padding, one key and one IV for

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Writes media files on worker threads without the caller waiting. Each file is written under a temporary name
@@ -27,6 +27,7 @@ public sealed class MediaFileWriter
     private Task Run(string path, Action<string> work, string what)
     {
         var full = Path.GetFullPath(path);
+        var storage = Platform.Running?.Storage;
         Task task;
         lock (gate)
         {
@@ -37,11 +38,14 @@ public sealed class MediaFileWriter
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     GameDebug.LogRed("media file " + what + " failed: " + full + ": " + e.Message);
+                    storage?.Report("the media store " + Path.GetFileName(Path.GetDirectoryName(full)), e);
                     throw;
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             pending[full] = task;
         }
+        // A headless host waits for the write before its next frame.
+        World.Current?.Work.Track(task);
         task.ContinueWith(_ =>
         {
             lock (gate) if (pending.TryGetValue(full, out var current) && current == task) pending.Remove(full);

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Calls the configuration loader makes into the media pipeline. The media manager subscribes; until it does,
@@ -9,27 +9,34 @@ namespace Tovrin.Game;
 public static class MediaHooks
 {
     /// <summary>The level list is loaded: check the downloaded reward media (CheckResourceDownload).</summary>
-    public static event Action? CheckResourceDownload;
+    public static event Action? CheckResourceDownload { add => S.CheckResourceDownload += value; remove => S.CheckResourceDownload -= value; }
     /// <summary>The online configuration is in: set the media base address from the player's media variant.</summary>
-    public static event Action<string>? MediaVariantKnown;
+    public static event Action<string>? MediaVariantKnown { add => S.MediaVariantKnown += value; remove => S.MediaVariantKnown -= value; }
 
-    private static readonly HashSet<string> warned = new();
+    // The hooks of the current world.
+    private sealed class State
+    {
+        public Action? CheckResourceDownload;
+        public Action<string>? MediaVariantKnown;
+        public readonly HashSet<string> Warned = new();
+    }
+    private static State S => PerWorld<State>.Current;
 
     internal static void RaiseCheckResourceDownload()
     {
-        if (CheckResourceDownload != null) CheckResourceDownload();
+        if (S.CheckResourceDownload is { } h) h();
         else Warn(nameof(CheckResourceDownload));
     }
 
     internal static void RaiseMediaVariantKnown(string resname)
     {
-        if (MediaVariantKnown != null) MediaVariantKnown(resname);
+        if (S.MediaVariantKnown is { } h) h(resname);
         else Warn("media base address");
     }
 
     private static void Warn(string what)
     {
-        lock (warned) if (!warned.Add(what)) return;
+        lock (S.Warned) if (!S.Warned.Add(what)) return;
         TovrinDebug.LogYellow("no media manager yet: " + what + " is skipped");
     }
 }

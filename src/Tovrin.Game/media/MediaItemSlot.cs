@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Where item <c>index</c> of a level's media lies: indexes 0–2 are the level set, the rest the extra set; within

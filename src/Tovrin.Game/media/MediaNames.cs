@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>Checks on names that become part of a file path or an address.</summary>
 public static class MediaNames

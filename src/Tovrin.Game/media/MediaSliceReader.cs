@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// Decrypts one encrypted item in memory a slice at a time: each <see cref="Next"/> decrypts up to

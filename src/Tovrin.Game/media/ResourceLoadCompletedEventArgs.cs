@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>Announces one successful fetch: the text itself for a text fetch, else the content's name.</summary>
 public class ResourceLoadCompletedEventArgs : EventArgs

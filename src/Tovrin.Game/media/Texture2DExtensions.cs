@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>Picture helpers: a readable copy of a texture and the Base64 text of a picture.</summary>
 public static class Texture2DExtensions

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>
 /// The media drawn from the shared pool for one pooled level: picture ids first, then video ids, for its level

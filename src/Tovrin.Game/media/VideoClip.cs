@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Media;
 
 /// <summary>A video clip packaged with the game: its name and the resource path a video player opens.</summary>
 public sealed class VideoClip(string name, string path)

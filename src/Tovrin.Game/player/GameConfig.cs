@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>The configuration server's answer: the mode (1 = hard, else easy) and the interface texts.</summary>
 public class GameConfig

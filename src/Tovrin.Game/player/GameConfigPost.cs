@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>The body of the configuration request, members in their wire order.</summary>
 public class GameConfigPost

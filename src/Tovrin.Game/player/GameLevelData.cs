@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One entry of the level list: the level's stage file names and its reward media counts.</summary>
 public class GameLevelData

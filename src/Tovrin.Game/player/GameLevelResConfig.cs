@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>How many reward media a level has: its own videos, extra videos and extra items in all.</summary>
 public class GameLevelResConfig

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>An A/B group: level-data variant, media variant and weight in percent.</summary>
 public class LevelABC

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>Fills its label once with the text of <see cref="key"/> when the first configuration answer is in.</summary>
 public class LoadKeyString : Behaviour

@@ -2,20 +2,25 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Loads every configuration file (content server first, built-in copy otherwise), asks the configuration server
 /// for the mode and the texts, assigns the A/B group, and answers the configuration questions of the game.
 /// </summary>
-public class LoadTovrinConfig : Behaviour
+public class LoadTovrinConfig : Behaviour, ITextSource
 {
     /// <summary>Setting: base address of the content server (configuration files, level list, stage files).</summary>
     public const string ContentServerSetting = "ContentServerUrl";
     /// <summary>Setting: base address for the language table; the content server when not set.</summary>
     public const string LanguageServerSetting = "LanguageServerUrl";
+    /// <summary>Setting: the language to play in (a code of the language table, such as "de", or a platform name,
+    /// such as "German"); the device's system language when not set.</summary>
+    public const string LanguageSetting = "Language";
+    /// <summary>Preference: the language code the player chose in the settings; it outranks the setting and the device.</summary>
+    public const string LanguageChoiceKey = "Language";
 
-    public static LoadTovrinConfig? Instance { get; private set; }
+    public static LoadTovrinConfig? Instance => World.Current?.Get<LoadTovrinConfig>();
 
     public OnlineInfo onlineinfo = new();
     public List<SpinData> spinDatas = new();
@@ -42,15 +47,24 @@ public class LoadTovrinConfig : Behaviour
     public Func<int> DrawPercent { get; set; } = () => Random.Shared.Next(1, 101);
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-    private readonly HashSet<string> missingStages = new();
+    private readonly HashSet<string> missingStages = new(), refusedStages = new();
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
 
+    /// <summary>
+    /// The language of the texts in use: "en" (the defaults written in the code) until an answer is in, the asked
+    /// language once the server answered, "en" again when the built-in answer stands in. Screens remember the one
+    /// they were written in, so they can tell when the player's language has come in since.
+    /// </summary>
+    public string TextsLanguage { get; private set; } = "en";
+    /// <summary>The configuration server's address of this run's last request, for a change of language.</summary>
+    private string configUrl = "";
+
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
-        var s = World.Platform.Settings;
+        if (!World.Registry.Claim<LoadTovrinConfig>(this)) return;
+        World.Registry.Set<ITextSource>(this);
+        var s = Platform.Settings;
         OnlinePath = WithSlash(s.Get(ContentServerSetting, ""));
         OnlinePath_language = WithSlash(s.Get(LanguageServerSetting, OnlinePath));
     }
@@ -76,7 +90,10 @@ public class LoadTovrinConfig : Behaviour
     private IEnumerator<Wait> Fetch(string baseUrl, string relative, Action<string?> done)
     {
         if (baseUrl.Length == 0) { done(null); yield break; }
-        var task = DownloadHandle.Instance.StartAsyncResources(baseUrl + relative, DownloadHandle.downloadType.handle, OnDownloadCompleted);
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = baseUrl + relative, MaxBytes = MaxFileBytes });
+        if (request == null) { done(null); yield break; }
+        var task = DownloadHandle.Instance.StartAsyncResources(request, DownloadHandle.downloadType.handle, OnDownloadCompleted, r => net.Note(request, r));
         yield return Wait.For(task);
         var text = task.IsCompletedSuccessfully ? task.Result as string : null;
         if (text != null && !IsJson(text))
@@ -86,6 +103,11 @@ public class LoadTovrinConfig : Behaviour
         }
         done(text);
     }
+
+    /// <summary>The largest configuration file, level list or stage file taken from the content server.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    /// <summary>The largest configuration answer (the texts of the interface).</summary>
+    public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     private static void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs e) =>
         GameDebug.Log("config file received (" + e.ResourceName.Length + " chars)");
@@ -112,7 +134,7 @@ public class LoadTovrinConfig : Behaviour
     {
         var v = Parse<T>(text, builtin);
         if (v != null) return v;
-        return Parse<T>(World.Platform.Resources.LoadText(builtin), builtin) ?? new T();
+        return Parse<T>(Platform.Resources.LoadText(builtin), builtin) ?? new T();
     }
 
     private IEnumerator<Wait> LoadOnlineConfig()
@@ -120,6 +142,7 @@ public class LoadTovrinConfig : Behaviour
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/OnlineConfig.json", t => text = t)));
         onlineinfo = LoadWithBuiltin<OnlineInfo>(text, "Config/OnlineConfig");
+        CleanOnlineInfo(onlineinfo, "OnlineConfig");
         FiniteAmounts((onlineinfo.rewDatas ?? new()).Where(g => g?.redDatas != null).SelectMany(g => g.redDatas), "OnlineConfig");
         isloadonlineData = true;
         AssignLevelABC();
@@ -132,6 +155,64 @@ public class LoadTovrinConfig : Behaviour
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpinData.json", t => text = t)));
         spinDatas = LoadWithBuiltin<List<SpinData>>(text, "Config/SpinData");
         FiniteAmounts(spinDatas.Where(d => d?.redDatas != null).SelectMany(d => d.redDatas), "SpinData");
+    }
+
+    /// <summary>The most extra media a level may have; a count above it is taken as this.</summary>
+    public const int MaxAddRes = 100;
+    /// <summary>A level's own media: three, of which up to all may be videos.</summary>
+    public const int LevelMediaCount = 3;
+
+    /// <summary>
+    /// The online configuration as the game can use it: null entries of its lists are skipped (a null reward group,
+    /// reward, media count, A/B group or form of address), media counts are bounded, and each skip is logged.
+    /// </summary>
+    private static void CleanOnlineInfo(OnlineInfo o, string file)
+    {
+        o.rewDatas = NoNulls(o.rewDatas, file, "rewDatas")!;
+        foreach (var g in o.rewDatas ?? new()) g.redDatas = NoNulls(g.redDatas, file, "rewDatas \"" + g.redName + "\"")!;
+        o.levelResDatas = NoNulls(o.levelResDatas, file, "levelResDatas")!;
+        foreach (var e in o.levelResDatas ?? new()) BoundCounts(e, file);
+        o.levleABCs = NoNulls(o.levleABCs, file, "levleABCs")!;
+        foreach (var g in o.levleABCs ?? new())
+        {
+            if (g.pre is >= 0 and <= 100) continue;
+            TovrinDebug.LogRed(file + ": A/B group \"" + g.leveldataname + "\" has the weight " + g.pre + "; taken as " + Math.Clamp(g.pre, 0, 100));
+            g.pre = Math.Clamp(g.pre, 0, 100);
+        }
+        o.roleCallwords = NoNulls(o.roleCallwords, file, "roleCallwords")!;
+    }
+
+    /// <summary>The list without its null entries (none stays none); each skipped entry is logged.</summary>
+    private static List<T>? NoNulls<T>(List<T>? list, string file, string what) where T : class
+    {
+        if (list == null || !list.Contains(null!)) return list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == null) TovrinDebug.LogRed(file + ": entry " + (i + 1) + " of " + what + " is null; skipped");
+        return list.Where(e => e != null).ToList();
+    }
+
+    /// <summary>Media counts within what a level can show: own videos 0..3, extra items 0..<see cref="MaxAddRes"/>,
+    /// extra videos 0..extra items.</summary>
+    private static void BoundCounts(GameLevelResConfig c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static void BoundCounts(GameLevelData c, string file)
+    {
+        var (v, r, a) = Bounded(c.levelVideoNum, c.addResNum, c.addVideoNum);
+        if ((v, r, a) != (c.levelVideoNum, c.addResNum, c.addVideoNum))
+            TovrinDebug.LogRed($"{file}: media counts of level {c.level} ({c.levelVideoNum}, {c.addResNum}, {c.addVideoNum}) are out of range; taken as ({v}, {r}, {a})");
+        (c.levelVideoNum, c.addResNum, c.addVideoNum) = (v, r, a);
+    }
+
+    private static (int levelVideoNum, int addResNum, int addVideoNum) Bounded(int levelVideoNum, int addResNum, int addVideoNum)
+    {
+        int res = Math.Clamp(addResNum, 0, MaxAddRes);
+        return (Math.Clamp(levelVideoNum, 0, LevelMediaCount), res, Math.Clamp(addVideoNum, 0, res));
     }
 
     /// <summary>Reward amounts that are no finite number (NaN, or too large for a float, such as 1e39) count as 0.</summary>
@@ -149,7 +230,7 @@ public class LoadTovrinConfig : Behaviour
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath, "Config/SpItemData.json", t => text = t)));
-        spItemDatas = LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData");
+        spItemDatas = NoNulls(LoadWithBuiltin<List<SpItemData>>(text, "Config/SpItemData"), "SpItemData", "the list")!;
         LoadindexAdd("SpItemData");
     }
 
@@ -160,7 +241,7 @@ public class LoadTovrinConfig : Behaviour
     {
         string? text = null;
         yield return Wait.For(StartTask(Fetch(OnlinePath_language, "Config/LanguageConfig.json", t => text = t)));
-        multilinguals = LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig");
+        multilinguals = NoNulls(LoadWithBuiltin<List<Multilingual>>(text, "Config/LanguageConfig"), "LanguageConfig", "the list")!;
         TovrinGame.Instance?.InitGame();
     }
 
@@ -172,7 +253,7 @@ public class LoadTovrinConfig : Behaviour
         if (game == null || !game.HasLevelABC()) return;
         var groups = onlineinfo.levleABCs is { Count: > 0 } l ? l : levelABCsdef;
         LevelABC? pick;
-        if (World.Platform.Preferences.HasKey("IsEnterCLevel")) pick = groups.FirstOrDefault();
+        if (Platform.Preferences.HasKey("IsEnterCLevel")) pick = groups.FirstOrDefault();
         else pick = PickGroup(groups, levelABCsdef, DrawPercent());
         pick ??= levelABCsdef.FirstOrDefault();
         if (pick == null) return;
@@ -196,7 +277,7 @@ public class LoadTovrinConfig : Behaviour
 
     public bool NowChannelState()
     {
-        var p = World.Platform.Preferences;
+        var p = Platform.Preferences;
         if (p.HasKey("APPsFlyerSuccess_Att")) return true;
         var af = p.GetString("APPsFlyerSuccess", "Organic");
         var referrer = p.GetString("ReferrerSuccess", "Organic");
@@ -211,7 +292,7 @@ public class LoadTovrinConfig : Behaviour
     public bool WaitChannelState()
     {
         if (NowChannelState()) return true;
-        var p = World.Platform.Preferences;
+        var p = Platform.Preferences;
         return p.HasKey("APPsFlyerSuccess") && p.HasKey("ReferrerSuccess");
     }
 
@@ -221,6 +302,7 @@ public class LoadTovrinConfig : Behaviour
     {
         strtoDes.Clear();
         isAbFinish = false;
+        configUrl = url;
         StartTask(PostGameJsonData(url, now));
     }
 
@@ -249,45 +331,61 @@ public class LoadTovrinConfig : Behaviour
         }
         AndroidCallBack.Instance?.Start_H5(att);
 
-        var body = new GameConfigPost
-        {
-            language = currentLanguage,
-            version = World.Platform.Device.AppVersion,
-            st = StText(now),
-            is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
-            att = NowChannelState() ? 1 : 0,
-            level = TovrinGame.Instance?.GetLevel() ?? 1,
-            uid = AndroidCallBack.Instance?.useid ?? "",
-        };
-        var prefs = World.Platform.Preferences;
+        var body = Post(currentLanguage, now);
+        var prefs = Platform.Preferences;
         tovrin_Event.TrackEvent("postabdata", new Dictionary<string, object>
         {
             ["appaf_att"] = prefs.GetString("APPsFlyerSuccess", ""),
             ["appref_att"] = prefs.GetString("ReferrerSuccess", ""),
         });
 
-        var request = HttpRequest.Post(url, JsonSerializer.Serialize(body), "application/json", 10);
-        request.Headers["Product"] = World.Platform.Device.ProductName;
-        var op = World.Platform.Http.Send(request);
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
-        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text : r.Error));
+        var post = Request(url, body);
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(post);
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
+        GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text.Length + " chars" : r.Error));
         string? problem = r.Error;
         var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;
         if (answer != null)
         {
-            GameDebug.Log("[GameConfig] www success:" + r.Text);
-            ApplyGameConfig(answer);
+            GameDebug.Log("[GameConfig] www success:" + Summary(answer));
+            ApplyGameConfig(answer, currentLanguage);
         }
         else
         {
             GameDebug.LogRed("[PostJsonData] www error:" + problem);
-            UITovrinMr.Instance?.ShowTips(GetString("tips_des9", "Network error, please try again"));
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
             LoadGameConfig("");
         }
 
         if (isEasy && waitedOut) StartTask(AgainLater());
     }
+
+    /// <summary>The configuration request's body, asking for <paramref name="language"/>.</summary>
+    private GameConfigPost Post(string language, DateTime now) => new()
+    {
+        language = language,
+        version = Platform.Device.AppVersion,
+        st = StText(now),
+        is_has_sim = AndroidCallBack.Instance?.hassim ?? false,
+        att = NowChannelState() ? 1 : 0,
+        level = TovrinGame.Instance?.GetLevel() ?? 1,
+        uid = AndroidCallBack.Instance?.useid ?? "",
+    };
+
+    private HttpRequest Request(string url, GameConfigPost body) => new()
+    {
+        Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
+        Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = Platform.Device.ProductName },
+    };
 
     private IEnumerator<Wait> AgainLater()
     {
@@ -303,15 +401,22 @@ public class LoadTovrinConfig : Behaviour
         {
             config = ReadGameConfig(text, out var problem);
             if (config == null) TovrinDebug.LogRed("configuration answer not applied: " + problem);
-            else GameDebug.Log("[GameConfig] www success:" + text);
+            else GameDebug.Log("[GameConfig] www success:" + Summary(config));
         }
-        config ??= ReadGameConfig(World.Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
-        ApplyGameConfig(config);
+        // An answer handed in here is taken to be in the asked language; the built-in one is the English table.
+        string language = config != null ? currentLanguage : "en";
+        config ??= ReadGameConfig(Platform.Resources.LoadText("Config/GameConfig") ?? "", out _) ?? new GameConfig();
+        ApplyGameConfig(config, language);
     }
 
-    private void ApplyGameConfig(GameConfig config)
+    // The answer in brief: the log keeps the mode and the size of the text map, not the whole text table.
+    private static string Summary(GameConfig config) =>
+        "levelCode " + config.levelCode + ", " + (config.strToStrs?.Count ?? 0) + " texts";
+
+    private void ApplyGameConfig(GameConfig config, string language)
     {
         gameConfig = config;
+        TextsLanguage = language;
         SetGame();
         tovrin_Event.TrackEvent("loadingpostgamejson");
     }
@@ -361,7 +466,11 @@ public class LoadTovrinConfig : Behaviour
     {
         loadindex++;
         GameDebug.Log("LoadindexAdd " + name + ", still missing: " + Math.Max(0, -loadindex));
-        if (loadindex == 0) isLoadDataFinish = true;
+        if (loadindex == 0)
+        {
+            isLoadDataFinish = true;
+            StartupNetwork.Of(World).Finish();
+        }
     }
 
     /// <summary>Re-checks the install channel in the easy mode; asks the server again once the install is non-organic.</summary>
@@ -374,18 +483,85 @@ public class LoadTovrinConfig : Behaviour
 
     // ---------------------------------------------------------------- texts
 
+    /// <summary>
+    /// The language code to ask for: the player's choice in the settings, else the <see cref="LanguageSetting"/>
+    /// setting, else the device's system language, each only when the language table lists it; "en" otherwise.
+    /// </summary>
     public string GetLanguage()
     {
-        var system = World.Platform.Device.SystemLanguage;
-        var code = multilinguals?.FirstOrDefault(m => m.key == system)?.value;
-        if (string.IsNullOrEmpty(code)) code = "en";
+        var code = ChosenLanguage()
+            ?? Listed(Platform.Settings.Get(LanguageSetting, ""))
+            ?? Listed(Platform.Device.SystemLanguage)
+            ?? "en";
         GameDebug.Log("=============currentLanguage：" + code);
         return code;
     }
 
+    /// <summary>The language the player chose in the settings, when the table still lists it.</summary>
+    public string? ChosenLanguage()
+    {
+        var prefs = Platform.Preferences;
+        return prefs.HasKey(LanguageChoiceKey) ? Listed(prefs.GetString(LanguageChoiceKey, "")) : null;
+    }
+
+    /// <summary>The table's code for a code or a platform language name (either spelling case), or none.</summary>
+    private string? Listed(string codeOrName)
+    {
+        if (string.IsNullOrEmpty(codeOrName) || multilinguals == null) return null;
+        return multilinguals.FirstOrDefault(m => m.key == codeOrName)?.value
+            ?? multilinguals.FirstOrDefault(m => string.Equals(m.value, codeOrName, StringComparison.OrdinalIgnoreCase))?.value
+            ?? multilinguals.FirstOrDefault(m => string.Equals(m.key, codeOrName, StringComparison.OrdinalIgnoreCase))?.value;
+    }
+
+    /// <summary>Whether a text map is being fetched for a change of language.</summary>
+    public bool IsChangingLanguage { get; private set; }
+
+    /// <summary>
+    /// The player chose a language: it is stored, and the texts of that language are asked for with the run's
+    /// configuration request (the mode and the loaded lists stay as they are). <paramref name="done"/> runs on the
+    /// main thread with whether the new texts are in; on a failure the tip "tips_des9" shows and the old texts stay.
+    /// </summary>
+    public void ChooseLanguage(string code, Action<bool>? done = null)
+    {
+        var listed = Listed(code);
+        if (listed == null) { TovrinDebug.LogRed("language not in the language table: " + code); done?.Invoke(false); return; }
+        Platform.Preferences.SetString(LanguageChoiceKey, listed);
+        StartTask(ReloadTexts(listed, done));
+    }
+
+    private IEnumerator<Wait> ReloadTexts(string code, Action<bool>? done)
+    {
+        IsChangingLanguage = true;
+        GameConfig? answer = null;
+        string problem = "no configuration server address";
+        if (configUrl.Length > 0)
+        {
+            var op = Platform.Http.Send(Request(configUrl, Post(code, TovrinGame.Instance?.DeviceNow ?? DateTime.Now)));
+            yield return Wait.For(op.Completion);
+            var r = op.Completion.Result;
+            problem = r.Error ?? "";
+            if (r.IsSuccess) answer = ReadGameConfig(r.Text, out problem);
+        }
+        IsChangingLanguage = false;
+        if (answer == null)
+        {
+            GameDebug.LogRed("[PostJsonData] www error:" + problem);
+            PlayerEvents.RaiseTip(Texts.T("tips_des9", "Network error, please try again"));
+            done?.Invoke(false);
+            yield break;
+        }
+        currentLanguage = code;
+        GameDebug.Log("=============currentLanguage：" + code);
+        strtoDes.Clear();
+        foreach (var s in answer.strToStrs ?? new())
+            if (s?.configName != null) strtoDes.TryAdd(s.configName, s.configContent ?? "");
+        TextsLanguage = code;
+        done?.Invoke(true);
+    }
+
     public string GetString(string key, string def) => SetLine(strtoDes.TryGetValue(key, out var v) ? v : def);
 
-    public string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
+    public static string SetLine(string text) => (text ?? "").Replace("#Line#", "\r\n");
 
     // ---------------------------------------------------------------- level list and stage files
 
@@ -416,7 +592,7 @@ public class LoadTovrinConfig : Behaviour
         var list = UsableLevels(Parse<List<GameLevelData>>(text, file), file);
         if (list == null)
         {
-            var builtin = World.Platform.Resources.LoadText("Config/GameLevelData");
+            var builtin = Platform.Resources.LoadText("Config/GameLevelData");
             if (builtin == null) TovrinDebug.LogRed("the built-in level list Config/GameLevelData is missing");
             list = UsableLevels(Parse<List<GameLevelData>>(builtin, "Config/GameLevelData"), "Config/GameLevelData") ?? new();
             foreach (var e in list) e.gridLevelDatas = e.gridLevelDatas.Select(n => n.Replace('-', '_')).ToList();
@@ -456,6 +632,7 @@ public class LoadTovrinConfig : Behaviour
                 continue;
             }
             e.gridLevelDatas = names;
+            BoundCounts(e, file);
             usable.Add(e);
         }
         if (usable.Count > 0) return usable;
@@ -499,20 +676,56 @@ public class LoadTovrinConfig : Behaviour
             if (GetStateLevel(name) != null) continue;
             string? text = null;
             yield return Wait.For(StartTask(Fetch(OnlinePath, dir + name + ".json", t => text = t)));
-            var data = Parse<TovrinLevelData>(text, name);
+            var data = ParseStage(text, name);
             if (data == null)
             {
                 var builtinName = "Config/Leveldata/" + name.Replace("C", "");
-                data = Parse<TovrinLevelData>(World.Platform.Resources.LoadText(builtinName), builtinName);
+                data = ParseStage(Platform.Resources.LoadText(builtinName), builtinName);
             }
             if (data == null)
             {
                 if (missingStages.Add(name)) TovrinDebug.LogRed("stage \"" + name + "\" is found neither on the content server nor built in");
                 continue;
             }
-            // The other loading task may have appended it meanwhile.
-            if (GetStateLevel(name) == null) stateLevels.Add(data);
+            // The other loading task may have appended it meanwhile. The stages stand in the order of the level list
+            // whichever answer came first.
+            if (GetStateLevel(name) == null)
+            {
+                stateLevels.Add(data);
+                var ordered = stateLevels.OrderBy(s => ListPosition(s.id)).ToList();
+                stateLevels.Clear();
+                stateLevels.AddRange(ordered);
+            }
         }
+    }
+
+    /// <summary>A stage file that can be played; one that cannot is named with the reason (once a run) and gives none.</summary>
+    private TovrinLevelData? ParseStage(string? text, string what)
+    {
+        var problem = text == null ? null : StageFileCheck.TextProblem(text);
+        TovrinLevelData? data = null;
+        if (problem == null)
+        {
+            data = Parse<TovrinLevelData>(text, what);
+            if (data == null) return null;
+            problem = StageFileCheck.Problem(data);
+        }
+        if (problem == null) return data;
+        if (refusedStages.Add(what)) TovrinDebug.LogRed("stage \"" + what + "\" is refused: " + problem);
+        return null;
+    }
+
+    // Where a stage first appears in the level list (stages the list does not name go last).
+    private int ListPosition(string? id)
+    {
+        int at = 0;
+        foreach (var level in gameLevelDatas)
+            foreach (var stage in level.gridLevelDatas)
+            {
+                if (stage == id || stage?.Replace('-', '_') == id) return at;
+                at++;
+            }
+        return int.MaxValue;
     }
 
     // ---------------------------------------------------------------- queries

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One entry of the language table: a system language name and the language code asked for.</summary>
 public class Multilingual

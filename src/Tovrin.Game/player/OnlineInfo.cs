@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>Tuning values from "OnlineConfig.json"; members the game does not know are ignored.</summary>
 public class OnlineInfo

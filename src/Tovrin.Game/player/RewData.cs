@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One reward entry: what and how much (the kind is written as its number in JSON).</summary>
 public class RewData

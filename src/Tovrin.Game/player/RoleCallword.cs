@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>Forms of address of one companion that change with the number of messages exchanged.</summary>
 public class RoleCallword

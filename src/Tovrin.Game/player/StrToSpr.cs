@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>One interface text: its key and its text.</summary>
 public class StrToSpr

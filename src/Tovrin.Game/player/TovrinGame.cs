@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// Owns the player's progress for the whole run: the record, its save file, the daily login check and the web
@@ -14,7 +14,7 @@ public class TovrinGame : Behaviour
     /// <summary>Setting: address of the configuration server (the request goes to its root path).</summary>
     public const string ConfigServerSetting = "ConfigServerUrl";
 
-    public static TovrinGame? Instance { get; private set; }
+    public static TovrinGame? Instance => World.Current?.Get<TovrinGame>();
 
     public TovrinGameData gameData = new();
     public List<ItemData> itemDatas = new();
@@ -40,12 +40,37 @@ public class TovrinGame : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed) return;
-        Instance = this;
+        if (!World.Registry.Claim<TovrinGame>(this)) return;
         path = Platform.Paths.DataDirectory + "/Gamedata.txt";
         itemDatas = DefaultItemDatas();
         LoadGamedata();
     }
+
+    private Action<string>? storageHandler;
+
+    // A file the game could not write (here or anywhere else) is told to the player once; the game plays on.
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        var world = World;
+        storageHandler = _ => world.Dispatcher.Enqueue(() => { if (!IsDestroyed) StartTask(TellNoSave()); });
+        Platform.Storage.Failed += storageHandler;
+    }
+
+    // Shown where the player sees it: not under the advert network's consent dialog or an advert.
+    private IEnumerator<Wait> TellNoSave()
+    {
+        yield return Wait.Until(() => !Platform.Adverts.IsShowing);
+        PlayerEvents.RaiseTip(Texts.T("tips_des_nosave", NoSaveTip));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (storageHandler != null) Platform.Storage.Failed -= storageHandler;
+    }
+
+    /// <summary>The tip shown once when a file of the game cannot be written.</summary>
+    public const string NoSaveTip = "Progress cannot be kept: the game's folder cannot be written";
 
     // ---------------------------------------------------------------- save file
 
@@ -124,15 +149,41 @@ public class TovrinGame : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The record stays in memory; the next change tries again.
+            // The record stays in memory and the last good save on the disk; the next change tries again.
             TovrinDebug.LogRed("save file could not be written: " + e.Message);
+            Platform.Storage.Report("the save file " + Path.GetFileName(path), e);
         }
     }
 
     // ---------------------------------------------------------------- record operations
 
-    public int GetLevel() => maxLevel > 0 && gameData.level > maxLevel ? maxLevel : gameData.level;
-    public void SetLevel(int level) { gameData.level = level; SaveCarGamedata(); }
+    /// <summary>The level this run plays when one was asked for on the command line (0: the saved level).</summary>
+    private int runLevel;
+
+    public int GetLevel()
+    {
+        int level = runLevel > 0 ? runLevel : gameData.level;
+        return maxLevel > 0 && level > maxLevel ? maxLevel : level;
+    }
+
+    /// <summary>
+    /// Sets the player's level. During a run opened on a level of its own the save only moves forward: it takes the
+    /// new level when that is beyond the saved one, as from a won level, and never goes back.
+    /// </summary>
+    public void SetLevel(int level)
+    {
+        level = TovrinGameData.ClampLevel(level);
+        if (runLevel > 0)
+        {
+            runLevel = level;
+            if (level <= gameData.level) return;
+        }
+        gameData.level = level;
+        SaveCarGamedata();
+    }
+
+    /// <summary>Plays <paramref name="level"/> in this run without moving the saved level.</summary>
+    public void OpenLevelForRun(int level) => runLevel = TovrinGameData.ClampLevel(level);
     public float GetCoin() => gameData.cion;
     public float GetDiamond() => gameData.diamond;
 
@@ -140,7 +191,14 @@ public class TovrinGame : Behaviour
     public void SetDiamond(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.diamond, "diamonds");
-        gameData.diamond = RoundDiamond(gameData.diamond, change);
+        float before = gameData.diamond, target = before + change;
+        if (TovrinGameData.ClampAmount(target) == target) gameData.diamond = RoundDiamond(before, change);
+        else
+        {
+            // Held between 0 and the most a counter shows; what is reported is the change that was made.
+            gameData.diamond = TovrinGameData.ClampAmount(target);
+            change = gameData.diamond - before;
+        }
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Diamond, "dia_get", "dia_use");
     }
@@ -154,7 +212,10 @@ public class TovrinGame : Behaviour
     public void SetCoin(float change, GetItemType source)
     {
         change = FiniteChange(change, gameData.cion, "coins");
-        gameData.cion += change;
+        float target = gameData.cion + change, kept = TovrinGameData.ClampAmount(target);
+        // Held between 0 and the most a counter shows; what is reported is the change that was made.
+        if (kept != target) change = kept - gameData.cion;
+        gameData.cion = kept;
         SaveCarGamedata();
         ReportCurrency(change, source, ItemType.Coin, "coin_get", "coin_use");
     }
@@ -173,13 +234,13 @@ public class TovrinGame : Behaviour
         float amount;
         if (change > 0)
         {
-            UITovrinMr.Instance?.GetRedsShow(kind);
+            PlayerEvents.RaiseCurrencyGained(kind);
             name = getEvent;
             amount = change;
         }
         else
         {
-            UITovrinMr.Instance?.UpdateCurrUI();
+            PlayerEvents.RaiseCurrencySpent();
             name = useEvent;
             amount = 0f - change; // +0 rather than -0 for a zero change
         }
@@ -191,9 +252,9 @@ public class TovrinGame : Behaviour
     {
         switch (itemType)
         {
-            case ItemType.Remove: gameData.removeProp += change; break;
-            case ItemType.Undo: gameData.undoProp += change; break;
-            case ItemType.Shuffle: gameData.refreshProp += change; break;
+            case ItemType.Remove: gameData.removeProp = TovrinGameData.AddCount(gameData.removeProp, change); break;
+            case ItemType.Undo: gameData.undoProp = TovrinGameData.AddCount(gameData.undoProp, change); break;
+            case ItemType.Shuffle: gameData.refreshProp = TovrinGameData.AddCount(gameData.refreshProp, change); break;
         }
         SaveCarGamedata();
     }
@@ -250,7 +311,7 @@ public class TovrinGame : Behaviour
     }
 
     public int GetSpin() => gameData.spinCount;
-    public void SetSpin(int count) { gameData.spinCount = count; SaveCarGamedata(); }
+    public void SetSpin(int count) { gameData.spinCount = Math.Max(0, count); SaveCarGamedata(); }
 
     public bool HasLevelABC() => string.IsNullOrEmpty(gameData.levelname);
 
@@ -263,7 +324,7 @@ public class TovrinGame : Behaviour
 
     public ItemData? GetItemData(ItemType itemType) => itemDatas.FirstOrDefault(i => i.itemType == itemType);
 
-    private static List<ItemData> DefaultItemDatas() =>
+    internal static List<ItemData> DefaultItemDatas() =>
     [
         new() { itemType = ItemType.Diamond, itemName = "Diamond", des = "Unlocks album pictures and special stories", icon = Icons.ItemIcon(ItemType.Diamond) },
         new() { itemType = ItemType.Coin, itemName = "Coin", des = "Buys props and revivals", icon = Icons.ItemIcon(ItemType.Coin) },
@@ -337,9 +398,18 @@ public class TovrinGame : Behaviour
             callback(DeviceNow);
             yield break;
         }
-        var op = Platform.Http.Send(HttpRequest.Get(url));
-        yield return Wait.For(op.Completion);
-        var r = op.Completion.Result;
+        // Only the "Date" header is read: the body, however long, is never taken.
+        var net = StartupNetwork.Of(World);
+        var request = net.Limit(new HttpRequest { Url = url, HeadersOnly = true });
+        HttpResponse r;
+        if (request == null) r = StartupNetwork.Skipped;
+        else
+        {
+            var op = Platform.Http.Send(request);
+            yield return Wait.For(op.Completion);
+            r = op.Completion.Result;
+            net.Note(request, r);
+        }
         if (r.IsSuccess)
         {
             var value = r.GetHeader("DATE");
@@ -398,7 +468,7 @@ public class TovrinGame : Behaviour
         GameDebug.LogRed("InitGameSetTime-----------");
         CheckLogin(now);
         // A new day may have brought the free shop gift back.
-        UITovrinMr.Instance?.CheckHd();
+        PlayerEvents.RaiseDayChecked();
         var config = LoadTovrinConfig.Instance;
         if (config == null) return;
         if (AdvertHooks.IsTest) config.LoadGameConfig("");

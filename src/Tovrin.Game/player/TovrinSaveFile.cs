@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Player;
 
 /// <summary>
 /// The save file format: MS-NRBF with one class record of <see cref="TovrinGameData"/>. The lists and the map are

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The album's layout: the header with the balance, the two tabs (album, comics, or the comics lock in easy
@@ -15,8 +16,6 @@ public static class AlbumPanelTemplate
     /// <summary>The detail card's scroll area is this wide; its three columns share it.</summary>
     public const float DetailWidth = 992, DetailGap = 16, DetailColumn = (DetailWidth - 2 * DetailGap) / 3;
 
-    private static string T(string key, string def) => AlbumPanel.Text(key, def);
-
     [PanelTemplate("AlbumPanel")]
     public static NodeSpec Panel() => Build(embedded: false);
 
@@ -27,11 +26,11 @@ public static class AlbumPanelTemplate
             Ui.Node("panel").Fill().Children(
                 HeaderBar(),
                 Tabs(),
-                Ui.Node("albumPage").Fill().Margin(top: PageTop).With<ScrollView>().With<WheelGlide>().Children(
+                Ui.Node("albumPage").Fill().Margin(top: PageTop).Scroll(
                     Ui.Grid("albumpant", new Vector2(CellWidth, CellHeight), new Vector2(CellGap), columns: 3,
                             padding: new Insets(0, Theme.SpaceS, 0, Theme.SpaceXL), fitContent: true)
                         .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("albumpant")!),
+                    .With<WheelGlide>(),
                 ComicPanelTemplate.Page(PageTop).Margin(top: PageTop).Hidden()),
             Detail(),
             Viewer(),
@@ -101,11 +100,11 @@ public static class AlbumPanelTemplate
             Ui.Image("detailcard", Theme.AlbumCardBox).Fill().Margin(20, 70, 20, 30).Children(
                 Theme.TitleRibbon("detailtitle", "", 440),
                 Theme.CloseButton("closeDetailBtn").At(AnchorPreset.TopRight, 12, 12),
-                Ui.Node("detailscroll").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 200).With<ScrollView>().With<WheelGlide>().Children(
+                Ui.Node("detailscroll").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 200).Scroll(
                     Ui.Node("detailgrid").At(AnchorPreset.TopLeft).Pivot(0, 1).Size(DetailWidth, 0)
                         .With<ColumnsLayout>(l => { l.Spacing = DetailGap; l.PaddingTop = Theme.SpaceS; l.PaddingBottom = Theme.SpaceL; })
                         .Children(Column("detailpant1"), Column("detailpant2"), Column("detailpant3")))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("detailgrid")!),
+                    .With<WheelGlide>(),
                 Ui.Row("actions", spacing: Theme.SpaceM).At(AnchorPreset.BottomStretch).Margin(bottom: 36).Height(160).Children(
                     Theme.Button("unlockLevel", Theme.AlbumUnlockStyle).Children(
                         Ui.Row("price", spacing: Theme.SpaceXS).Fill().Margin(26, 6, 26, 16).Children(
@@ -140,7 +139,7 @@ public static class AlbumPanelTemplate
             Ui.Image("glyph", BoxStyle.Picture(glyph)).Fill(9));
 
     private static NodeSpec Viewer() =>
-        Ui.Layer("showPanel").Hidden().Image(Theme.AlbumViewerBox).Children(
+        Ui.Layer("showPanel").Hidden().Image(Theme.AlbumViewerBox).With<FullScreenView>().Children(
             Ui.Node("showImage").At(AnchorPreset.Centre).Size(DrawList.CanvasWidth, DrawList.CanvasWidth).With<RawImage>(r => r.RaycastTarget = false),
             Ui.Node("showVideo").Size(0).With<VideoPlayer>(),
             Theme.CloseButton("closeShowBtn").At(AnchorPreset.TopRight, -60, -70));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Templates of the board's objects: tile, stack container, storey, staging slot and order holder.</summary>
 public static class BoardTemplates
@@ -76,8 +76,9 @@ public static class BoardTemplates
             // Where the card flies in from, on the holder's line.
             Ui.Node("startpos").At(AnchorPreset.Centre, startX - at.X, 0).Size(0),
             Ui.Image("fly", Picture(BoardArt.Rounded(250, 85, 30, Theme.Cream, Theme.Caramel, 4))).Size(500, 170).Children(
-                Ui.Image("waiting", Picture(BoardArt.RoleFace(false))).At(AnchorPreset.Centre, -175, 0).Size(120),
-                Ui.Image("satisfied", Picture(BoardArt.RoleFace(true))).At(AnchorPreset.Centre, -175, 0).Size(120),
+                Ui.Image("waiting", Picture(BoardArt.RoleFace(false))).At(AnchorPreset.Centre, -175, 18).Size(100),
+                Ui.Image("satisfied", Picture(BoardArt.RoleFace(true))).At(AnchorPreset.Centre, -175, 18).Size(100),
+                Ui.Label("customerName", "", Theme.CustomerName).At(AnchorPreset.Centre, -175, -52).Size(150, 36),
                 OrderLine("line12", 38, 1),
                 OrderLine("line34", -38, 3))
         ).With<Purchase>();

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The chat screen's layout: the companion's picture or video behind everything, the top bar (home, her round
@@ -14,8 +15,6 @@ public static class ChatPanelTemplate
     public const float TopBar = 180, BottomGap = 100, InputMin = 50, InputMax = 200;
     /// <summary>Bottom bar buttons: size, distance from the edges, and their lift off the bottom (centred on a one-line box).</summary>
     private const float BarButton = 112, Edge = Theme.SpaceM, ButtonLift = 30;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("ChatPanel")]
     public static NodeSpec Panel() => Build(embedded: false);
@@ -132,10 +131,9 @@ public static class ChatPanelTemplate
             Theme.Card("card", 1000, 1540).Children(
                 Theme.TitleRibbon("title", T("chat_pick_title", "Choose a companion"), 700),
                 Ui.Node("tiles").Fill().Margin(Theme.SpaceL, 110, Theme.SpaceL, Theme.SpaceL)
-                    .Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).With<RectMask>().With<ScrollView>().Children(
+                    .Image(BoxStyle.Plain(Theme.White.WithAlpha(0), raycast: true)).With<RectMask>().Scroll(
                     Ui.Grid("roletarn", new Vector2(215, 320), new Vector2(20), columns: 4, padding: new Insets(0, Theme.SpaceM, 0, Theme.SpaceM), fitContent: true)
-                        .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(920))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("roletarn")!),
+                        .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(920)),
                 Theme.CloseButton("closebtn")));
 
     /// <summary>A picker tile: her thumbnail and name, the mark of the open companion, and the lock with its caption.</summary>

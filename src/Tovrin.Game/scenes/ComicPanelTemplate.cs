@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The comics page's layout: the grid of item tiles, the chapter view with its buy button, and the reader, a
@@ -14,8 +15,6 @@ public static class ComicPanelTemplate
     public const float ChapterWidth = 450, ChapterHeight = 560;
     public const float ReaderBar = 150, ReaderGap = 6;
 
-    private static string T(string key, string def) => AlbumPanel.Text(key, def);
-
     /// <summary>The page; <paramref name="pageTop"/> is how far below the album's top the album places it.</summary>
     public static NodeSpec Page(float pageTop) =>
         Ui.Node("comicPanel").Fill().With<ComicPanel>(p =>
@@ -24,11 +23,11 @@ public static class ComicPanelTemplate
             p.detailItem = Chapter().ToTemplate();
             p.showImage = Row().ToTemplate();
         }).Children(
-            Ui.Node("tiles").Fill().With<ScrollView>().With<WheelGlide>().Children(
+            Ui.Node("tiles").Fill().Scroll(
                 Ui.Grid("albumpant", new Vector2(TileWidth, TileHeight), new Vector2(TileGap), columns: 2,
                         padding: new Insets(0, Theme.SpaceS, 0, Theme.SpaceXL), fitContent: true)
                     .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))
-                .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("albumpant")!),
+                .With<WheelGlide>(),
             ChapterView(pageTop),
             Reader(pageTop));
 
@@ -44,11 +43,11 @@ public static class ComicPanelTemplate
             Ui.Image("comiccard", Theme.AlbumCardBox).Fill().Margin(20, 70, 20, 30).Children(
                 Theme.TitleRibbon("detailtitle", "", 520),
                 Theme.CloseButton("closeDetailBtn").At(AnchorPreset.TopRight, 12, 12),
-                Ui.Node("chapters").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 210).With<ScrollView>().With<WheelGlide>().Children(
+                Ui.Node("chapters").Fill().Margin(Theme.SpaceM, 110, Theme.SpaceM, 210).Scroll(
                     Ui.Grid("detailtran", new Vector2(ChapterWidth, ChapterHeight), new Vector2(TileGap), columns: 2,
                             padding: new Insets(0, Theme.SpaceS, 0, Theme.SpaceL), fitContent: true)
                         .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(AlbumPanelTemplate.DetailWidth))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("detailtran")!),
+                    .With<WheelGlide>(),
                 Theme.Button("unlockLevel", Theme.AlbumUnlockStyle).At(AnchorPreset.BottomCentre, 0, 46).Size(560, 140).Children(
                     Ui.Row("price", spacing: Theme.SpaceXS).Fill().Margin(26, 6, 26, 16).Children(
                         Ui.Node("label").Size(270, 90).Text(T("comic_unlockall", "Unlock story"), Theme.ButtonTextSmall),
@@ -56,11 +55,11 @@ public static class ComicPanelTemplate
                         Ui.Node("buycost").Size(130, 90).Text("", Theme.AlbumPriceText)))));
 
     private static NodeSpec Reader(float pageTop) =>
-        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).Children(
-            Ui.Node("scrollRect").Fill().Margin(top: ReaderBar).With<ScrollView>().With<WheelGlide>().Children(
+        Ui.Node("showPanel").Fill().Margin(top: -pageTop).Hidden().Image(Theme.AlbumViewerBox).With<FullScreenView>().Children(
+            Ui.Node("scrollRect").Fill().Margin(top: ReaderBar).Scroll(
                 Ui.Column("showImagetran", spacing: ReaderGap, stretchAcross: true, fitContent: true, padding: new Insets(0, 0, 0, Theme.SpaceXL))
                     .At(AnchorPreset.TopLeft).Pivot(0, 1).Width(DrawList.CanvasWidth))
-                .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("showImagetran")!),
+                .With<WheelGlide>(),
             Ui.Image("readerbar", Theme.AlbumReaderBarBox).At(AnchorPreset.TopStretch).Height(ReaderBar).Children(
                 Theme.IconButton("closeShowBtn", Icons.Back).At(AnchorPreset.MiddleLeft, 90, 0),
                 Ui.Label("readertitle", "", Theme.AlbumTitleText).At(AnchorPreset.Centre).Size(560, 90)));
@@ -106,6 +105,9 @@ public static class ComicPanelTemplate
     public static NodeSpec Row() =>
         Ui.Node("ShowImage").Size(DrawList.CanvasWidth, DrawList.CanvasWidth).With<ShowImage>().Children(
             Ui.Image("icon", BoxStyle.Picture(Icons.PhotoPlaceholder, preserveAspect: false)).Fill(),
+            // The story's line, comics-style at the picture's top, where the reader's bar leaves it in view.
+            Ui.Image("captionBox", Theme.RowBox).At(AnchorPreset.TopStretch).Margin(left: 70, top: 40, right: 70).Height(170).Hidden().Children(
+                Ui.Label("caption", "", Theme.BodyText with { BestFit = true }).Margin(Theme.SpaceL, Theme.SpaceS, Theme.SpaceL, Theme.SpaceS)),
             Ui.Image("lockObj", BoxStyle.Plain(Theme.AlbumLock)).Fill().Hidden().Children(
                 Ui.Image("lockicon", BoxStyle.Picture(Icons.Lock)).At(AnchorPreset.Centre, 0, 70).Size(170),
                 Ui.Label("locktext", T("comic_row_locked", "Unlock the story to read on"), Theme.AlbumNoteText).At(AnchorPreset.Centre, 0, -80).Size(800, 90)));

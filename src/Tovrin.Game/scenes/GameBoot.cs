@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>How a run starts: which scene first, and the level to open directly.</summary>
 public sealed class BootOptions
@@ -15,11 +15,14 @@ public static class GameBoot
     public const string MainScene = "mainscenes";
     public const string GameSceneName = "game";
 
-    public static BootOptions Options { get; private set; } = new();
+    /// <summary>The current world's start options (none given: the defaults).</summary>
+    public static BootOptions Options => World.Current?.Get<BootOptions>() ?? Defaults;
+    private static readonly BootOptions Defaults = new();
 
     public static void Start(World world, BootOptions? options = null)
     {
-        Options = options ?? new BootOptions();
+        using var _ = world.Enter();
+        world.Registry.Set(options ?? new BootOptions());
         if (world.Platform.Settings.Get(GridManager.BoardSeedSetting, "").Length > 0)
             GridManager.Rng = new Random(world.Platform.Settings.GetInt(GridManager.BoardSeedSetting, 0));
         world.Scenes.Register(MainScene, MainMenuScene.Build);

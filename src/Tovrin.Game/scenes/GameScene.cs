@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// Builds the "game" scene: one level. From the back: background, top bar (leave button, level title, stage
@@ -14,22 +15,22 @@ public static class GameScene
     /// <summary>Where the board is laid out (scaled down to fit when a stage is larger).</summary>
     public static readonly Rect BoardArea = new(-520, -440, 1040, 990);
 
-    private static World? directLevelWorld;
+    // Whether this world's direct start has opened its level already.
+    private sealed class DirectStart { public bool Done; }
 
     public static void Build(Node root)
     {
         var world = root.World ?? World.Current!;
         // A direct start opens this level once per run; later loads play the player's level as usual.
-        if (GameBoot.Options.DirectLevel > 0 && directLevelWorld != world)
+        var direct = world.Registry.GetOrAdd(() => new DirectStart());
+        if (GameBoot.Options.DirectLevel > 0 && !direct.Done)
         {
-            directLevelWorld = world;
-            TovrinGame.Instance?.SetLevel(GameBoot.Options.DirectLevel);
+            direct.Done = true;
+            TovrinGame.Instance?.OpenLevelForRun(GameBoot.Options.DirectLevel);
         }
         // However the level was reached (the menu's play button, the first run's jump into level 1, a direct start, a retry),
         // the level scene is on screen from here until the menu clears the flag again.
         if (TovrinGame.Instance is { } game) game.islevel = true;
-        var config = LoadTovrinConfig.Instance;
-        string T(string key, string def) => config?.GetString(key, def) ?? def;
         var title = T("level_title", "Level #Value#").Replace("#Value#", (TovrinGame.Instance?.GetLevel() ?? 1).ToString());
 
         Ui.Image("Background", new BoxStyle(() => Shapes.VerticalGradient(Theme.SceneTop, Theme.SceneBottom), Theme.White)).Fill().Build(root);
@@ -83,14 +84,19 @@ public static class GameScene
     private static float MarkerX(int stage) => BarX - BarWidth / 2 + BarWidth * stage / 3;
     private static readonly ButtonStyle SideStyle = Theme.RoundIconStyle with { Size = new Vector2(SideButton) };
 
-    private static NodeSpec StageMarker(int stage, float x) =>
-        Ui.Image("state" + stage, Art(BoardArt.Circle(58, Theme.MarkerBack, Theme.Gold, 4))).At(AnchorPreset.Centre, x, -45).Size(58).Children(
+    /// <summary>A stage marker of the progress bar: the stage's number, the tick over it once the stage is cleared.</summary>
+    public static NodeSpec StageMarker(int stage, float x, float y = -45, bool done = false) =>
+        Ui.Image("state" + stage, Art(BoardArt.Circle(58, Theme.MarkerBack, Theme.Gold, 4))).At(AnchorPreset.Centre, x, y).Size(58).Children(
             Ui.Label("num", stage.ToString(), Theme.SmallLight),
-            Ui.Image("finish", Art(BoardArt.Tick())).Fill().Hidden());
+            Ui.Image("finish", Art(BoardArt.Tick())).Fill().Hidden(!done));
 
     /// <summary>A prop button: its picture on a ring, its caption, the stock badge "count" and the "add" badge shown at zero stock.</summary>
     private static NodeSpec PropButton(string name, Color colour, Func<Texture?> picture, string caption) =>
-        Ui.Node(name).Size(270, 150).With<Button>().With<AnimationButton>().Children(
+        PropFace(name, colour, picture, caption).With<Button>().With<AnimationButton>();
+
+    /// <summary>The look of a prop button without its behaviour (the guide draws the props with it).</summary>
+    public static NodeSpec PropFace(string name, Color colour, Func<Texture?> picture, string caption) =>
+        Ui.Node(name).Size(270, 150).Children(
             Ui.Image("face", Art(BoardArt.Rounded(135, 75, 22, colour, Theme.White.WithAlpha(0.9f), 3)).Pressable()).Fill(),
             Ui.Image("icon", Art(BoardArt.Circle(76, Theme.White.WithAlpha(0.25f), Theme.White, 3))).At(AnchorPreset.Centre, 0, 22).Size(76).Children(
                 Ui.Image("picture", BoxStyle.Picture(picture, preserveAspect: false)).Size(64)),

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The level-complete panel: rays and confetti behind a tall card with the level's title, the three stage
@@ -29,24 +30,25 @@ public static class LevelCompletePanelTemplate
                     Ui.Image("star3", BoxStyle.Picture(Icons.Star)).Size(120).Rotation(-12)),
                 Ui.Image("ribbon", Theme.RibbonBox).At(AnchorPreset.TopCentre, 0, 40).Size(760, 124).Children(
                     Ui.Label("levelNameText", "", Theme.DialogTitle).Margin(40, 10, 40, 18)),
-                Ui.Row("stageRewards", spacing: Theme.SpaceM).At(AnchorPreset.TopCentre, 0, -110).Size(CardWidth - 80, 430).Children(
-                    StageView(1), StageView(2), StageView(3)),
-                Ui.Row("reward", spacing: Theme.SpaceL).At(AnchorPreset.TopCentre, 0, -560).Size(CardWidth - 80, 150).Children(
-                    Ui.Image("rewardPill", Theme.Rounded(Theme.RadiusPill, Theme.CreamDeep)).Size(380, 130).Children(
-                        Ui.Image("coinIcon", BoxStyle.Picture(Icons.Coin)).At(AnchorPreset.MiddleLeft, Theme.SpaceS, 0).Size(104),
-                        Ui.Node("redNumText").Fill().Margin(left: 130, right: Theme.SpaceM).Text("", Theme.RewardText)),
-                    Theme.Button("doubleredBtn", Theme.SuccessStyle with { Size = new(400, 140) }).Children(
-                        Ui.Row("double", spacing: Theme.SpaceXS).Fill().Margin(bottom: 8).Children(
-                            Ui.Image("video", BoxStyle.Picture(Icons.Video)).Size(64),
-                            Ui.Image("coin", BoxStyle.Picture(Icons.Coin)).Size(64),
-                            Ui.Node("adRedNumText").Size(170, 90).Text("", Theme.ButtonText with { Align = TextAnchor.MiddleLeft })))),
-                Ui.Label("moreTitle", T("winpanel_more", "More pictures of this level"), Theme.BodySoft).At(AnchorPreset.TopStretch, 0, -730).Height(60),
-                Ui.Node("scrollRect").At(AnchorPreset.TopCentre, 0, -800).Size(4 * (TileWidth + TileSpacing), TileHeight + 10)
-                    .With<ScrollView>(s => { s.Horizontal = true; s.Vertical = false; }).Children(
-                        Ui.Row("lockResParent", spacing: TileSpacing, align: TextAnchor.MiddleLeft, padding: new Insets(TileSpacing / 2, 5, TileSpacing / 2, 5), fitContent: true)
-                            .At(AnchorPreset.TopLeft).Size(4 * (TileWidth + TileSpacing), TileHeight + 10))
-                    .Setup(n => n.GetComponent<ScrollView>()!.Content = n.Find("lockResParent")!),
-                Ui.Row("lockRes_dian_parent", spacing: Theme.SpaceS).At(AnchorPreset.TopCentre, 0, -1112).Size(400, 40),
+                // The card's rows, top to bottom under the ribbon; the ways on stand along its bottom edge.
+                Ui.Column("rows", spacing: Theme.SpaceM).At(AnchorPreset.TopStretch).Margin(top: 110).Height(CardHeight - 110).Children(
+                    Ui.Row("stageRewards", spacing: Theme.SpaceM).Size(CardWidth - 80, 430).Children(
+                        StageView(1), StageView(2), StageView(3)),
+                    Ui.Row("reward", spacing: Theme.SpaceL).Size(CardWidth - 80, 150).Children(
+                        Ui.Image("rewardPill", Theme.Rounded(Theme.RadiusPill, Theme.CreamDeep)).Size(380, 130).Children(
+                            Ui.Image("coinIcon", BoxStyle.Picture(Icons.Coin)).At(AnchorPreset.MiddleLeft, Theme.SpaceS, 0).Size(104),
+                            Ui.Node("redNumText").Fill().Margin(left: 130, right: Theme.SpaceM).Text("", Theme.RewardText)),
+                        Theme.Button("doubleredBtn", Theme.SuccessStyle with { Size = new(400, 140) }).Children(
+                            Ui.Row("double", spacing: Theme.SpaceXS).Fill().Margin(bottom: 8).Children(
+                                Ui.Image("video", BoxStyle.Picture(Icons.Video)).Size(64),
+                                Ui.Image("coin", BoxStyle.Picture(Icons.Coin)).Size(64),
+                                Ui.Node("adRedNumText").Size(170, 90).Text("", Theme.ButtonText with { Align = TextAnchor.MiddleLeft })))),
+                    Ui.Label("moreTitle", T("winpanel_more", "More pictures of this level"), Theme.BodySoft).At(AnchorPreset.TopCentre).Size(CardWidth - 80, 60),
+                    Ui.Node("scrollRect").Size(4 * (TileWidth + TileSpacing), TileHeight + 10)
+                        .Scroll(Ui.Row("lockResParent", spacing: TileSpacing, align: TextAnchor.MiddleLeft, padding: new Insets(TileSpacing / 2, 5, TileSpacing / 2, 5), fitContent: true)
+                                .At(AnchorPreset.TopLeft).Size(4 * (TileWidth + TileSpacing), TileHeight + 10),
+                            s => { s.Horizontal = true; s.Vertical = false; }),
+                    Ui.Row("lockRes_dian_parent", spacing: Theme.SpaceS).Size(400, 40)),
                 Ui.Row("buttons", spacing: Theme.SpaceL).At(AnchorPreset.BottomCentre, 0, Theme.SpaceXL).Size(CardWidth - 80, 170).Children(
                     Theme.IconButton("homeBtn", Icons.Home),
                     Theme.Button("playAgainBtn", Theme.PrimaryStyle with { Size = new(460, 160) }, T("winpanel_next", "Next level"), Icons.Play),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The frame of the level's panels: the dimmed screen and the content node "panel" (a card with its title
@@ -35,6 +35,4 @@ public static class LevelPanelFrame
     public static NodeSpec Medal(string name, Func<Texture?> picture, Color disc, float size) =>
         Ui.Image(name + "Disc", Theme.Round(64, disc, 6, Theme.White)).Size(size).Children(
             Ui.Image(name, BoxStyle.Picture(picture)).Fill(size * 0.2f));
-
-    public static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The game scene's tutorials. The level tutorial walks the first picks on the top storey of level 1 (its tiles

@@ -1,22 +1,24 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The lucky reward: the gift and its five coins on rays, a line saying how to open it, and the claim button.</summary>
 public static class LuckyRewardPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("LuckyRedPanel")]
     public static NodeSpec Build() =>
-        Theme.Dialog("LuckyRedPanel", T("lucky_title", "Lucky Gift"), 860, 1000,
-            Ui.Node("prize").At(AnchorPreset.TopCentre, 0, -10).Size(520).Children(
+        Theme.FitDialog("LuckyRedPanel", T("lucky_title", "Lucky Gift"), Width,
+            Ui.Node("prize").Size(520).Children(
                 Ui.Image("rays", Theme.Sunburst).Fill(),
                 Ui.Image("gift", BoxStyle.Picture(Icons.Gift)).At(AnchorPreset.Centre, 0, 30).Size(280),
                 Ui.Node("reward").At(AnchorPreset.BottomCentre, 0, 40).Size(260, 100).Children(
                     Ui.Image("icon", BoxStyle.Picture(Icons.Coin)).At(AnchorPreset.MiddleLeft).Size(96),
                     Ui.Label("num", "x" + LuckyRewardPanel.Coins, Theme.GiftAmount).Margin(left: 110))),
-            Ui.Label("note", T("lucky_note", "Watch a short video to open the gift"), Theme.BodySoft).At(AnchorPreset.BottomStretch).Margin(bottom: 190).Height(90),
-            Theme.Button("claim", Theme.PrimaryStyle, T("lucky_claim", "Claim"), Icons.Video).At(AnchorPreset.BottomCentre, 0, 20).Width(480))
+            Ui.Label("note", T("lucky_note", "Watch a short video to open the gift"), Theme.BodySoft).At(AnchorPreset.TopCentre).Size(Theme.DialogInner(Width), 90),
+            Theme.Button("claim", Theme.PrimaryStyle, T("lucky_claim", "Claim"), Icons.Video).Width(480))
         .With<LuckyRewardPanel>();
+
+    private const float Width = 860;
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// Builds the "mainscenes" scene: the main menu (background, home page with the play button and the side
@@ -13,8 +14,6 @@ public static class MainMenuScene
     public const float TabBarHeight = 210;
 
     public static void Build(Node root) => Menu().Build(root);
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     public static NodeSpec Menu() =>
         Ui.Layer("MainMenu").Children(
@@ -37,11 +36,13 @@ public static class MainMenuScene
 
     private static NodeSpec HomePage() =>
         Ui.Layer("HomePage").Children(
-            // The companion's picture fills the menu: a shade at the top keeps the logo and the tagline readable on it.
-            Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(620),
-            Ui.Label("Logo", "Tovrin", Theme.LogoText).At(AnchorPreset.TopCentre, 0, -230).Size(1000, 220),
-            Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.LogoSubtitle with { Color = Theme.White })
-                .At(AnchorPreset.TopCentre, 0, -440).Size(900, 70),
+            // The companion's picture fills the menu: a shade at the top keeps the buttons and counters readable on
+            // it, and the logo stands on its own plate low on the picture, clear of her face and her name.
+            Ui.Image("TopShade", Theme.MenuTopShadeBox).At(AnchorPreset.TopStretch).Height(320),
+            Ui.Image("TitlePlate", Theme.MenuTitleBox).At(AnchorPreset.BottomCentre, 0, 424).Size(760, 200).Children(
+                Ui.Column("lines", align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Margin(Theme.SpaceM, Theme.SpaceXS, Theme.SpaceM, Theme.SpaceS).Children(
+                    Ui.Label("Logo", "Tovrin", Theme.MenuLogoText).Preferred(height: 124),
+                    Ui.Label("Tagline", T("main_tagline", "Match three. Clear the board."), Theme.MenuTaglineText).Preferred(height: 52))),
             Ui.Column("SideButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleLeft, Theme.SpaceM, 120).Size(170, 620).Children(
                 SideButton("checkin", Icons.Calendar, T("main_checkin", "Daily")),
                 SideButton("spin", Icons.Wheel, T("main_spin", "Spin")),
@@ -49,7 +50,7 @@ public static class MainMenuScene
             Ui.Column("RightButtons", spacing: Theme.SpaceM).At(AnchorPreset.MiddleRight, -Theme.SpaceM, 120).Size(170, 620).Children(
                 SideButton("shop", Icons.ShopBag, T("main_shop", "Shop"), ShopDot().At(AnchorPreset.TopRight, -12, -2))),
             Ui.Image("LevelPill", Theme.LevelPillBox).At(AnchorPreset.BottomCentre, 0, 300).Size(420, 96).Children(
-                Ui.Label("level", "Level 1", Theme.LevelPillText).Margin(Theme.SpaceM, 6, Theme.SpaceM, 10)),
+                Ui.Label("level", T("main_start", "Level#Value#", 1), Theme.LevelPillText).Margin(Theme.SpaceM, 6, Theme.SpaceM, 10)),
             Theme.Button("play", Theme.PrimaryStyle, T("main_play", "Play"), Icons.Play).At(AnchorPreset.BottomCentre, 0, 110).Size(600, 170)
                 .Setup(Pulse));
 
@@ -140,14 +141,23 @@ public static class MainMenuScene
                     bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
                 })),
             Ui.Label("loadString", "", Theme.LoadingTip).At(AnchorPreset.BottomCentre, 0, 200).Size(900, 70))
-        .With<LoadingPanel>(p => p.loading =
-        [
-            T("loading_tip1", "Tip: tiles under others are greyed until they are free."),
-            T("loading_tip2", "Tip: three alike in the row vanish together."),
-            T("loading_tip3", "Tip: undo takes back your last pick."),
-            T("loading_tip4", "Tip: shuffle deals the board's kinds anew."),
-            T("loading_tip5", "Tip: every stage cleared reveals a new picture."),
-        ]);
+        .With<LoadingPanel>(p => { p.loading = LoadingTips(); p.relabel = RelabelLoading; });
+
+    private static List<string> LoadingTips() =>
+    [
+        T("loading_tip1", "Tip: tiles under others are greyed until they are free."),
+        T("loading_tip2", "Tip: three alike in the row vanish together."),
+        T("loading_tip3", "Tip: undo takes back your last pick."),
+        T("loading_tip4", "Tip: shuffle deals the board's kinds anew."),
+        T("loading_tip5", "Tip: every stage cleared reveals a new picture."),
+    ];
+
+    // The screen is built before the first answer: once it is in, the tagline and the tips are written again in its language.
+    private static void RelabelLoading(LoadingPanel panel)
+    {
+        panel.loading = LoadingTips();
+        if (panel.Node.Find("Tagline")?.GetComponent<Text>() is { } tagline) tagline.Content = T("loading_tagline", "Match three. Clear the board.");
+    }
 
     // Tile pictures bob gently above the title while the game loads.
     private static void LoadingTiles(Node layer)

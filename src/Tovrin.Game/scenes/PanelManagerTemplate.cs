@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The panel manager's node: the coin and diamond bar (counters that open the shop, the shop's reminder dot), the
@@ -20,12 +20,15 @@ public static class PanelManagerTemplate
                 Counter("getdiamond", "diamondTar_game", "diamondtext", Icons.Diamond, reminder: false)),
             Ui.Image("interstitialbg", Theme.DimBox).Fill().Hidden());
 
-    /// <summary>A currency counter: its icon (where flying icons land), the amount and a plus; pressing it opens the shop.</summary>
+    /// <summary>
+    /// A currency counter: its icon (where flying icons land), the amount and a plus; pressing it opens the shop.
+    /// The amount has room for five digits at the counter's type size.
+    /// </summary>
     private static NodeSpec Counter(string name, string target, string text, Func<Texture?> icon, bool reminder) =>
-        Ui.Node(name).Size(196, 76).With<Button>().With<AnimationButton>().Children(
+        Ui.Node(name).Size(256, 76).With<Button>().With<AnimationButton>().Children(
             Ui.Image("bg", Theme.PillBox).Fill().Margin(left: 30),
             Ui.Image(target, BoxStyle.Picture(icon)).At(AnchorPreset.MiddleLeft).Size(84),
-            Ui.Label(text, "0", Theme.CounterText).Margin(left: 92, right: 50),
+            Ui.Label(text, "0", Theme.CounterText).Margin(left: 92, right: 60),
             Ui.Image("add", Theme.Round(22, Theme.Success, 3, Theme.White)).At(AnchorPreset.MiddleRight).Margin(right: 8).Size(44).Children(
                 Ui.Image("plus", BoxStyle.Picture(Icons.Plus)).Fill(10)),
             reminder ? Ui.Image("hd", Theme.Dot).At(AnchorPreset.TopRight).Margin(top: -6, right: -6).Size(28).Hidden() : null);

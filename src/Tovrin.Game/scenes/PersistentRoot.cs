@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>Builds the persistent root object and the managers that live for the whole run.</summary>
 public static class PersistentRoot
@@ -12,6 +12,7 @@ public static class PersistentRoot
     /// </summary>
     public static Node Build(World world)
     {
+        using var entered = world.Enter();
         var root = new Node(AndroidCallBack.ObjectName, world.PersistentRoot).Stretch();
         root.AddComponent<DontDesLoad>();
         root.AddComponent<TovrinGame>();

@@ -1,7 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Game.LevelPanelFrame;
+using static Tovrin.Game.Scenes.LevelPanelFrame;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// One more prop: its picture, name and use, and the ways to get it. With prop adverts on ("havead") coins and an
@@ -16,18 +17,21 @@ public static class PropPanelTemplate
 
     [PanelTemplate("PropPanel")]
     public static NodeSpec Build() =>
-        Dialog("PropPanel", "", 900, 980, true,
-            Medal("icon", () => null, Theme.PropUndo, 220).At(AnchorPreset.TopCentre, 0, -Theme.SpaceM),
-            Ui.Label("des", "", Theme.BodySoft).At(AnchorPreset.TopStretch, 0, -270).Height(130),
-            Ui.Layer("havead").Hidden().Children(
-                Ui.Row("offers", spacing: Theme.SpaceM).At(AnchorPreset.BottomStretch, 0, 100).Height(RowButton.Y + 16).Children(
+        Theme.FitDialog("PropPanel", "", Width, true,
+            Medal("icon", () => null, Theme.PropUndo, 220),
+            Ui.Label("des", "", Theme.BodySoft).At(AnchorPreset.TopCentre).Size(Theme.DialogInner(Width), 130),
+            // One of the two ways to get the prop is shown.
+            Ui.Column("havead", spacing: Theme.SpaceS, fitContent: true).Width(Theme.DialogInner(Width)).Hidden().Children(
+                Ui.Row("offers", spacing: Theme.SpaceM).Size(Theme.DialogInner(Width), RowButton.Y + 16).Children(
                     CoinButton("useprop"),
                     RowButtonOf("usepropAd", Theme.SuccessStyle, T("proppanel_ad", "Free"), Icons.Video)),
-                Theme.Button("getmore", LinkStyle, T("proppanel_more", "More offers in the shop")).At(AnchorPreset.BottomCentre)),
-            Ui.Layer("noad").Hidden().Children(
-                CoinButton("useprop1").At(AnchorPreset.BottomCentre, 0, 100),
-                Theme.Button("getmore1", LinkStyle, T("proppanel_more", "More offers in the shop")).At(AnchorPreset.BottomCentre)))
+                Theme.Button("getmore", LinkStyle, T("proppanel_more", "More offers in the shop"))),
+            Ui.Column("noad", spacing: Theme.SpaceS, fitContent: true).Width(Theme.DialogInner(Width)).Hidden().Children(
+                CoinButton("useprop1"),
+                Theme.Button("getmore1", LinkStyle, T("proppanel_more", "More offers in the shop"))))
         .With<PropPanel>();
+
+    private const float Width = 900;
 
     /// <summary>Buy for the price in coins: the coin and the price on the button.</summary>
     private static NodeSpec CoinButton(string name) =>

@@ -1,29 +1,32 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>The settings panel: two switch rows, then the main-menu entries and the level entries.</summary>
 public static class SetPanelTemplate
 {
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("SetPanel")]
     public static NodeSpec Build() =>
-        // Tall enough for the menu's three entries; with fewer the rows stand in the middle of the card.
-        Theme.Dialog("SetPanel", T("set_title", "Settings"), 820, 930,
-            Ui.Column("rows", spacing: Theme.SpaceM, align: TextAnchor.MiddleCenter, stretchAcross: true).Fill().Children(
+        // The card grows and shrinks with the entries of the scene it opens in.
+        Theme.FitDialog("SetPanel", T("set_title", "Settings"), Width,
+            Ui.Column("rows", spacing: Theme.SpaceM, stretchAcross: true, fitContent: true).Width(Theme.DialogInner(Width)).Children(
                 SwitchRow("musicRow", Icons.Music, T("set_music", "Music"), "music", "musicOn", "musicOFF"),
                 SwitchRow("soundRow", Icons.Speaker, T("set_sound", "Sound effects"), "sound", "soundOn", "soundOFF"),
                 Ui.Column("groups", spacing: Theme.SpaceM, fitContent: true).Children(
                     Ui.Column("main", spacing: Theme.SpaceM, fitContent: true).Children(
                         Entry(Theme.SecondaryButton("comic", T("set_comic", "Comics"), Icons.Album)),
+                        Entry(Theme.SecondaryButton("language", T("set_language", "Language"), Icons.ChatBubble)),
                         Entry(Theme.SecondaryButton("privacy", T("set_privacy", "Privacy policy"), Icons.Lock))
-                            .With<ButtonUrl>(b => b.url = World.Current?.Platform.Settings.Get("PrivacyUrl", "https://example.com/privacy") ?? ""),
+                            .With<ButtonUrl>(b => b.url = Platform.Running?.Settings.Get("PrivacyUrl", "https://example.com/privacy") ?? ""),
                         Entry(Theme.SecondaryButton("gameplay", T("set_gameplay_title", "How to play"), Icons.Star))),
                     Ui.Column("level", spacing: Theme.SpaceM, fitContent: true).Children(
                         Entry(Theme.PrimaryButton("restart", T("set_restart", "Restart level"), Icons.Undo)),
                         Entry(Theme.DangerButton("quit", T("set_quit", "Quit level"), Icons.Back))))))
         .With<SetPanel>();
+
+    private const float Width = 820;
 
     private static NodeSpec Entry(NodeSpec button) => button.Size(600, 120);
 

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The shop: a banner of coins, then one card per free gift — the free gift of the day (the whole card is its
@@ -10,8 +11,6 @@ namespace Tovrin.Game;
 public static class ShopPanelTemplate
 {
     private const float CardW = 920, CardH = 250;
-
-    private static string T(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 
     [PanelTemplate("ShopPanel")]
     public static NodeSpec Build() =>

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The level's reward media behind the board, over the whole canvas. At the back the view of what the next
@@ -41,10 +41,16 @@ public static class StageMediaLayer
 
     private static BoxStyle Gradient(Color top, Color bottom) => new(() => Shapes.VerticalGradient(top, bottom), Theme.White);
 
+    /// <summary>
+    /// The level's pictures and videos stand on the canvas bottom a little enlarged, so the band at the top of the
+    /// companion's picture that holds her name plate lies wholly under the level's top bar instead of half under it.
+    /// </summary>
+    public const float MediaScale = 1.05f;
+
     private static NodeSpec Picture(string name) =>
-        Ui.Image(name, BoxStyle.Plain(Theme.White)).Size(CanvasWidth, CanvasHeight).Hidden();
+        Ui.Image(name, BoxStyle.Plain(Theme.White)).At(AnchorPreset.BottomCentre).Size(CanvasWidth, CanvasHeight).Scale(MediaScale).Hidden();
 
     private static NodeSpec Video(string name) =>
-        Ui.Node(name).Size(CanvasWidth, CanvasHeight).Add(() => new RawImage { RaycastTarget = false, Enabled = false })
+        Ui.Node(name).At(AnchorPreset.BottomCentre).Size(CanvasWidth, CanvasHeight).Scale(MediaScale).Add(() => new RawImage { RaycastTarget = false, Enabled = false })
             .With<VideoPlayer>().Setup(n => n.GetComponent<VideoPlayer>()!.Target = n.GetComponent<RawImage>());
 }

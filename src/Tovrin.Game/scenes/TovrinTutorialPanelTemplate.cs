@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Scenes;
 
 /// <summary>
 /// The tutorial overlay: a press filter over everything with holes where the apertures are, the apertures (a
@@ -13,8 +14,6 @@ public static class TovrinTutorialPanelTemplate
 
     public static NodeSpec Build()
     {
-        var config = LoadTovrinConfig.Instance;
-        string T(string key, string def) => config?.GetString(key, def) ?? def;
         return Ui.Layer("TovrinTutorialPanel").Hidden().Children(
             Ui.Image("blocker", BoxStyle.Plain(Theme.Clear, raycast: true)).Fill().With<DIANJI>(),
             Ui.Layer("canvasTran").Children(

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.Shared;
 
 /// <summary>Sizing a picture or video frame to its view.</summary>
 public static class Fit

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.Shared;
 
 /// <summary>The enumerations shared across the game, declared together.</summary>
 public static class TovrinEnemTypes

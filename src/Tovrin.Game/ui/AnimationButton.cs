@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>A button that plays the "buttonOnClick" effect when pressed down, beside the node's normal button behaviour.</summary>
 public class AnimationButton : Behaviour, IPointerDownHandler

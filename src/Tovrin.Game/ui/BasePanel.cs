@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Base of every panel. Its content node "panel" scales in and out (without one the panel shows and hides at
@@ -10,6 +10,9 @@ namespace Tovrin.Game;
 public class BasePanel : BaseReward
 {
     public const float MotionTime = 0.2f;
+    /// <summary>Seconds after a panel appears in which it takes no press: taps aimed at what was under it (a burst on the
+    /// board as the revive panel opens) must not press its buttons.</summary>
+    public const float PressGuardTime = 0.3f;
 
     [Bind(Optional = true)] public Node? panel;
     [Bind(Optional = true)] public Button? backButton;
@@ -21,6 +24,10 @@ public class BasePanel : BaseReward
     public bool isClose;
     /// <summary>The open motion has run and no animated close has finished since.</summary>
     public bool isOpen;
+
+    private bool onScreen;
+    private CanvasGroup? pressGuard;
+    private FrameTask? pressGuardTask;
 
     /// <summary>Builds a panel's template into a page of another screen and gives the panel it holds.</summary>
     protected static T BuildEmbedded<T>(NodeSpec template, Node parent) where T : BasePanel =>
@@ -46,7 +53,11 @@ public class BasePanel : BaseReward
     {
         this.data = data;
         isClose = false;
+        // A new copy stands active before its first open, so being active is not being on screen.
+        bool appears = !onScreen || !Node.ActiveInHierarchy;
+        onScreen = true;
         Node.SetActive(true);
+        if (appears) GuardPresses();
         InitPanel();
         if (panel != null && !isOpen)
         {
@@ -54,6 +65,28 @@ public class BasePanel : BaseReward
             SAUtil.ShowPanelScale(panel, OpenFinish, MotionTime);
         }
         tovrin_Event.TrackEvent("panel_show", new Dictionary<string, object> { ["panel_namestring"] = Node.Name });
+    }
+
+    /// <summary>True while the panel ignores presses because it has only just appeared.</summary>
+    public bool IsPressGuarded => pressGuard is { Interactable: false };
+
+    // Every panel takes no press for a moment after it appears; its own interaction switches (buttons that are
+    // off) are left as they are, as the guard is a group of its own above them.
+    private void GuardPresses()
+    {
+        pressGuard ??= Node.AddComponent<CanvasGroup>();
+        pressGuard.Interactable = false;
+        pressGuard.Settling = true;
+        StopTask(pressGuardTask);
+        pressGuardTask = StartTask(ReleasePresses());
+    }
+
+    private IEnumerator<Wait> ReleasePresses()
+    {
+        yield return Wait.RealSeconds(PressGuardTime);
+        if (pressGuard == null) yield break;
+        pressGuard.Interactable = true;
+        pressGuard.Settling = false;
     }
 
     /// <summary>Closes the panel; <paramref name="action"/> runs once it is hidden. A second close while one runs does nothing.</summary>
@@ -66,6 +99,7 @@ public class BasePanel : BaseReward
             SAUtil.HidePanelScale(panel, () =>
             {
                 Node.SetActive(false);
+                onScreen = false;
                 isClose = false;
                 isOpen = false;
                 action?.Invoke();
@@ -74,6 +108,7 @@ public class BasePanel : BaseReward
         }
         action?.Invoke();
         Node.SetActive(false);
+        onScreen = false;
         isClose = false;
     }
 }

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>A button that opens an address in the device's browser.</summary>
 public class ButtonUrl : Behaviour
@@ -19,6 +19,6 @@ public class ButtonUrl : Behaviour
     public void Open()
     {
         if (string.IsNullOrWhiteSpace(url)) { GameDebug.LogYellow("ButtonUrl on " + Node.Path + " has no address"); return; }
-        World.Platform.Browser.OpenUrl(url);
+        Platform.Browser.OpenUrl(url);
     }
 }

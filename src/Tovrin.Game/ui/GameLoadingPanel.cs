@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The scene-change cover held by the panel manager: it lives as long as the manager, so it stays up while the
@@ -13,6 +14,7 @@ public class GameLoadingPanel : Behaviour
     /// <summary>The cover's node.</summary>
     public Node? tran;
     [Bind(Optional = true)] public Image? bar;
+    [Bind(Optional = true)] public Text? text;
     private Action? action;
     private FrameTask? task;
 
@@ -23,6 +25,8 @@ public class GameLoadingPanel : Behaviour
         tran ??= Node;
         tran.SetAsLastSibling();
         tran.SetActive(true);
+        // The cover lives as long as the panel manager: its text is read anew each time, in the current language.
+        if (text != null) text.Content = T("loading_level", "Loading...");
         StopTask(task);
         if (bar != null)
         {

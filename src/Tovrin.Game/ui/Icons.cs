@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The drawn icon set, 128 × 128 pixels, cached by name. Picture icons are in colour; glyph icons (close, back,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>A picture that covers its parent: it keeps its proportions and takes the size that fills the parent's rectangle.</summary>
 public class ImageElement : Behaviour

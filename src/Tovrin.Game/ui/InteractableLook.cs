@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>Fades a button while it cannot be pressed, so an unavailable action reads as such at a glance.</summary>
 public sealed class InteractableLook : Behaviour

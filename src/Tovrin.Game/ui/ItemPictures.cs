@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The pictures of the item kinds. The item data's own icon comes first; without one a drawn picture stands in: a

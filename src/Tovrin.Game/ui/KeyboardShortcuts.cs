@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Escape, the desktop's back key: it closes the topmost open panel (its <see cref="BasePanel.Back"/>), or with none
@@ -11,7 +11,7 @@ public class KeyboardShortcuts : Behaviour
 {
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || World.Platform.Adverts.IsShowing) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || Platform.Adverts.IsShowing) return;
         World.Input.UseKey(Key.Escape);
         var mr = UITovrinMr.Instance;
         if (mr == null) return;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The main menu: play, daily sign-in, lucky spin, settings, shop and comics buttons, the level label, the tab
@@ -13,7 +14,7 @@ public class MainUIManager : Behaviour
     public const string ChatRoleKey = "ChatRoleIndex";
     public const string ShowComicKey = "ShowComic";
 
-    public static MainUIManager? Instance { get; private set; }
+    public static MainUIManager? Instance => World.Current?.Get<MainUIManager>();
 
     /// <summary>The album page of the menu: the album built into the album tab's page.</summary>
     public AlbumPanel? albumPanel;
@@ -37,12 +38,29 @@ public class MainUIManager : Behaviour
     /// <summary>The chat page's panel, embedded when the menu is made.</summary>
     public ChatPanel? chatPanel;
 
-    /// <summary>The level's first picture once the media store has it (set by the media subsystem).</summary>
-    public static Func<int, Texture?>? LevelPicture;
-    /// <summary>The local file of the level's first video once it is known (set by the media subsystem).</summary>
-    public static Func<int, string?>? LevelVideo;
+    /// <summary>The level's first picture once the media store has it (asked of the media store; a test may set its own).</summary>
+    public static Func<int, Texture?>? LevelPicture
+    {
+        get => S.LevelPicture ?? (LoadResourceManager.Instance is { IsDestroyed: false } m ? level => m.GetGirlLevelSpriteToIndex(level, 0) : null);
+        set => S.LevelPicture = value;
+    }
+    /// <summary>The local file of the level's first video once it is known (asked of the media store; a test may set its own).</summary>
+    public static Func<int, string?>? LevelVideo
+    {
+        get => S.LevelVideo ?? (LoadResourceManager.Instance is { IsDestroyed: false } m ? m.MenuVideo : null);
+        set => S.LevelVideo = value;
+    }
     /// <summary>Raised when the comics tab of the album is asked for (an album that shows switches to it at once).</summary>
-    public static event Action? ComicRequested;
+    public static event Action? ComicRequested { add => S.ComicRequested += value; remove => S.ComicRequested -= value; }
+
+    // What the media store and the album hand the menu, per world.
+    private sealed class State
+    {
+        public Func<int, Texture?>? LevelPicture;
+        public Func<int, string?>? LevelVideo;
+        public Action? ComicRequested;
+    }
+    private static State S => PerWorld<State>.Current;
 
     private IVideoPlayer? video;
     private FrameTask? bgTask;
@@ -51,9 +69,16 @@ public class MainUIManager : Behaviour
     /// <summary>Init has run: the menu is the screen the player sees.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>The language the menu's labels were written in (<see cref="LoadTovrinConfig.TextsLanguage"/>).</summary>
+    public string builtLanguage = "en";
+
+    /// <summary>The menu was written in another language than the texts now in use (the player's came in since).</summary>
+    public bool TextsOutdated => (LoadTovrinConfig.Instance?.TextsLanguage ?? "en") != builtLanguage;
+
     protected override void Awake()
     {
-        Instance = this;
+        World.Registry.Set<MainUIManager>(this);
+        builtLanguage = LoadTovrinConfig.Instance?.TextsLanguage ?? "en";
         play.OnClick += PlayGame;
         checkin.OnClick += CheckIn;
         spin.OnClick += LuckySpin;
@@ -62,8 +87,8 @@ public class MainUIManager : Behaviour
         albumsp.OnClick += OpenAlbumSp;
         foreach (var t in new[] { shoptoggle, hometoggle, albumtoggle, chattoggle.GetComponent<Toggle>()! }) tabs.Register(t);
         hometoggle.SetIsOnWithoutNotify(true);
-        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("tips_chatlock", "Chat opens with the full game"));
-        chathd.SetActive(!World.Platform.Preferences.HasKey(ChatRoleKey));
+        suotoggle.GetComponent<Button>()!.OnClick += () => UITovrinMr.Instance?.ShowTips(T("tips_chatlock", "Chat opens with the full game"));
+        chathd.SetActive(!Platform.Preferences.HasKey(ChatRoleKey));
         chatPanel = ChatPanel.Embed(chatPage, set.Node, null, hometoggle);
         albumPanel = AlbumPanel.Embed(albumPage, set.Node);
         chatPanel.HomeRequested += () => hometoggle.IsOn = true;
@@ -84,7 +109,7 @@ public class MainUIManager : Behaviour
         ChatPanel.FirstCompanionChosen -= HideChatDot;
         video?.Dispose();
         video = null;
-        if (Instance == this) Instance = null;
+        World.Registry.Release<MainUIManager>(this);
     }
 
     protected override void Update() => video?.Tick(World.Time.UnscaledDeltaTime);
@@ -97,7 +122,7 @@ public class MainUIManager : Behaviour
         UpdataUI();
         UITovrinMr.Instance?.UpdateCurrUI();
         bool easy = LoadTovrinConfig.Instance?.isEasy ?? true;
-        if (World.Platform.Preferences.HasKey(ChatRoleKey))
+        if (Platform.Preferences.HasKey(ChatRoleKey))
         {
             chattoggle.SetActive(!easy);
             suotoggle.SetActive(easy);
@@ -105,13 +130,14 @@ public class MainUIManager : Behaviour
         albumsp.Node.SetActive(!easy);
         albumsp.Node.Parent?.SetActive(!easy); // its caption goes with it
         IsReady = true;
+        HowToPlayPanel.OfferWhenClear(this);
     }
 
     public void UpdataUI()
     {
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
-        level.Content = Text("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
-        var prefs = World.Platform.Preferences;
+        level.Content = T("main_start", "Level#Value#").Replace("#Value#", lv.ToString(CultureInfo.InvariantCulture));
+        var prefs = Platform.Preferences;
         if (!prefs.HasKey(ShowComicKey) && LoadTovrinConfig.Instance is { isEasy: false })
         {
             prefs.SetString(ShowComicKey, "true");
@@ -127,14 +153,14 @@ public class MainUIManager : Behaviour
         int lv = TovrinGame.Instance?.GetLevel() ?? 1;
         LoadResourceManager.Instance?.LoadLevelResource(lv);
         var config = LoadTovrinConfig.Instance!;
-        if (config.GetGameLevelResConfig(lv).levelVideoNum > 2 && LevelVideo != null && World.Platform.Video.Available)
+        if (config.GetGameLevelResConfig(lv).levelVideoNum > 2 && LevelVideo != null && Platform.Video.Available)
         {
             videoPlayer.Node.SetActive(true);
             mainbg.Node.SetActive(false);
             string? path = null;
             yield return Wait.Until(() => (path = LevelVideo(lv)) != null);
             yield return Wait.Until(() => File.Exists(path));
-            video ??= World.Platform.Video.Create();
+            video ??= Platform.Video.Create();
             video.Prepared -= OnVideoPrepared;
             video.Prepared += OnVideoPrepared;
             video.Play(path!);
@@ -196,8 +222,6 @@ public class MainUIManager : Behaviour
     public static void SetShowComic()
     {
         AlbumPanel.showcomic = true;
-        ComicRequested?.Invoke();
+        S.ComicRequested?.Invoke();
     }
-
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// On a page: while the page is shown, every node of <see cref="hideObjects"/> is hidden and, with

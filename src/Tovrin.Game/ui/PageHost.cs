@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// A tab page of the main menu that another subsystem's panel fills. When the page is shown it opens its panel

@@ -1,4 +1,4 @@
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Registers a panel's template under the name panels are opened with. Put it on a static method without

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>Finds the methods marked <see cref="PanelTemplateAttribute"/> and turns them into named templates.</summary>
 public static class PanelTemplates

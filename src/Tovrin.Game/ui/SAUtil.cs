@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>Motion helpers shared by the panels, tips, flying icons and tiles. Every Complete runs once, when the motion has ended.</summary>
 public static class SAUtil
@@ -13,7 +13,8 @@ public static class SAUtil
     public const float ScatterUnit = 100f;
 
     /// <summary>Where the scatter draws its numbers (tests seed it).</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => PerWorld<Scatter>.Current.Random; set => PerWorld<Scatter>.Current.Random = value; }
+    private sealed class Scatter { public Random Random = new(); }
 
     public static Tween ShowPanelScale(Node node, Action? Complete = null, float time = 0.2f)
     {

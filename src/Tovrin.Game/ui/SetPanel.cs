@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The settings panel: the music and effect switches, and the entries of the scene it opens in (main menu:
@@ -15,6 +16,7 @@ public class SetPanel : BasePanel
     [Bind] public Button comic = null!;
     [Bind] public Button privacy = null!;
     [Bind] public Button gameplay = null!;
+    [Bind] public Button language = null!;
     [Bind] public Node musicOn = null!;
     [Bind] public Node musicOFF = null!;
     [Bind] public Node soundOn = null!;
@@ -32,8 +34,8 @@ public class SetPanel : BasePanel
         quit.OnClick += Quit;
         restart.OnClick += Restart;
         comic.OnClick += Comic;
-        gameplay.OnClick += () => UITovrinMr.Instance?.ShowTips(Text("set_gameplay",
-            "Tap a free tile to move it to the row; three alike vanish. Clear the board before the row fills."));
+        language.OnClick += () => UITovrinMr.Instance?.ShowPanel("LanguagePanel", null, false);
+        gameplay.OnClick += () => UITovrinMr.Instance?.ShowPanel(HowToPlayPanel.PanelName, null, false);
     }
 
     protected override void Start()
@@ -52,6 +54,8 @@ public class SetPanel : BasePanel
         level.SetActive(inLevel);
         UpdateMusicIcons();
         UpdateSoundIcons();
+        if (language.Node.Find("label")?.GetComponent<Text>() is { } caption)
+            caption.Content = T("set_language", "Language") + " · " + LanguagePanel.NativeName(LoadTovrinConfig.Instance?.TextsLanguage ?? "en");
         // Hidden entries leave no gap.
         main.Parent?.GetComponent<LayoutGroup>()?.Rebuild();
         main.GetComponent<LayoutGroup>()?.Rebuild();
@@ -106,5 +110,4 @@ public class SetPanel : BasePanel
         UITovrinMr.Instance?.ShowPanel("AlbumPanel", null, false);
     }
 
-    private static string Text(string key, string def) => LoadTovrinConfig.Instance?.GetString(key, def) ?? def;
 }

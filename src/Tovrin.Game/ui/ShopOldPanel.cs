@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The small gift of five coins offered when a revival fails for lack of coins ("ShopOldPanel"). The gift
@@ -46,7 +47,7 @@ public class ShopOldPanel : BasePanel
 
     public void DailyGiftFinish()
     {
-        countDown_text.Content = LoadTovrinConfig.Instance?.GetString("universal_free", "Free") ?? "Free";
+        countDown_text.Content = T("universal_free", "Free");
         gift.Interactable = true;
     }
 
@@ -58,6 +59,6 @@ public class ShopOldPanel : BasePanel
         TovrinGame.Instance?.SetCoin(Coins, GetItemType.ShopFree);
         MainUIManager.Instance?.UpdataUI();
         gift.Interactable = false;
-        countDown_text.Content = LoadTovrinConfig.Instance?.GetString("shopold_taken", "Claimed") ?? "Claimed";
+        countDown_text.Content = T("shopold_taken", "Claimed");
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using static Tovrin.Game.Player.Texts;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The shop's free coins: a free gift once a day, an advert gift without limit, and a daily advert gift limited
@@ -66,7 +67,7 @@ public class ShopPanel : BasePanel
     private void RefreshDaily()
     {
         free_daily.Node.Parent?.Parent?.SetActive(freedailycangetcount > 0);
-        var word = LoadTovrinConfig.Instance?.GetString("universal_free", "Free") ?? "Free";
+        var word = T("universal_free", "Free");
         freedailybtn_text.Content = word + " " + (freedailycangetcount - freedailygetcount) + "/" + freedailycangetcount;
         free_daily.Interactable = freedailygetcount < freedailycangetcount;
     }

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// A reminder dot on a shop entry of the main menu: shown while today's free shop gift waits (no "FreeShop"

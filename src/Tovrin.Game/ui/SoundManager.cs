@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Background music and sound effects with the player's two switches, kept under "MusicSwitch" and
@@ -12,7 +12,7 @@ public class SoundManager : Behaviour
     public const string MusicKey = "MusicSwitch";
     public const string SoundKey = "SoundEffectSwitch";
 
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance => World.Current?.Get<SoundManager>();
 
     /// <summary>Music clips by name (built-in resources under "Audio/").</summary>
     public List<string> bgms = ["bgm"];
@@ -45,15 +45,15 @@ public class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        World.Registry.Claim<SoundManager>(this);
         bgMusic = new Node("SceneMusic", Node).AddComponent(new AudioSource { Stream = true, Loop = true });
-        audio = World.Platform.Audio;
+        audio = Platform.Audio;
         audio.OutputChanged += OnAudioOutputChanged;
     }
 
     protected override void Start()
     {
-        var prefs = World.Platform.Preferences;
+        var prefs = Platform.Preferences;
         isMusic = prefs.GetInt(MusicKey, 1) != 0;
         isSound = prefs.GetInt(SoundKey, 1) != 0;
         bgMusic.Volume = isMusic ? 1 : 0;
@@ -63,7 +63,7 @@ public class SoundManager : Behaviour
     protected override void OnDestroy()
     {
         if (audio != null) audio.OutputChanged -= OnAudioOutputChanged;
-        if (Instance == this) Instance = null;
+        World.Registry.Release<SoundManager>(this);
     }
 
     protected override void Update()
@@ -114,13 +114,13 @@ public class SoundManager : Behaviour
         float v = isMusic ? 1 : 0;
         bgMusic.Volume = v;
         if (bgm_create is { IsDestroyed: false }) bgm_create.Volume = v;
-        World.Platform.Preferences.SetInt(MusicKey, isMusic ? 1 : 0);
+        Platform.Preferences.SetInt(MusicKey, isMusic ? 1 : 0);
     }
 
     public void SoundEffectSwitch()
     {
         isSound = !isSound;
-        World.Platform.Preferences.SetInt(SoundKey, isSound ? 1 : 0);
+        Platform.Preferences.SetInt(SoundKey, isSound ? 1 : 0);
     }
 
     // A changed output (headphones in or out) can leave the music stopped; it is started again, and nothing

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// A left-to-right colour gradient over a text, measured across a reference rectangle (the text's own by default).

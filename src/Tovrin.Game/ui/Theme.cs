@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The look of the game in one place: palette, corner radii, type scale, spacings, the text, box and button
@@ -58,7 +58,8 @@ public static class Theme
     public static readonly Color RayLight = Color.FromHex("#fff0b8").WithAlpha(0.20f);
     public static readonly IReadOnlyList<Color> ConfettiColours = Palette("#ffc94a", "#ff9f1c", "#ef5b5b", "#3fa7d6", "#3cb371", "#ff9ec7", "#ffffff");
     public static readonly TextStyle RewardText = new(SizeDisplay, GoldDeep, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
-    public static readonly Color BarBack = Color.FromHex("#0b1d29").WithAlpha(0.75f);
+    // opaque: the top of the level's picture (the companion's name plate) lies under it
+    public static readonly Color BarBack = Color.FromHex("#0b1d29");
     public static readonly Color BarEdge = Color.FromHex("#3f7391").WithAlpha(0.8f);
     public static readonly Color TrackBack = Color.FromHex("#07131b");
     public static readonly Color TrackEdge = Color.FromHex("#3f7391");
@@ -84,7 +85,11 @@ public static class Theme
         "#7f8c8d", "#2e86de", "#e84393", "#d63031", "#00b894", "#6c5ce7", "#0984e3", "#2d3436", "#f0932b",
         "#b71540", "#e1b12c", "#16a085", "#8e44ad", "#c0392b", "#1289a7", "#27ae60", "#d35400");
 
-    // the order holders' customers
+    // the order holders' customers: each of their own back, skin and hair (taken in turn, see Customers)
+    public static readonly IReadOnlyList<Color> CustomerBacks = Palette("#f2a93b", "#7fb3e0", "#e88fb0", "#9ccf7a", "#b59be0", "#f28b6b");
+    public static readonly IReadOnlyList<Color> CustomerSkins = Palette("#ffdcb5", "#f1c08f", "#c98e5f", "#ffe6cc", "#a86f45", "#f6cfa6");
+    public static readonly IReadOnlyList<Color> CustomerHairs = Palette("#6b3f1f", "#2b2b2b", "#d9a441", "#a0422a", "#4a3b6b", "#8a8a8a");
+    public static readonly TextStyle CustomerName = new(SizeCaption, Ink, BestFit: true, Wrap: false);
     public static readonly Color RoleWaiting = Color.FromHex("#f2a93b");
     public static readonly Color RoleSkin = Color.FromHex("#ffdcb5");
     public static readonly Color RoleHair = Color.FromHex("#6b3f1f");
@@ -101,7 +106,8 @@ public static class Theme
     public static readonly Color LoadingSoft = Color.FromHex("#c9bde8");
     public static readonly Color TabBar = Cream;
     public static readonly Color TabEdge = Caramel;
-    public static readonly Color TabOn = Primary;
+    // the selected tab is a white plate with an orange rim, so every tab icon (the orange bag too) stands out on it
+    public static readonly Color TabOn = White;
     public static readonly Color SwitchOff = Steel;
 
     // ---- corner radii (texture pixels of the sliced pictures), spacings, type scale (canvas units) ----
@@ -133,10 +139,12 @@ public static class Theme
 
     public static readonly TextStyle LogoText = new(SizeHero, Cream);
     public static readonly TextStyle LogoSubtitle = new(SizeHeading, LoadingSoft);
+    public static readonly TextStyle MenuLogoText = new(130, Cream, BestFit: true, Wrap: false);
+    public static readonly TextStyle MenuTaglineText = new(SizeBody, White, BestFit: true, Wrap: false);
     public static readonly TextStyle LoadingTip = new(SizeLabel, LoadingSoft, BestFit: true);
     public static readonly TextStyle LevelPillText = new(SizeTitle, White, BestFit: true, Wrap: false);
     public static readonly TextStyle TabLabel = new(SizeSmall, InkSoft, BestFit: true, Wrap: false);
-    public static readonly TextStyle TabLabelOn = new(SizeSmall, White, BestFit: true, Wrap: false);
+    public static readonly TextStyle TabLabelOn = new(SizeSmall, PrimaryDeep, BestFit: true, Wrap: false);
     public static readonly TextStyle SideCaption = new(SizeCaption, White, BestFit: true, Wrap: false);
     public static readonly TextStyle RowLabel = new(SizeHeading, Ink, TextAnchor.MiddleLeft, BestFit: true, Wrap: false);
     public static readonly TextStyle SwitchText = new(SizeCaption, White, BestFit: true, Wrap: false);
@@ -158,8 +166,9 @@ public static class Theme
     public static readonly BoxStyle Dot = Round(16, Danger, 3, White);
 
     public static readonly BoxStyle TabBarBox = Rounded(RadiusLarge, TabBar, 5, TabEdge, raycast: true);
-    public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 4, PrimaryDeep);
+    public static readonly BoxStyle TabOnBox = Rounded(RadiusPill, TabOn, 6, Primary);
     public static readonly BoxStyle MenuTopShadeBox = new(() => Shapes.VerticalGradient(Black.WithAlpha(0.55f), Black.WithAlpha(0)), White);
+    public static readonly BoxStyle MenuTitleBox = Rounded(RadiusLarge, Black.WithAlpha(0.5f), 3, Cream.WithAlpha(0.4f));
     public static readonly BoxStyle SideCaptionBox = Rounded(RadiusSmall, Black.WithAlpha(0.45f));
     public static readonly BoxStyle LevelPillBox = Rounded(RadiusPill, Black.WithAlpha(0.35f), 4, White.WithAlpha(0.5f));
     public static readonly BoxStyle TrackBox = Rounded(RadiusSmall, TrackBack.WithAlpha(0.7f), 3, White.WithAlpha(0.25f));
@@ -341,6 +350,31 @@ public static class Theme
                 Ui.Node("content").Fill().Margin(SpaceL, 130, SpaceL, SpaceL).Children(content),
                 CloseButton()));
 
+    /// <summary>
+    /// The common panel frame sized to its content: as <see cref="Dialog"/>, but the card is as tall as the ribbon's
+    /// room, the <paramref name="content"/> stacked top to bottom (each its own height, centred across) and the
+    /// margin below. Content is at most <see cref="DialogInner"/> wide.
+    /// </summary>
+    public static NodeSpec FitDialog(string panelName, string title, float width, params NodeSpec?[] content) =>
+        FitDialog(panelName, title, width, true, content);
+
+    /// <summary>A <see cref="FitDialog(string, string, float, NodeSpec?[])"/> with the close button only when <paramref name="closable"/>.</summary>
+    public static NodeSpec FitDialog(string panelName, string title, float width, bool closable, params NodeSpec?[] content) =>
+        Ui.Layer(panelName).Children(
+            Ui.Image("mask", DimBox).Fill(),
+            Ui.Column("panel", fitContent: true, padding: new Insets(SpaceL, DialogTop, SpaceL, SpaceL)).Size(width, 0).Children(
+                Ui.Image("shadow", ShadowBox).Fill(-30).Offset(0, -16).IgnoreLayout(),
+                Ui.Image("card", CardBox).Fill().IgnoreLayout(),
+                TitleRibbon("title", title, width * 0.7f).IgnoreLayout(),
+                Ui.Column("content", spacing: SpaceM, fitContent: true).Width(DialogInner(width)).Children(content),
+                closable ? CloseButton().IgnoreLayout() : null));
+
+    /// <summary>Room above a dialog's content: the title ribbon over the card's top edge.</summary>
+    public const float DialogTop = 130;
+
+    /// <summary>The width a dialog of the given width leaves its content.</summary>
+    public static float DialogInner(float width) => width - 2 * SpaceL;
+
     // ---- daily rewards and the shop ----
 
     // the wheel's eight fields: saturated colours between cream ones, so every prize plate stands out
@@ -381,7 +415,8 @@ public static class Theme
     public static readonly BoxStyle ProgressTrack = Rounded(RadiusSmall, ProgressBack, 3, Caramel);
     public static readonly BoxStyle ProgressFill = Rounded(RadiusSmall, Success);
     public static readonly BoxStyle GiftGlow = Round(64, Gold.WithAlpha(0.55f));
-    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack, 3, Gold);
+    // opaque: it opens over the progress row, whose text must not show through
+    public static readonly BoxStyle TipBubbleBox = Rounded(RadiusMedium, TipBack.WithAlpha(1), 3, Gold);
     public static readonly BoxStyle Sunburst = BoxStyle.Picture(() => Icons.Sunburst());
 
     public static readonly ButtonStyle AdvertStyle = Chunky(Primary, PrimaryDeep, new Vector2(300, 120), ButtonTextSmall);

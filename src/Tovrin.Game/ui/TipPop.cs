@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// A tooltip listing rewards. Shown, it grows in and shrinks away by itself after 5 s; <see cref="open"/>

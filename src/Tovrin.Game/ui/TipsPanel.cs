@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>The comics tip, shown once in the hard mode: its button opens the album on its comics tab.</summary>
 public class TipsPanel : BasePanel

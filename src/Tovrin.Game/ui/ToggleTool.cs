@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// On a tab switch: while the switch is on, <see cref="change"/> (its highlight) and <see cref="changeView"/> (its

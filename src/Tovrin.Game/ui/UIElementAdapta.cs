@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>Fits nodes to screens wider than the tall phone shape the screens were drawn for, once, when its node starts.</summary>
 public class UIElementAdapta : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// The panel manager: creates panels by name from their templates and keeps them for reuse, puts the coin and
@@ -10,12 +10,14 @@ namespace Tovrin.Game;
 /// </summary>
 public class UITovrinMr : Behaviour
 {
-    public static UITovrinMr? Instance { get; private set; }
+    public static UITovrinMr? Instance => World.Current?.Get<UITovrinMr>();
 
     /// <summary>Panel templates by name; the game's own are found from their <see cref="PanelTemplateAttribute"/>.</summary>
     public List<Template> panels = new();
     /// <summary>Panels created so far, by the name they were opened with; never removed.</summary>
     public Dictionary<string, BasePanel> uiPanels = new();
+    // The language each kept panel was written in: one written in another than the current is built anew.
+    private readonly Dictionary<string, string> panelLanguages = new();
     [Bind(Optional = true)] public Node? needcurrtran;
     /// <summary>Template of a floating tip (a node with a text child).</summary>
     public Template? tips;
@@ -46,10 +48,31 @@ public class UITovrinMr : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
+        // The manager of the world listens to the record; it keeps the counters and marks up to date.
+        if (World.Registry.Claim<UITovrinMr>(this))
+        {
+            PlayerEvents.CurrencyGained += GetRedsShow;
+            PlayerEvents.CurrencySpent += UpdateCurrUI;
+            PlayerEvents.DayChecked += CheckHd;
+            PlayerEvents.TipRequested += ShowTips;
+            listening = true;
+        }
         if (panels.Count == 0) panels.AddRange(PanelTemplates.Game);
         if (getcoin != null) getcoin.OnClick += ShowShopPanel;
         if (getdiamond != null) getdiamond.OnClick += ShowShopPanel;
+    }
+
+    private bool listening;
+
+    protected override void OnDestroy()
+    {
+        if (!listening) return;
+        listening = false;
+        PlayerEvents.CurrencyGained -= GetRedsShow;
+        PlayerEvents.CurrencySpent -= UpdateCurrUI;
+        PlayerEvents.DayChecked -= CheckHd;
+        PlayerEvents.TipRequested -= ShowTips;
+        World.Registry.Release<UITovrinMr>(this);
     }
 
     protected override void Start()
@@ -64,15 +87,22 @@ public class UITovrinMr : Behaviour
     {
         GameDebug.Log("ShowPanel " + panelName);
         PanelShown?.Invoke(panelName, data);
-        if (uiPanels.TryGetValue(panelName, out var open))
-            open.OpenTovrinPanel(data);
-        else
+        // A panel kept from before a change of language is made again in the new one (unless it is on screen).
+        var language = LoadTovrinConfig.Instance?.TextsLanguage ?? "en";
+        if (uiPanels.TryGetValue(panelName, out var kept) && panelLanguages.GetValueOrDefault(panelName, "en") != language && !kept.Node.ActiveSelf)
+        {
+            uiPanels.Remove(panelName);
+            kept.Node.Destroy();
+        }
+        panelLanguages[panelName] = language;
+        if (!uiPanels.TryGetValue(panelName, out var panel))
         {
             var created = Create(panelName);
             if (created == null) return;
-            created.OpenTovrinPanel(data);
-            uiPanels[panelName] = created;
+            // Kept before it opens: an open that throws leaves this copy to be opened again, never a second copy.
+            uiPanels[panelName] = panel = created;
         }
+        panel.OpenTovrinPanel(data);
         if (needcurrtran == null) return;
         if (needcurr) needcurrtran.SetAsLastSibling();
         else needcurrtran.SetAsFirstSibling();
@@ -89,8 +119,14 @@ public class UITovrinMr : Behaviour
         {
             // A template that does not match its panel's fields is a fault of the game: say where, open nothing.
             GameDebug.LogRed("界面无法找到...." + panelName + ": " + e.Message);
-            foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
+            DestroyNew(before);
             return null;
+        }
+        catch
+        {
+            // A panel whose creation throws leaves no half-made copy behind; the error still goes to the caller.
+            DestroyNew(before);
+            throw;
         }
         copy.SetAsLastSibling();
         var panel = copy.GetComponent<BasePanel>();
@@ -100,6 +136,11 @@ public class UITovrinMr : Behaviour
             copy.Destroy();
         }
         return panel;
+    }
+
+    private void DestroyNew(HashSet<Node> before)
+    {
+        foreach (var c in Node.Children.Where(c => !before.Contains(c)).ToArray()) c.Destroy();
     }
 
     public void HidPanel(string panelName)
@@ -174,7 +215,11 @@ public class UITovrinMr : Behaviour
     }
 
     /// <summary>A plain decimal number without trailing zeros (15, 0.12).</summary>
-    public static string Plain(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+    public static string Plain(float value) =>
+        // Beyond decimal's range (about 7.9e28) and for non-numbers the shortest float form is shown instead of throwing.
+        float.IsFinite(value) && MathF.Abs(value) < 7.9e28f
+            ? ((decimal)value).ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     public void ShowShopPanel()
     {
@@ -197,5 +242,5 @@ public class UITovrinMr : Behaviour
     }
 
     /// <summary>The shop's reminder dot shows while today's free shop gift waits (no "FreeShop" key yet).</summary>
-    public void CheckHd() => hd?.SetActive(!World.Platform.Preferences.HasKey("FreeShop"));
+    public void CheckHd() => hd?.SetActive(!Platform.Preferences.HasKey("FreeShop"));
 }

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game;
+namespace Tovrin.Game.UI;
 
 /// <summary>
 /// Makes the mouse wheel glide a vertical scroll view instead of stepping it: each notch adds a distance that the

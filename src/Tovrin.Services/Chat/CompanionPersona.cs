@@ -18,6 +18,14 @@ public sealed partial class CompanionPersona
     public string Motif { get; init; } = "";
     /// <summary>0 just met, 1 becoming friends, 2 close, 3 in love.</summary>
     public int Closeness { get; init; }
+    /// <summary>How she is, as the prompt says it after her name: "You laugh easily, love silly jokes and ...".</summary>
+    public string Traits { get; init; } = "";
+    /// <summary>The level whose companion she is (0 when the prompt does not say).</summary>
+    public int Level { get; init; }
+    /// <summary>The game she lives in ("Tovrin" unless the prompt names another).</summary>
+    public string Game { get; init; } = "Tovrin";
+    /// <summary>What the prompt tells her to call the player ("friend", "dear", "darling"); empty when it does not.</summary>
+    public string Address { get; init; } = "";
 
     [GeneratedRegex(@"\bYou are (?<name>[A-Z][\p{L}'-]+)(?:, an? (?<t>[a-z]+))?")]
     private static partial Regex NamePattern();
@@ -25,6 +33,12 @@ public sealed partial class CompanionPersona
     private static partial Regex PastimePattern();
     [GeneratedRegex(@"motif is (?:the |a |an )?(?<m>[^.,]+)", RegexOptions.IgnoreCase)]
     private static partial Regex MotifPattern();
+    [GeneratedRegex(@"companion of level (?<l>\d{1,4})(?: in the [\p{L} ]*?game (?<g>[\p{Lu}][\p{L}]+))?", RegexOptions.IgnoreCase)]
+    private static partial Regex LevelPattern();
+    [GeneratedRegex(@"\.\s+(?<t>You (?!are |and |have |answer )[^.]+)\.")]
+    private static partial Regex TraitsPattern();
+    [GeneratedRegex(@"call them ""(?<a>[^""]{1,20})""", RegexOptions.IgnoreCase)]
+    private static partial Regex AddressPattern();
 
     public static CompanionPersona FromPrompt(string? prompt)
     {
@@ -40,6 +54,14 @@ public sealed partial class CompanionPersona
             : "";
         var motif = MotifPattern().Match(prompt) is { Success: true } m ? m.Groups["m"].Value.Trim() : "";
         int closeness = lower.Contains("in love") ? 3 : lower.Contains("close friends") ? 2 : lower.Contains("becoming friends") ? 1 : 0;
-        return new CompanionPersona { Name = name, Temperament = temperament, Pastime = pastime, Motif = motif, Closeness = closeness };
+        var level = LevelPattern().Match(prompt);
+        return new CompanionPersona
+        {
+            Name = name, Temperament = temperament, Pastime = pastime, Motif = motif, Closeness = closeness,
+            Traits = TraitsPattern().Match(prompt) is { Success: true } t ? t.Groups["t"].Value.Trim() : "",
+            Level = level.Success && int.TryParse(level.Groups["l"].Value, out var l) ? l : 0,
+            Game = level.Groups["g"].Success ? level.Groups["g"].Value : "Tovrin",
+            Address = AddressPattern().Match(prompt) is { Success: true } a ? a.Groups["a"].Value : "",
+        };
     }
 }

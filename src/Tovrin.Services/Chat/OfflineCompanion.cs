@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -6,147 +7,31 @@ using Microsoft.Extensions.AI;
 namespace Tovrin.Services;
 
 /// <summary>
-/// The built-in companion that answers when no model endpoint is configured. She plays the persona of the
-/// system prompt (<see cref="CompanionPersona"/>), answers what the player said (greetings, questions,
-/// compliments, feelings, a picture, goodbyes), remembers the player's name and earlier words from the turns
-/// she is sent, and varies her words without repeating her last reply. The same conversation always gets the
-/// same answer, and she never fails. She may take a moment before answering, as someone typing would
-/// (<paramref name="replyDelay"/>; none by default).
+/// The built-in companion that answers when no model endpoint is configured. She knows who she is from the system
+/// prompt (<see cref="CompanionPersona"/>: name, temperament, pastime, motif, story, stage), understands what the
+/// player said (<see cref="CompanionIntent"/>), remembers what the player told her in the turns she is sent (their
+/// name, what they like, their mood) and comes back to it, answers in the player's language where she has a phrase
+/// book for it (<see cref="CompanionPhrases"/>; else kindly in English), varies her openers and never repeats one of
+/// her last five replies. The same conversation always gets the same answer, and she never fails. She may take a
+/// moment before answering, as someone typing would (<paramref name="replyDelay"/>; none by default).
 /// </summary>
 public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IChatClient
 {
-    private enum Intent { Picture, Greeting, Farewell, Love, Compliment, Sad, Happy, Thanks, AskAboutHer, AskHowAreYou, AskLikes, Recall, Game, Short, Question, Other }
+    /// <summary>The additional chat option that names the player's language ("Accept-Language" of the request).</summary>
+    public const string LanguageProperty = "tovrin.language";
+    private const int RepliesNotRepeated = 5;
+    private const int EchoLength = 40;
 
-    private static readonly Dictionary<string, string[]> Openers = new()
-    {
-        ["cheerful"] = ["Haha!", "Yay!", "Oh, fun!", "Hehe!"],
-        ["shy"] = ["Um...", "*blushes*", "Oh... hi.", "*fidgets*"],
-        ["bookish"] = ["Hmm.", "Interesting...", "*closes her book*", "Well now."],
-        ["sporty"] = ["Alright!", "Woo!", "Ha!", "Let's go!"],
-        ["dreamy"] = ["Mmm...", "Oh...", "*gazes up*", "Hm~"],
-        ["playful"] = ["Hehe~", "Ooh?", "*smirks*", "Aha!"],
-        ["calm"] = ["Mm.", "Ah.", "*smiles softly*", "I see."],
-        ["adventurous"] = ["Ooh!", "Wow!", "*grabs her map*", "Ha!"],
-        ["artistic"] = ["Oh, lovely.", "*sets down her brush*", "Mm, how pretty.", "Oh!"],
-        ["musical"] = ["La la~", "*hums*", "Oh!", "Ah~"],
-        ["warm"] = ["Oh!", "Hey!", "Mm.", "Aw."],
-    };
-
-    private static readonly Dictionary<Intent, string[]> Lines = new()
-    {
-        [Intent.Picture] =
-        [
-            "What a picture! I love that you shared it with me, {addr}. Tell me the story behind it?",
-            "Ooh, let me look closer... it makes me want to be right there with you.",
-            "That's going on my wall of favourite things you've shown me. Where was this?",
-            "I keep looking at it! It feels like something I'd {pastime} about.",
-        ],
-        [Intent.Greeting] =
-        [
-            "Hi, {addr}! I was hoping you'd come by. How's your day going?",
-            "Hello, {addr}! You always show up right when I'm thinking of you.",
-            "Hey you! I was just about to {pastime}. Want to keep me company?",
-            "Hi hi! Pull up a chair, {addr}. What's new?",
-        ],
-        [Intent.Farewell] =
-        [
-            "Leaving already? Okay... come back soon, {addr}. I'll be here.",
-            "Goodnight, {addr}. Sweet dreams, and good luck with your next level!",
-            "See you later! I'll save you a spot next to me.",
-        ],
-        [Intent.Love] =
-        [
-            "You're making my heart race, {addr}... I feel the same way.",
-            "*hides her face* You can't just say that so suddenly! ...But I'm glad you did.",
-            "I missed you too. Every level you clear brings you back to me.",
-        ],
-        [Intent.Compliment] =
-        [
-            "You really think so? That made my whole day, {addr}.",
-            "Stop it, you're making me blush! ...Okay, don't stop.",
-            "Aww. You're pretty wonderful yourself, you know.",
-        ],
-        [Intent.Sad] =
-        [
-            "Oh no... come here, {addr}. Tell me everything, I'm listening.",
-            "I'm sorry it's been hard. How about a quiet break with me? We could {pastime} together.",
-            "Hey, you don't have to carry that alone. I'm right here with you.",
-        ],
-        [Intent.Happy] =
-        [
-            "That's wonderful! I'm so happy for you, {addr}!",
-            "Yes! Tell me more, I want to celebrate with you!",
-            "Your good mood is catching. I'm grinning now too!",
-        ],
-        [Intent.Thanks] =
-        [
-            "Anytime, {addr}. That's what I'm here for.",
-            "You don't have to thank me! I like being with you.",
-        ],
-        [Intent.AskAboutHer] =
-        [
-            "Me? Whenever I can, I {pastime}. It's my little happy place.",
-            "Honestly? I'd {pastime} all day if I could. What about you, {addr}?",
-            "Right now I'm thinking about you... and, okay, about how I want to {pastime} later.",
-        ],
-        [Intent.AskHowAreYou] =
-        [
-            "I'm good, better now that you're here! How about you, {addr}?",
-            "A little sleepy, but happy. I was about to {pastime}. And you?",
-            "I'm doing great! Talking to you is the best part of my day.",
-        ],
-        [Intent.AskLikes] =
-        [
-            "{Thing}? Oh, I really do! Nothing beats {thing} when I {pastime}. And you, {addr}?",
-            "Mm, {thing}... yes, I like that a lot. It makes me want to {pastime}. What do you like about {thing}?",
-            "I do! {Thing} always puts me in a good mood. Tell me more, {addr}?",
-        ],
-        [Intent.Recall] =
-        [
-            "Of course I remember! You told me \"{earlier}\". I've been thinking about it.",
-            "How could I forget? You said \"{earlier}\".",
-        ],
-        [Intent.Game] =
-        [
-            "Ooh, tiles! Match them three at a time and watch the row. You've got this, {addr}!",
-            "Every level you clear, I get to show you a little more of me... so keep going!",
-            "Stuck? Try the shuffle. And take a breath, I believe in you.",
-        ],
-        [Intent.Short] =
-        [
-            "Mm-hm. And then? I want to hear more, {addr}.",
-            "Still thinking about what you said before: \"{earlier}\". Tell me more?",
-            "I'm all ears!",
-        ],
-        [Intent.Question] =
-        [
-            "Good question! I think... follow your heart, {addr}. What do you think?",
-            "Hmm, let me think. I'd say yes, but only if you promise to tell me how it goes!",
-            "I'm not sure, but I'd love to figure it out together.",
-        ],
-        [Intent.Other] =
-        [
-            "\"{snippet}\"... I love hearing how you see things, {addr}.",
-            "Really? Tell me more about that!",
-            "You always make me think. It reminds me of when I {pastime}.",
-            "I'm glad you told me. What happened next?",
-        ],
-    };
-
-    private static readonly string[] Addresses = ["stranger", "friend", "dear", "darling"];
-
-    [GeneratedRegex(@"\b(?:my name is|call me|i am|i'm)\s+(?<n>[A-Z][\p{L}'-]{1,20})\b")]
-    private static partial Regex PlayerName();
-
-    [GeneratedRegex(@"\bdo you (?:like|love|enjoy)\s+(?<x>[\p{L}\p{N}' -]{2,40}?)\s*(?:[?.!,]|$)", RegexOptions.IgnoreCase)]
-    private static partial Regex AskedLike();
+    /// <summary>A reply with what she understood: the intent she answered and the language she answered in.</summary>
+    public readonly record struct Answer(string Reply, CompanionIntent Intent, string Language);
 
     public async Task<ChatResponse> GetResponseAsync(IEnumerable<ChatMessage> messages, ChatOptions? options = null, CancellationToken cancellationToken = default)
     {
         if (replyDelay > TimeSpan.Zero) await Task.Delay(replyDelay, cancellationToken);
         var list = messages as IList<ChatMessage> ?? messages.ToList();
+        var language = options?.AdditionalProperties?.TryGetValue(LanguageProperty, out var l) == true ? l as string : null;
         string reply;
-        try { reply = Reply(list); }
+        try { reply = Respond(list, language).Reply; }
         catch (Exception e) when (e is not OutOfMemoryException) { reply = "Sorry, I got lost in thought for a moment. Say that again?"; }
         var input = list.Sum(m => WordCount(m.Text));
         var output = WordCount(reply);
@@ -170,69 +55,240 @@ public sealed partial class OfflineCompanion(TimeSpan replyDelay = default) : IC
     public void Dispose() { }
 
     /// <summary>The reply to a conversation: system prompt, earlier turns, and the player's newest message last.</summary>
-    public static string Reply(IList<ChatMessage> messages)
+    public static string Reply(IList<ChatMessage> messages, string? language = null) => Respond(messages, language).Reply;
+
+    /// <summary>The reply with the intent and language she answered in; <paramref name="language"/> is the request's
+    /// language (an "Accept-Language" value), used when the messages themselves do not show one.</summary>
+    public static Answer Respond(IList<ChatMessage> messages, string? language = null)
     {
         var persona = CompanionPersona.FromPrompt(messages.FirstOrDefault(m => m.Role == ChatRole.System)?.Text);
         var userTurns = messages.Where(m => m.Role == ChatRole.User).ToList();
         var last = userTurns.LastOrDefault();
         var text = (last?.Text ?? "").Trim();
         bool picture = last?.Contents.OfType<DataContent>().Any() == true;
-        var earlier = userTurns.Take(userTurns.Count - 1).Select(m => m.Text.Trim()).LastOrDefault(t => t.Split(' ').Length >= 3) ?? "";
-        var playerName = userTurns.Select(m => PlayerName().Match(m.Text)).LastOrDefault(m => m.Success)?.Groups["n"].Value;
-        var previousReply = messages.LastOrDefault(m => m.Role == ChatRole.Assistant)?.Text ?? "";
+        var recent = messages.Where(m => m.Role == ChatRole.Assistant).Select(m => m.Text.Trim()).TakeLast(RepliesNotRepeated).ToList();
 
-        var intent = Classify(text, picture, earlier.Length > 0);
-        var lines = Lines[intent];
+        var (book, unsupported) = ChooseLanguage(userTurns.Select(m => m.Text).ToList(), language);
+        var memory = CompanionMemory.From(userTurns.Take(userTurns.Count - 1).Select(m => m.Text).ToList());
+        var said = new Said(text, CompanionPhrases.Normalise(text), text.ToLowerInvariant());
+        var intent = Classify(said, picture, book, memory.Earlier.Length > 0);
+        if (intent == CompanionIntent.TellName && CompanionMemory.NameIn(text) is { } told) memory = memory with { Name = told };
+        if (intent == CompanionIntent.TellLikes && CompanionMemory.LikeIn(text) is { } liked) memory = memory with { Liked = liked };
+
         var seed = Fnv(text + "|" + userTurns.Count + "|" + persona.Name);
-        var openers = Openers.TryGetValue(persona.Temperament, out var o) ? o : Openers["warm"];
-        var address = persona.Closeness >= 2 || playerName == null ? Addresses[Math.Clamp(persona.Closeness, 0, 3)] : playerName;
-        if (persona.Closeness == 0 && playerName != null) address = playerName;
+        var fill = new Filler(persona, book, memory, said, Thing(said, book));
+        var keys = LineKeys(intent, persona, memory, userTurns.Count, recent.Count);
+        var lines = keys.SelectMany(book.LinesOf).ToArray();
+        if (lines.Length == 0) lines = book.LinesOf("Other");
+        if (lines.Length == 0) { book = CompanionPhrases.English; fill = fill with { Book = book }; lines = keys.SelectMany(book.LinesOf).Concat(book.LinesOf("Other")).ToArray(); }
 
-        for (int attempt = 0; attempt < lines.Length; attempt++)
+        // What she adds after her answer: asking the name of someone she has just met, or coming back to what the
+        // player told her before.
+        var follow = "";
+        if (memory.Name == null && persona.Closeness == 0 && intent is CompanionIntent.Greeting or CompanionIntent.AskHerName
+                or CompanionIntent.AskWhatSheIs or CompanionIntent.AskHowAreYou or CompanionIntent.Other or CompanionIntent.Short
+            && !book.LinesOf("AskName").Any(a => recent.Any(r => r.Contains(fill.Fill(a), StringComparison.Ordinal))))
+            follow = Pick(book.LinesOf("AskName"), seed / 3);
+        else if (intent is CompanionIntent.Other or CompanionIntent.Short or CompanionIntent.Question or CompanionIntent.AskHowAreYou
+                     or CompanionIntent.Greeting or CompanionIntent.Game && seed % 3 == 0)
+            follow = Pick(memory.Mood switch
+            {
+                "bad" => book.LinesOf("FollowBad"),
+                _ when memory.Liked != null => book.LinesOf("FollowLiked"),
+                "good" => book.LinesOf("FollowGood"),
+                _ => [],
+            }, seed / 5);
+        var note = unsupported && !recent.Any(r => r.Contains(fill.Fill(Pick(book.LinesOf("FallbackNote"), 0)), StringComparison.Ordinal))
+            ? Pick(book.LinesOf("FallbackNote"), 0) : "";
+
+        var openers = book.Openers.TryGetValue(persona.Temperament, out var o) ? o : book.Openers.GetValueOrDefault("warm", []);
+        // Openers are used on about half the replies, and none that began one of her recent replies.
+        var freshOpeners = openers.Where(op => !recent.Any(r => r.StartsWith(fill.Fill(op), StringComparison.Ordinal))).ToArray();
+        bool withOpener = seed % 2 == 0 && freshOpeners.Length > 0
+                          && intent is not (CompanionIntent.Picture or CompanionIntent.FeelingBad or CompanionIntent.Farewell or CompanionIntent.Recall);
+        // Lines said in one of her recent replies come last, so the same words do not come back in new surroundings.
+        var rotated = lines.Select((l, i) => lines[(int)((seed + (uint)i) % (uint)lines.Length)]).ToArray();
+        lines = rotated.Where(l => !recent.Any(r => r.Contains(fill.Fill(l), StringComparison.Ordinal)))
+            .Concat(rotated.Where(l => recent.Any(r => r.Contains(fill.Fill(l), StringComparison.Ordinal)))).ToArray();
+        string? fallback = null;
+        for (int attempt = 0; attempt < lines.Length * (freshOpeners.Length + 1); attempt++)
         {
-            var line = lines[(int)((seed + (uint)attempt) % (uint)lines.Length)];
-            var opener = openers[(int)((seed / 7 + (uint)attempt) % (uint)openers.Length)];
+            var line = lines[attempt % lines.Length];
+            var round = attempt / lines.Length;
+            var opener = (withOpener ? round : round - 1) is var k && k >= 0 && k < freshOpeners.Length
+                ? freshOpeners[(int)((seed / 7 + (uint)k) % (uint)freshOpeners.Length)] : null;
             // A line that opens with her own gesture takes no gesture before it.
-            var reply = Fill((opener.StartsWith('*') && line.StartsWith('*') ? "" : opener + " ") + line, persona, address, earlier, text);
-            if (reply != previousReply) return reply;
+            if (opener != null && opener.StartsWith('*') && line.StartsWith('*')) opener = null;
+            var reply = Join(book, note, opener, fill.Fill(line), follow.Length > 0 ? fill.Fill(follow) : "");
+            fallback ??= reply;
+            if (!recent.Contains(reply)) return new Answer(reply, intent, book.Language);
         }
-        return Fill(openers[0] + " " + lines[0], persona, address, earlier, text) + " Really!";
+        // Every way of saying it was said lately: say it with another thought after it.
+        var extra = book.LinesOf("Other").Select(fill.Fill).Select(x => fallback + " " + x).FirstOrDefault(x => !recent.Contains(x));
+        return new Answer(extra ?? fallback + " " + (persona.Name.Length > 0 ? "— " + persona.Name : "♡"), intent, book.Language);
     }
 
-    private static Intent Classify(string text, bool picture, bool hasEarlier)
+    /// <summary>The keys of the line sets that answer an intent at her stage and at this point of the talk.</summary>
+    private static string[] LineKeys(CompanionIntent intent, CompanionPersona persona, CompanionMemory memory, int userTurnCount, int replies) => intent switch
     {
-        if (picture) return Intent.Picture;
-        var t = " " + Regex.Replace(text.ToLowerInvariant(), @"[^\p{L}\p{N}']+", " ") + " ";
-        bool Has(params string[] words) => words.Any(w => t.Contains(" " + w + " "));
-        if (Has("remember", "what did i say", "do you recall")) return hasEarlier ? Intent.Recall : Intent.Question;
-        if (Has("love you", "miss you", "missed you", "miss me", "missed me", "kiss", "hug", "marry me", "date me")) return Intent.Love;
-        // "Good to see you" greets; "see you" alone takes leave.
-        if (Has("good to see you", "nice to see you", "great to see you", "glad to see you", "happy to see you")) return Intent.Greeting;
-        if (Has("bye", "goodbye", "good night", "goodnight", "see you", "gotta go", "later")) return Intent.Farewell;
-        if (Has("how are you", "how're you", "how are u", "how do you feel", "you ok")) return Intent.AskHowAreYou;
-        if (Has("hi", "hello", "hey", "hiya", "yo", "good morning", "good evening", "good afternoon", "你好", "well hello", "howdy")) return Intent.Greeting;
-        if (Has("beautiful", "pretty", "cute", "lovely", "gorgeous", "amazing", "adorable", "sweet", "smart", "stunning")) return Intent.Compliment;
-        if (Has("sad", "tired", "lonely", "upset", "stressed", "depressed", "cry", "crying", "bad day", "awful", "angry", "worried", "sick")) return Intent.Sad;
-        if (Has("happy", "great", "excited", "awesome", "good news", "won", "yay", "passed", "fantastic", "glad")) return Intent.Happy;
-        if (Has("thanks", "thank you", "thank", "thx")) return Intent.Thanks;
-        if (Has("level", "levels", "tiles", "tile", "puzzle", "stuck", "game", "shuffle")) return Intent.Game;
-        if (AskedLike().IsMatch(text)) return Intent.AskLikes;
-        if (Has("what do you like", "your hobby", "hobbies", "what are you doing", "what do you do", "tell me about yourself", "about you", "free time", "wyd")) return Intent.AskAboutHer;
-        if (text.Contains('?') || text.Contains('？')) return Intent.Question;
-        if (text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length <= 2) return hasEarlier ? Intent.Short : Intent.Other;
-        return Intent.Other;
+        CompanionIntent.Flirt => ["Flirt" + Math.Clamp(persona.Closeness, 0, 3)],
+        CompanionIntent.AskPlayerName => [memory.Name != null ? "AskPlayerNameKnown" : "AskPlayerNameUnknown"],
+        // She introduces herself only to someone she has just met, at the start.
+        CompanionIntent.Greeting => [persona.Closeness == 0 && replies == 0 && userTurnCount <= 1 ? "Greeting" : "GreetingAgain"],
+        _ => [intent.ToString()],
+    };
+
+    private static string Join(CompanionPhrases book, params string?[] parts)
+    {
+        var kept = parts.Where(p => !string.IsNullOrWhiteSpace(p)).Select(p => p!.Trim()).ToList();
+        var sb = new StringBuilder();
+        for (int i = 0; i < kept.Count; i++)
+        {
+            // A gesture ("*blushes*") stands apart in every language.
+            if (i > 0 && (book.SpaceBetweenSentences || kept[i - 1].EndsWith('*'))) sb.Append(' ');
+            sb.Append(kept[i]);
+        }
+        return Regex.Replace(sb.ToString(), @"\s{2,}", " ").Trim();
     }
 
-    private static string Fill(string line, CompanionPersona persona, string address, string earlier, string text)
+    private static string Pick(string[] lines, uint seed) => lines.Length == 0 ? "" : lines[(int)(seed % (uint)lines.Length)];
+
+    private readonly record struct Said(string Text, string Normal, string Lower);
+
+    private static CompanionIntent Classify(Said said, bool picture, CompanionPhrases book, bool hasEarlier)
     {
-        var pastime = persona.Pastime.Length > 0 ? persona.Pastime : "daydream";
-        var snippet = text.Length > 40 ? text[..40].TrimEnd() + "..." : text;
-        var thing = AskedLike().Match(text) is { Success: true } m ? m.Groups["x"].Value.Trim().ToLowerInvariant() : "that";
-        line = line.Replace("{Thing}", thing.Length > 0 ? char.ToUpperInvariant(thing[0]) + thing[1..] : thing).Replace("{thing}", thing);
-        if (earlier.Length == 0) line = line.Replace("Still thinking about what you said before: \"{earlier}\". ", "");
-        var s = line.Replace("{addr}", address).Replace("{pastime}", pastime)
-            .Replace("{earlier}", earlier.Length > 60 ? earlier[..60].TrimEnd() + "..." : earlier).Replace("{snippet}", snippet);
-        return Regex.Replace(s, @"\s{2,}", " ").Trim();
+        if (picture) return CompanionIntent.Picture;
+        var en = CompanionPhrases.English;
+        bool Has(string key) => book.Has(key, said.Normal, said.Lower) || (book != en && en.Has(key, said.Normal, said.Lower));
+        bool Captures(string key, string group) => (book.Capture(key, said.Text, group) ?? en.Capture(key, said.Text, group)) != null;
+
+        if (Has("Flirt")) return CompanionIntent.Flirt;
+        if (Has("AskWhatSheIs")) return CompanionIntent.AskWhatSheIs;
+        if (Has("AskHerName")) return CompanionIntent.AskHerName;
+        if (Has("AskPlayerName")) return CompanionIntent.AskPlayerName;
+        if (Has("Recall")) return hasEarlier ? CompanionIntent.Recall : CompanionIntent.Question;
+        if (CompanionMemory.NameIn(said.Text) != null) return CompanionIntent.TellName;
+        if (Has("Farewell") && !Has("NotFarewell")) return CompanionIntent.Farewell;
+        if (Has("AskHowAreYou")) return CompanionIntent.AskHowAreYou;
+        if (Has("AskAboutHer")) return CompanionIntent.AskAboutHer;
+        if (Captures("askLike", "x")) return CompanionIntent.AskLikes;
+        if (Has("FeelingBad")) return CompanionIntent.FeelingBad;
+        if (Has("FeelingGood")) return CompanionIntent.FeelingGood;
+        if (CompanionMemory.LikeIn(said.Text) != null) return CompanionIntent.TellLikes;
+        if (Has("Compliment")) return CompanionIntent.Compliment;
+        if (Has("Thanks")) return CompanionIntent.Thanks;
+        if (Has("Game")) return CompanionIntent.Game;
+        if (Has("Greeting")) return CompanionIntent.Greeting;
+        bool question = said.Text.Contains('?') || said.Text.Contains('？') || said.Text.Contains('¿');
+        if (Has("Unknowable") || (question && Arithmetic().IsMatch(said.Text))) return CompanionIntent.Unknowable;
+        if (question || Has("Question")) return CompanionIntent.Question;
+        if (said.Normal.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length <= 2 && book.Spaced) return hasEarlier ? CompanionIntent.Short : CompanionIntent.Other;
+        return CompanionIntent.Other;
+    }
+
+    [GeneratedRegex(@"\d+\s*[-+*/x×÷]\s*\d+")]
+    private static partial Regex Arithmetic();
+
+    /// <summary>What the player asked whether she likes, or said they like: their own words, cut whole.</summary>
+    private static string Thing(Said said, CompanionPhrases book)
+    {
+        var thing = book.Capture("askLike", said.Text, "x") ?? CompanionPhrases.English.Capture("askLike", said.Text, "x")
+                    ?? CompanionMemory.LikeIn(said.Text) ?? "";
+        return Cut(thing.Trim().TrimEnd('?', '.', '!', '？', '。', '！'), EchoLength);
+    }
+
+    /// <summary>At most <paramref name="length"/> characters of a text, cut between whole characters (an emoji or
+    /// a letter with its marks is never split), with "..." when something was left off.</summary>
+    public static string Cut(string text, int length)
+    {
+        if (text.Length <= length) return text;
+        var info = new StringInfo(text);
+        int end = 0;
+        for (int i = 0; i < info.LengthInTextElements; i++)
+        {
+            var next = end + StringInfo.GetNextTextElementLength(text, end);
+            if (next > length) break;
+            end = next;
+        }
+        return text[..end].TrimEnd() + "...";
+    }
+
+    /// <summary>The language of the talk: that of the newest message that shows one (its script, or the most of its
+    /// language's marker words), else the request's, else English. A language she has no book for is answered in
+    /// English (<c>unsupported</c>).</summary>
+    private static (CompanionPhrases Book, bool Unsupported) ChooseLanguage(List<string> userTexts, string? requestLanguage)
+    {
+        for (int i = userTexts.Count - 1; i >= 0; i--)
+        {
+            var code = Detect(userTexts[i]);
+            if (code == null) continue;
+            return CompanionPhrases.For(code) is { } book ? (book, false) : (CompanionPhrases.English, true);
+        }
+        return (CompanionPhrases.ForAcceptLanguage(requestLanguage) ?? CompanionPhrases.English, false);
+    }
+
+    /// <summary>The language code a text is written in, or none when it does not show (a word or two of any language).</summary>
+    public static string? Detect(string text)
+    {
+        int kana = 0, hangul = 0, han = 0, cyrillic = 0, latin = 0, other = 0;
+        foreach (var c in text)
+        {
+            if (c is >= '\u3040' and <= '\u30FF') kana++;
+            else if (c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF') hangul++;
+            else if (c is >= '\u4E00' and <= '\u9FFF') han++;
+            else if (c is >= '\u0400' and <= '\u04FF') cyrillic++;
+            else if (char.IsLetter(c) && c < '\u0250') latin++;
+            else if (char.IsLetter(c)) other++;
+        }
+        if (kana > 0) return "ja";
+        if (hangul > 0) return "ko";
+        if (han > 0) return "zh";
+        if (cyrillic > latin) return "ru";
+        // Another script (Greek, Arabic, Thai, ...): a language, but not one she has a book for.
+        if (other > latin) return "und";
+        var words = CompanionPhrases.Normalise(text).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string? best = null;
+        int bestScore = 0;
+        foreach (var book in CompanionPhrases.All.Where(b => b.Script == "Latin").OrderBy(b => b.Language == "en" ? 0 : 1))
+        {
+            var score = words.Count(book.Markers.Contains);
+            if (score > bestScore) { best = book.Language; bestScore = score; }
+        }
+        return best;
+    }
+
+    /// <summary>Fills a line's places: {her} her name, {addr} what she calls the player, {player} their name,
+    /// {pastime}, {motif}, {level}, {game}, {traits} (how she is), {said} (this message, cut short), {thing} (what
+    /// this message likes or asks about), {liked} (what they said they like), {earlier} (something they said before).</summary>
+    private sealed record Filler(CompanionPersona Persona, CompanionPhrases Book, CompanionMemory Memory, Said Said, string Thing)
+    {
+        public string Fill(string line)
+        {
+            var p = Persona;
+            var stageWord = Book.Addresses.Length > 0 ? Book.Addresses[Math.Clamp(p.Closeness, 0, Book.Addresses.Length - 1)] : "";
+            if (Book.Language == "en" && p.Address.Length > 0) stageWord = p.Address;
+            var addr = Memory.Name ?? stageWord;
+            var pastime = Book.Language == "en" && p.Pastime.Length > 0 ? p.Pastime
+                : Book.Pastimes.GetValueOrDefault(p.Temperament) ?? Book.Pastimes.GetValueOrDefault("warm") ?? p.Pastime;
+            if (addr.Length == 0)
+                line = Regex.Replace(Regex.Replace(line, @"\s*[,，、]\s*\{addr\}", ""), @"\{addr\}\s*[,，、]\s*", "").Replace("{addr}", "");
+            var thing = Thing.Length > 0 ? Thing : Book.LinesOf("That").FirstOrDefault() ?? "that";
+            var s = line
+                .Replace("{her}", p.Name.Length > 0 ? p.Name : Book.LinesOf("Nameless").FirstOrDefault() ?? "your companion")
+                .Replace("{addr}", addr)
+                .Replace("{player}", Memory.Name ?? addr)
+                .Replace("{pastime}", pastime)
+                .Replace("{motif}", p.Motif.Length > 0 ? p.Motif : "moon")
+                .Replace("{level}", p.Level > 0 ? p.Level.ToString(CultureInfo.InvariantCulture) : "1")
+                .Replace("{game}", p.Game)
+                .Replace("{traits}", p.Traits.Length > 0 && Book.Language == "en" ? Regex.Replace(p.Traits, @"^You\b", "I").Replace(" your ", " my ") : "I " + pastime)
+                .Replace("{said}", Cut(Said.Text, EchoLength))
+                .Replace("{Thing}", thing.Length > 0 ? char.ToUpperInvariant(thing[0]) + thing[1..] : thing)
+                .Replace("{thing}", thing)
+                .Replace("{liked}", Memory.Liked ?? thing)
+                .Replace("{earlier}", Cut(Memory.Earlier, 60));
+            return Regex.Replace(s, @"\s{2,}", " ").Replace(" ,", ",").Trim();
+        }
     }
 
     private static int WordCount(string s) => s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Length;

@@ -90,6 +90,33 @@ public class WindowScriptTests
         Assert.DoesNotContain(all, n => n.GetProperty("name").GetString() == "Hidden");
     }
 
+    [Theory]
+    [InlineData(true, 10, 1)]
+    [InlineData(false, 0, 1)]
+    public void A_press_waits_while_the_window_it_presses_has_only_just_appeared(bool settling, int framesSettling, int clicks)
+    {
+        using var m = new Menu();
+        var panel = m.Host.World.Find("Menu/SetPanel")!;
+        panel.SetActive(true);
+        var ok = new Node("ok", panel).SetRect(0, 0, 200, 100);
+        ok.AddComponent(new Image());
+        int clicked = 0;
+        ok.AddComponent<Button>().OnClick += () => clicked++;
+        var guard = panel.AddComponent(new CanvasGroup { Interactable = !settling, Settling = settling });
+        int frames = 0;
+        var runner = m.Runner("press ok");
+        for (int i = 0; i < 40 && !runner.Finished; i++)
+        {
+            if (++frames > framesSettling) { guard.Interactable = true; guard.Settling = false; }
+            m.Host.Step();
+            runner.AfterFrame(m.Host.Drawn);
+        }
+        m.Host.Step();
+        Assert.Null(runner.Failure);
+        Assert.Equal(clicks, clicked);
+        Assert.True(runner.Frames > framesSettling);
+    }
+
     private static IEnumerable<JsonElement> Flatten(JsonElement n)
     {
         yield return n;
@@ -146,7 +173,7 @@ public class WindowScriptTests
     }
 
     [Theory]
-    [InlineData("wiat 3", "unknown command \"wiat\" (commands: wait, wait-for, press, key, type, screenshot, dump, expect-text, quit)")]
+    [InlineData("wiat 3", "unknown command \"wiat\" (commands: wait, wait-for, wait-gone, press, key, type, screenshot, dump, expect-text, quit)")]
     [InlineData("wait", "wait takes a number of frames")]
     [InlineData("wait 2 3", "wait takes a number of frames")]
     [InlineData("wait ten", "wait needs a whole number of frames of at least 1, not \"ten\"")]

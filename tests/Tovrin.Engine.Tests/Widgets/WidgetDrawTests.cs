@@ -303,28 +303,22 @@ public class WidgetDrawTests
             f.Host.RunFrames(30);
             return [.. bottom, Sep, .. top, Sep, .. shrunk, Sep, .. f.Frame()];
         }, [
+            // What the scrolling moves wholly outside the view is not drawn at all.
             "clip 0,0 100x100",
-            "quad #ff0000ff 0,-200 100,-100",
-            "quad #00ff00ff 0,-100 100,0",
             "quad #0000ffff 0,0 100,100",
             "clip none",
             Sep,
             "clip 0,0 100x100",
             "quad #ff0000ff 0,0 100,100",
-            "quad #00ff00ff 0,100 100,200",
-            "quad #0000ffff 0,200 100,300",
             "clip none",
             Sep,
             "clip 0,0 100x100",
             "quad #ff0000ff 0,-50 100,50",
             "quad #00ff00ff 0,50 100,150",
-            "quad #0000ffff 0,150 100,250",
             "clip none",
             Sep,
             "clip 0,0 100x100",
             "quad #ff0000ff 0,0 100,100",
-            "quad #00ff00ff 0,100 100,200",
-            "quad #0000ffff 0,200 100,300",
             "clip none",
         ]),
 
@@ -443,6 +437,21 @@ public class WidgetDrawTests
             Sep,
             "text #ffffffff 20 0,0 \"ab\"",
             "text #ff0000ff 20 22,0 \"c\"",
+        ]),
+
+        ["a text scrolled wholly out of its mask is not drawn; one partly inside is"] = (f =>
+        {
+            var view = f.Box("view", 0, 0, 100, 100);
+            view.AddComponent<RectMask>();
+            var content = Box(view, "content", 0, 0, 100, 300);
+            foreach (var (name, y) in new[] { ("inside", 0), ("across", 90), ("outside", 200) })
+                Box(content, name, 0, y, 100, 30).AddComponent(new Text { Content = name, FontSize = 20, Alignment = TextAnchor.UpperLeft });
+            return f.Frame();
+        }, [
+            "clip 0,0 100x100",
+            "text #ffffffff 20 0,0 \"inside\"",
+            "text #ffffffff 20 0,90 \"across\"",
+            "clip none",
         ]),
 
         ["premultiplied alpha: tints reach the renderer multiplied by their alpha"] = (f =>

@@ -39,7 +39,7 @@ public sealed class AdWorld : IAsyncDisposable
 
     public TestWorld W { get; }
     public SimulatedAdNetwork Network { get; }
-    public ADTovrinMananger Manager => ADTovrinMananger.instance!;
+    public ADTovrinMananger Manager => Host.Get<ADTovrinMananger>()!;
     public HeadlessHost Host => W.Host;
     public List<(string Name, Dictionary<string, string> Params)> Attribution { get; } = new();
 
@@ -47,10 +47,10 @@ public sealed class AdWorld : IAsyncDisposable
     {
         W = w;
         Network = network;
-        tovrin_Event.AttributionEventSent += OnAttribution;
+        w.Host.Run(() => tovrin_Event.AttributionEventSent += OnAttribution);
     }
 
-    public static async Task<AdWorld> Create(float failRate = 0, float latency = 0.5f, float rewardedSeconds = 3,
+    public static Task<AdWorld> Create(float failRate = 0, float latency = 0.5f, float rewardedSeconds = 3,
         bool askConsent = false, string appKey = AppKey, Action<TestWorld>? beforeStart = null, string? dataDir = null, bool init = true)
     {
         var network = new SimulatedAdNetwork(new AdNetworkOptions
@@ -58,13 +58,20 @@ public sealed class AdWorld : IAsyncDisposable
             AskConsent = askConsent, LoadFailRate = failRate, LoadLatency = latency, RewardedSeconds = rewardedSeconds,
             InterstitialSeconds = 2, Random = new Random(5),
         });
-        var w = await TestWorld.Create(dataDir: dataDir, beforeStart: t =>
+        // The run is made (and bound to the caller's flow) before this returns.
+        var made = TestWorld.Create(dataDir: dataDir, beforeStart: t =>
         {
             t.Services.Adverts = network;
             t.Services.Settings[ADTovrinMananger.AppIdSetting] = AppId;
             t.Services.Settings[ADTovrinMananger.AppKeySetting] = appKey;
             beforeStart?.Invoke(t);
         });
+        return Finish(made, network, init);
+    }
+
+    private static async Task<AdWorld> Finish(Task<TestWorld> made, SimulatedAdNetwork network, bool init)
+    {
+        var w = await made;
         var a = new AdWorld(w, network);
         LogSink.ClearRecent();
         if (init)
@@ -93,12 +100,7 @@ public sealed class AdWorld : IAsyncDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10)
     {
         int frames = (int)MathF.Ceiling(maxSeconds / Host.TimeStep);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
+        return Host.RunUntil(condition, frames);
     }
 
     public void Press(string path)
@@ -121,7 +123,7 @@ public sealed class AdWorld : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        tovrin_Event.AttributionEventSent -= OnAttribution;
+        W.Host.Run(() => tovrin_Event.AttributionEventSent -= OnAttribution);
         await W.DisposeAsync();
     }
 }

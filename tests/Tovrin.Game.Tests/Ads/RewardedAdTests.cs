@@ -152,6 +152,59 @@ public class RewardedAdTests
         Assert.True(a.RunUntil(() => a.Manager.IsAvailableInterstitial()));
     }
 
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 0, 1)]
+    public async Task The_test_advert_in_reward_then_interstitial_mode_reports_its_close_and_the_cover_comes_down(bool toEnd, int completed, int closed)
+    {
+        await using var a = await AdWorld.Create(beforeStart: t =>
+        {
+            t.Services.Settings[ADTovrinMananger.TestSetting] = "true";
+            t.Services.Preferences.SetInt("RewardedAdReceived", 3);
+        });
+        a.W.Config.onlineinfo.rewardandint = 2;
+        a.WaitReady();
+        Assert.True(a.RunUntil(() => a.Network.IsReady(AdFormat.Interstitial, AdWorld.InterstitialUnit)));
+        var panel = a.Requester();
+        panel.ShowADReward(ADShowScene.LuckyGift);
+        var cover = a.Host.Get("interstitialbg");
+        Assert.True(cover.ActiveSelf);
+        var advert = a.W.Host.Get<UITovrinMr>()!.GetPanel<ADPanel>("ADPanel")!;
+        if (toEnd) Assert.True(a.RunUntil(() => advert.isFinish, 5));
+        else a.Run(1.5f);
+        a.Press("ADPanel/panel/backButton");
+
+        Assert.True(a.RunUntil(() => !cover.ActiveSelf, 5), "the advert cover stayed up");
+        Assert.Equal((completed, closed), (panel.completed, panel.closed));
+        Assert.False(panel.onPlaying);
+        Assert.Equal((0, 0, 0), MaxADController.HookCounts);
+        // Only a watched advert is followed by an interstitial.
+        Assert.Equal(toEnd, a.Network.Showing is { Format: AdFormat.Interstitial });
+    }
+
+    [Fact]
+    public async Task The_test_advert_before_the_network_has_started_still_brings_the_cover_down()
+    {
+        await using var a = await AdWorld.Create(init: false, beforeStart: t =>
+        {
+            t.Services.Settings[ADTovrinMananger.TestSetting] = "true";
+            t.Services.Preferences.SetInt("RewardedAdReceived", 3);
+        });
+        Assert.True(a.RunUntil(() => a.W.Config.isloadonlineData));
+        a.W.Config.onlineinfo.rewardandint = 2;
+        Assert.False(a.Manager.Network.IsReady(AdFormat.Interstitial, AdWorld.InterstitialUnit));
+        var panel = a.Requester();
+        panel.ShowADReward(ADShowScene.LuckyGift);
+        var cover = a.Host.Get("interstitialbg");
+        Assert.True(cover.ActiveSelf);
+        var advert = a.W.Host.Get<UITovrinMr>()!.GetPanel<ADPanel>("ADPanel")!;
+        Assert.True(a.RunUntil(() => advert.isFinish, 5));
+        a.Press("ADPanel/panel/backButton");
+        Assert.True(a.RunUntil(() => !cover.ActiveSelf, 5), "the advert cover stayed up");
+        Assert.Equal((1, 1), (panel.completed, panel.closed));
+        Assert.Contains("int_failed", a.Events());
+    }
+
     [Fact]
     public async Task A_video_closed_early_in_reward_then_interstitial_mode_hides_the_cover_and_shows_no_interstitial()
     {

@@ -197,4 +197,36 @@ public class AlbumDetailTests
         Assert.False(album.detail.ActiveSelf);
         Assert.Contains("ChatPanel", a.Opened);
     }
+
+    public static TheoryData<bool, string> UnsavableGallery => new()
+    {
+        { false, "the folder cannot be made" },
+        { true, "the folder cannot be made" },
+        { false, "the file cannot be written" },
+        { true, "the file cannot be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsavableGallery))]
+    public async Task A_save_the_gallery_cannot_take_shows_the_error_tip_not_success(bool video, string fault)
+    {
+        await using var a = await AlbumWorld.Create(level: 4);
+        a.ServeLevel(2);
+        var album = OpenDetail(a, 2);
+        Assert.True(a.RunUntil(() => AllShown(album, 3)));
+        a.Run(0.2f);
+        var gallery = a.W.Services.Paths.PicturesDirectory;
+        if (Directory.Exists(gallery)) Directory.Delete(gallery, true);
+        if (fault == "the folder cannot be made") File.WriteAllText(gallery, "a file where the folder should be");
+        else Directory.CreateDirectory(Path.Combine(gallery, video ? "2_levelxx1.mp4" : "Tovrin_2_0.png"));
+
+        a.Press(album.detailItemList[video ? 2 : 0].downloadBtn);
+        a.Run(2.3f);
+        a.Media.WaitWrites();
+        a.Run(0.2f);
+        Assert.Contains("Could not save to the gallery", a.W.Tips);
+        Assert.DoesNotContain("Download successful", a.W.Tips);
+        Assert.False(album.downloadPanel.ActiveSelf);
+        Assert.Empty(a.Media.Scanned);
+    }
 }

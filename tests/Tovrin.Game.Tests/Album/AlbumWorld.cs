@@ -22,7 +22,7 @@ public sealed class AlbumWorld : IAsyncDisposable
     public HeadlessHost Host => W.Host;
     public TovrinGame Game => W.Game;
     public LoadTovrinConfig Config => W.Config;
-    public UITovrinMr Mr => UITovrinMr.Instance!;
+    public UITovrinMr Mr => Host.Get<UITovrinMr>()!;
     public LoadResourceManager M => Media.M;
 
     private AlbumWorld(MediaWorld media, SimulatedAdNetwork network)
@@ -31,18 +31,25 @@ public sealed class AlbumWorld : IAsyncDisposable
         Network = network;
     }
 
-    public static async Task<AlbumWorld> Create(int level = 4, bool adverts = false)
+    public static Task<AlbumWorld> Create(int level = 4, bool adverts = false)
     {
         var network = new SimulatedAdNetwork(new AdNetworkOptions
         {
             AskConsent = false, LoadFailRate = 0, LoadLatency = 0.2f, RewardedSeconds = 1, InterstitialSeconds = 1, Random = new Random(5),
         });
-        var media = await MediaWorld.Create(beforeStart: t =>
+        // The run is made (and bound to the caller's flow) before this returns.
+        var made = MediaWorld.Create(beforeStart: t =>
         {
             t.Services.Adverts = network;
             t.Services.Settings[ADTovrinMananger.AppIdSetting] = AdWorld.AppId;
             t.Services.Settings[ADTovrinMananger.AppKeySetting] = AdWorld.AppKey;
         });
+        return Finish(made, network, level, adverts);
+    }
+
+    private static async Task<AlbumWorld> Finish(Task<MediaWorld> made, SimulatedAdNetwork network, int level, bool adverts)
+    {
+        var media = await made;
         var a = new AlbumWorld(media, network);
         a.Mr.PanelShown += (name, _) => a.Opened.Add(name);
         a.Game.SetLevel(level);
@@ -51,7 +58,7 @@ public sealed class AlbumWorld : IAsyncDisposable
         {
             AndroidCallBack.Instance!.rewardid = AdWorld.RewardedUnit;
             ADTovrinMananger.instance!.ADInit();
-            Assert.True(a.RunUntil(() => ADTovrinMananger.instance.IsAvailableRewardVideo()), "no rewarded video was loaded");
+            Assert.True(a.RunUntil(() => ADTovrinMananger.instance!.IsAvailableRewardVideo()), "no rewarded video was loaded");
         }
         return a;
     }
@@ -112,18 +119,7 @@ public sealed class AlbumWorld : IAsyncDisposable
     public void Press(Component c) => Press(c.Node);
 
     /// <summary>Steps frames (network callbacks delivered first, loopback requests in real time) until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Network.Callbacks.WaitIdle();
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, (int)Math.Ceiling(seconds * 60));
 
     public void Run(float seconds)
     {

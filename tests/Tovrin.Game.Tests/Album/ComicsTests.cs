@@ -98,6 +98,26 @@ public class ComicsTests
         Assert.All(rows, r => Assert.True(!r.Node.ActiveSelf && r.icon.Sprite == r.def));
     }
 
+    [Fact]
+    public async Task The_reader_shows_each_open_pictures_line_from_the_text_table()
+    {
+        var (a, comics) = await OpenComics();
+        await using var _ = a;
+        a.Config.strtoDes["comic_caption_3_1_1"] = "Die erste Zeile.";
+        a.Config.strtoDes["comic_caption_3_1_7"] = "Hinter dem Schloss.";
+        a.Press(comics.albumItemList[2].onclick);
+        Assert.True(a.RunUntil(() => comics.detailItemList.Take(2).All(c => c.loadFinish)));
+        a.Press(comics.detailItemList[0].onclick);
+        a.Run(0.5f);
+        var rows = comics.showImages;
+        Assert.Equal("Die erste Zeile.", rows[0].caption!.Content);
+        Assert.True(rows[0].caption!.Node.ActiveInHierarchy);
+        // A picture whose line the table lacks shows none; a locked picture shows its lock, not its line.
+        Assert.False(rows[1].caption!.Node.ActiveInHierarchy);
+        Assert.True(rows[6].lockObj.ActiveSelf);
+        Assert.False(rows[6].caption!.Node.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(29)]
     [InlineData(30)]
@@ -222,5 +242,25 @@ public class ComicsTests
         a.Media.Serve("GirlData_Litimg/sp/sp_2_1_1.dat", AlbumWorld.Picture(77, 50));
         var tip = ComicPanelTemplate.TipPicture("tip", 2, 1).Size(300).Build(a.Host.World.SceneRoot).GetComponent<TipsImage>()!;
         Assert.True(a.RunUntil(() => tip.icon.Sprite is { Width: 77 }));
+    }
+
+    [Fact]
+    public async Task Reopening_a_chapter_while_its_first_load_runs_shows_that_chapter_once_in_order()
+    {
+        var (a, comics) = await OpenComics();
+        await using var _ = a;
+        a.Press(comics.albumItemList[0].onclick);
+        var chapters = comics.detailItemList;
+        Assert.True(a.RunUntil(() => chapters.Take(2).All(c => c.loadFinish)));
+        a.Press(chapters[0].onclick);
+        Assert.True(a.RunUntil(() => a.M.spriteDictSp.Count >= 2));
+        a.Press(comics.closeShowBtn);
+        a.Press(chapters[1].onclick);
+        a.Press(comics.closeShowBtn);
+        a.Press(chapters[0].onclick);
+        Assert.True(a.RunUntil(() => comics.showImages.Take(6).All(r => r.icon.Sprite != r.def)));
+        a.Run(1);
+        Assert.Equal([401, 402, 403, 404, 405, 406], a.M.spriteDictSp.Select(t => t!.Height));
+        Assert.Equal([401, 402, 403, 404, 405, 406], comics.showImages.Take(6).Select(r => r.icon.Sprite!.Height));
     }
 }

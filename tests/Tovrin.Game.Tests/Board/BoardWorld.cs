@@ -11,7 +11,7 @@ public sealed class BoardWorld : IDisposable
 {
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public GridManager Board => GridManager.Instance!;
+    public GridManager Board => Host.Get<GridManager>()!;
     private readonly string dir;
 
     /// <param name="adTest">Adverts in test mode: a rewarded request opens the test advert panel.</param>
@@ -31,8 +31,8 @@ public sealed class BoardWorld : IDisposable
         LogSink.ClearRecent();
     }
 
-    public LoadTovrinConfig Config => LoadTovrinConfig.Instance!;
-    public TovrinGame Game => TovrinGame.Instance!;
+    public LoadTovrinConfig Config => Host.Get<LoadTovrinConfig>()!;
+    public TovrinGame Game => Host.Get<TovrinGame>()!;
 
     /// <summary>Registers a level whose stages are the given stage records (their ids are set to level_k).</summary>
     public void AddLevel(int level, params TovrinLevelData[] stages)
@@ -54,7 +54,7 @@ public sealed class BoardWorld : IDisposable
     {
         Game.SetLevel(level);
         World.Scenes.LoadSceneNow(GameBoot.GameSceneName);
-        Assert.True(Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30), "the board was not built");
+        Assert.True(Host.RunUntil(() => Host.Get<GridManager>() is { isBoardReady: true }, 30), "the board was not built");
         return Board;
     }
 
@@ -90,7 +90,7 @@ public sealed class BoardWorld : IDisposable
     /// <summary>Watches the test advert that a rewarded request opened, to its end or (<paramref name="toEnd"/> false) closed early.</summary>
     public void WatchTestAdvert(bool toEnd = true)
     {
-        Assert.True(Host.RunUntil(() => UITovrinMr.Instance!.GetPanel<ADPanel>("ADPanel") is { isOpen: true }, 60), "no test advert opened");
+        Assert.True(Host.RunUntil(() => Host.Get<UITovrinMr>()!.GetPanel<ADPanel>("ADPanel") is { isOpen: true }, 60), "no test advert opened");
         var advert = UITovrinMr.Instance!.GetPanel<ADPanel>("ADPanel")!;
         if (toEnd) Assert.True(Host.RunUntil(() => advert.isFinish, 300), "the test advert did not finish");
         else Host.RunSeconds(0.5f);

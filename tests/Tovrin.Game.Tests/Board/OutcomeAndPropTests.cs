@@ -261,7 +261,9 @@ public class OutcomeAndPropTests
             Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == GameBoot.GameSceneName, 20));
             Assert.True(w.Host.RunUntil(() => GridManager.Instance is { isBoardReady: true }, 30));
             Assert.Equal(6, GridManager.Instance!.nowLevel);
-            Assert.Equal(6, w.Game.gameData.level);
+            // The level is opened for this run; the save keeps the player's own level.
+            Assert.Equal(6, w.Game.GetLevel());
+            Assert.Equal(1, w.Game.gameData.level);
             // The level scene counts as a level however it was reached (album, settings and Escape ask this).
             Assert.True(w.Game.islevel);
         }

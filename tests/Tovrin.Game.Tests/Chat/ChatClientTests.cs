@@ -58,6 +58,21 @@ public sealed class ChatClientTests
         Assert.Equal(expected, r.Headers["X-Signature"]);
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e309")]
+    public async Task A_temperature_setting_that_is_not_a_finite_number_falls_back_to_the_default(string setting)
+    {
+        await using var c = await ChatWorld.Create(settings: s => s[AIChatManager.TemperatureSetting] = setting);
+        Assert.Equal(0.7f, c.Client.temperature);
+        Assert.Contains(Tovrin.Engine.LogSink.Recent(), l => l.Contains(AIChatManager.TemperatureSetting + " \"" + setting + "\""));
+        var (ok, err) = Send(c, "Hello!");
+        Assert.Empty(err);
+        Assert.Single(ok);
+    }
+
     [Fact]
     public async Task With_no_history_the_context_is_the_prompt_and_the_message_and_a_picture_alone_is_one_block()
     {

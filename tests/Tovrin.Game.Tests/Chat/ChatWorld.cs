@@ -16,21 +16,21 @@ public sealed class ChatWorld : IAsyncDisposable
     public TestWorld W { get; private set; } = null!;
     public RunningServer Server { get; private set; } = null!;
     public List<ReceivedRequest> Received { get; } = new();
-    public AIChatManager Client => AIChatManager.instance!;
+    public AIChatManager Client => Host.Get<AIChatManager>()!;
     public HeadlessHost Host => W.Host;
     private ChatViewChangeViewportHeightScript? view;
 
-    public static async Task<ChatWorld> Create(ChatServiceOptions? service = null, Action<Settings>? settings = null, string urlSuffix = "")
+    public static Task<ChatWorld> Create(ChatServiceOptions? service = null, Action<Settings>? settings = null, string urlSuffix = "")
     {
         var c = new ChatWorld();
         service ??= new ChatServiceOptions();
         service.ConsoleLog = false;
-        c.Server = await ConfigServer.StartAsync(new ServerOptions
+        // The run is made (and bound to the caller's flow) before this returns; the chat service starts first.
+        var made = TestWorld.Create(first: async () => c.Server = await ConfigServer.StartAsync(new ServerOptions
         {
             Port = 0, ConsoleLog = false, Chat = service,
             RequestReceived = r => { lock (c.Received) c.Received.Add(r); },
-        });
-        c.W = await TestWorld.Create(beforeStart: w =>
+        }), beforeStart: w =>
         {
             w.Services.Settings[AIChatManager.ServerUrlSetting] = c.Server.Url.TrimEnd('/') + urlSuffix;
             settings?.Invoke(w.Services.Settings);
@@ -39,6 +39,12 @@ public sealed class ChatWorld : IAsyncDisposable
             Directory.CreateDirectory(Path.Combine(w.ResourcesDir, "GrRes", "3_Level"));
             File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "tiny.mp4"), Path.Combine(w.ResourcesDir, "GrRes", "3_Level", "3_level_video01.mp4"));
         });
+        return Finish(c, made);
+    }
+
+    private static async Task<ChatWorld> Finish(ChatWorld c, Task<TestWorld> made)
+    {
+        c.W = await made;
         c.W.Game.LocalTimeZone = TimeZoneInfo.Utc;
         c.Clock = new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
         c.W.Game.DeviceUtcNow = () => c.Clock;

@@ -92,6 +92,7 @@ public sealed class ConversationViewTests
         var decoded = ImageCodec.Decode(send)!;
         Assert.True(Math.Max(decoded.Width, decoded.Height) <= 1024);
         Assert.NotNull(v.GetSprite(name));
+        Assert.True(c.RunUntil(() => c.Chats().Count > 0), "the picture was not sent");
         using (var body = JsonDocument.Parse(Assert.Single(c.Chats()).Body))
         {
             var all = body.RootElement.GetProperty("messages");

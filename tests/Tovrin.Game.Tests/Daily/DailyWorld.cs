@@ -27,16 +27,18 @@ public sealed class DailyWorld : IAsyncDisposable
         Mr.PanelShown += (n, d) => Shown.Add((n, d));
     }
 
-    public static async Task<DailyWorld> Create(Action<Player.TestWorld>? beforeStart = null)
+    public static Task<DailyWorld> Create(Action<Player.TestWorld>? beforeStart = null) => Finish(AdWorld.Create(beforeStart: beforeStart));
+
+    private static async Task<DailyWorld> Finish(Task<AdWorld> made)
     {
-        var a = await AdWorld.Create(beforeStart: beforeStart);
+        var a = await made;
         Assert.True(a.RunUntil(() => a.W.Config.HasFinish), "the configuration was not applied");
         a.WaitReady();
         return new DailyWorld(a);
     }
 
     public HeadlessHost Host => A.Host;
-    public UITovrinMr Mr => UITovrinMr.Instance!;
+    public UITovrinMr Mr => Host.Get<UITovrinMr>()!;
     public TovrinGame Game => A.W.Game;
     public LoadTovrinConfig Config => A.W.Config;
     public Preferences Prefs => A.W.Services.Preferences;

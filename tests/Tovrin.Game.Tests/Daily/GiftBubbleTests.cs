@@ -109,4 +109,27 @@ public class GiftBubbleTests
         UITovrinMr.Instance.HidPanel("SetPanel");
         Assert.True(w.Host.RunUntil(() => timer.flyGift.Node.ActiveSelf, 60));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_where_a_tile_lies_under_the_bubble_picks_the_tile_and_one_beside_the_tiles_takes_the_bubble(bool overTile)
+    {
+        var (w, timer) = Level();
+        using var _ = w;
+        var gift = timer.flyGift;
+        gift.StartFly();
+        w.Host.Step();
+        var tile = w.Board.nowGrids[2];
+        // Stopped over the middle of a tile, or above the board's top row.
+        gift.Node.DoKill();
+        gift.Node.Position = tile.Node.Position + (overTile ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(0, 400));
+        w.Host.Step();
+        Assert.Equal(overTile, FlyGift.OverTile(gift.Node.Position));
+
+        w.Host.PressAt(InputSystem.WorldToCanvas(gift.Node.Position));
+        Assert.Equal(overTile, tile.isMove);
+        Assert.Equal(overTile, !gift.isend);
+        Assert.Equal(overTile ? 0 : 1, PanelsShown("LuckyRedPanel"));
+    }
 }

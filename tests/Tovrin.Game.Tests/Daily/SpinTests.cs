@@ -144,7 +144,7 @@ public class SpinTests
         var fields = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
-            p.StartSpin(false);
+            w.Host.Run(() => p.StartSpin(false));
             Assert.True(w.A.RunUntil(() => !p.isSpin, 2));
             int field = UnderPointer(p);
             fields.Add(field);
@@ -230,5 +230,35 @@ public class SpinTests
         w.A.Run(0.5f);
         Assert.False(p.Node.ActiveSelf);
         Assert.Equal(0f, p.spin.LocalRotation);
+    }
+
+    public static TheoryData<string, SpinData?, string> DamagedFields => new()
+    {
+        { "a null field", null, "it is null" },
+        { "a null prize list", new SpinData { redDatas = null!, probability = 0.1f }, "its prize list is null" },
+        { "a null prize", new SpinData { redDatas = [null!], probability = 0.1f }, "its prize list has a null entry" },
+        { "a negative amount", new SpinData { redDatas = [new RewData { itemType = ItemType.Coin, num = -1000 }], probability = 0.1f }, "is negative (-1000)" },
+        { "a chance that is no number", new SpinData { redDatas = [new RewData { itemType = ItemType.Coin, num = 5 }], probability = float.NaN }, "is not a number of 0 or more" },
+    };
+
+    [Theory, MemberData(nameof(DamagedFields))]
+    public async Task A_damaged_field_of_the_spin_table_is_refused_and_the_wheel_still_turns_stops_and_closes(string name, SpinData? damaged, string reason)
+    {
+        // Field 5 (where the free turn lands) is damaged; the fields after it move up, as the wheel shows them.
+        var table = Weights(0.2f, 0.2f, 0.2f, 0.2f, 0.2f).Cast<SpinData?>().ToList();
+        table[4] = damaged;
+        var (w, p) = await Open(table!, freeTaken: false);
+        await using var _ = w;
+        Assert.Single(w.Host.World.Log.Recent(), l => l.Contains("SpinData: field 5 is refused: ") && l.Contains(reason));
+        Assert.Equal(7, p.spinData.Count);
+        float coins = w.Game.GetCoin();
+
+        w.A.Press("SpinPanel/panel/content/turns/freeButton");
+        Assert.True(p.isSpin, name);
+        Assert.True(w.A.RunUntil(() => !p.isSpin, p.rotationTime + 1), name + ": the wheel did not stop");
+        Assert.Equal(coins + 60, w.Game.GetCoin());
+        Assert.Equal(1, w.Game.GetSpin());
+        w.A.Press("SpinPanel/panel/backButton");
+        Assert.True(w.A.RunUntil(() => !p.Node.ActiveSelf, 30), name + ": the panel could not be closed");
     }
 }

@@ -23,7 +23,8 @@ public class LevelPanelTests
     /// <summary>Runs until the named panel stands open (its motion done), and returns its node.</summary>
     private static Node Opened(BoardWorld w, string name)
     {
-        Assert.True(w.Host.RunUntil(() => UITovrinMr.Instance!.GetPanel(name) is { isOpen: true, isClose: false } p
+        // Open, its motion done and its first moment (in which it takes no press) over.
+        Assert.True(w.Host.RunUntil(() => UITovrinMr.Instance!.GetPanel(name) is { isOpen: true, isClose: false, IsPressGuarded: false } p
             && p.Node.ActiveSelf && p.Node.Find("panel")?.LocalScale.X >= 0.999f, 60), name + " did not open");
         return UITovrinMr.Instance!.GetPanel(name)!.Node;
     }
@@ -35,6 +36,34 @@ public class LevelPanelTests
     private static void FillRow(BoardWorld w, List<GridUI> tiles, ref int next)
     {
         while (!w.Board.isGameOver) w.PickAndLand(tiles[next++]);
+    }
+
+    [Theory]
+    [InlineData("backButton")]
+    [InlineData("free")]
+    public void TapsInFlightAsTheRevivePanelOpensPressNothingOnIt(string under)
+    {
+        var (w, gm, tiles) = Distinct(7);
+        using var _ = w;
+        // Six tiles in the row; the seventh fills it and the revive panel opens under the player's burst of taps.
+        for (int i = 0; i < 6; i++) w.PickAndLand(tiles[i]);
+        w.Press(tiles[6]);
+        Assert.True(w.Host.RunUntil(() => UITovrinMr.Instance!.GetPanel("CoinResurrectionPanel") is { Node.ActiveSelf: true }, 120));
+        var revive = UITovrinMr.Instance!.GetPanel("CoinResurrectionPanel")!;
+        var target = revive.Node.FindDeep(under)!;
+        for (float t = 0; t < BasePanel.PressGuardTime - 0.05f; t += w.Host.TimeStep)
+            w.Host.PressAt(InputSystem.WorldToCanvas(target.TransformPoint(target.Rect.Center)));
+
+        Assert.True(revive.Node.ActiveSelf);
+        Assert.True(gm.isGameOver);
+        Assert.Equal(7, gm.stagingGrids.Count);
+        Assert.Equal(0, PanelsShown("GameOverPanel"));
+        Assert.True(revive.Node.FindDeep("free")!.ActiveSelf); // the free revive is still offered
+
+        // Once it has stood for its moment, the panel takes presses as always.
+        Press(w, Opened(w, "CoinResurrectionPanel"), "free");
+        Assert.False(gm.isGameOver);
+        Assert.Equal(4, gm.stagingGrids.Count);
     }
 
     [Fact]

@@ -5,6 +5,9 @@ namespace Tovrin.Game.Tests.Media;
 
 public class DecryptionQueueTests
 {
+    /// <summary>The first box of an MP4 file: what a video file starts with.</summary>
+    internal static readonly byte[] VideoHead = [0, 0, 0, 20, (byte)'f', (byte)'t', (byte)'y', (byte)'p', (byte)'i', (byte)'s', (byte)'o', (byte)'m', 0, 0, 2, 0, (byte)'m', (byte)'p', (byte)'4', (byte)'1'];
+
     [Fact]
     public async Task Jobs_run_first_in_first_out_one_at_a_time_and_a_waiting_name_is_not_queued_twice()
     {
@@ -45,7 +48,8 @@ public class DecryptionQueueTests
         await using var m = await MediaWorld.Create();
         var plain = new byte[size];
         new Random(size).NextBytes(plain);
-        plain[0] = 0; // not a picture: it becomes a temporary video
+        // Starts as an MP4 file does (a video job's data must be a video file): it becomes a temporary video.
+        VideoHead.CopyTo(plain, 0);
         m.M.StartDecrypt_v3("12_3_add_video", MediaWorld.Encrypt(plain), false);
         int slices = (size + 204799) / 204800;
         m.Step(slices);
@@ -69,12 +73,12 @@ public class DecryptionQueueTests
 
         var existing = m.M.V3VideosDir + "12_addxx3.mp4";
         Directory.CreateDirectory(m.M.V3VideosDir);
-        File.WriteAllBytes(existing, [1, 2, 3]);
+        File.WriteAllBytes(existing, VideoHead);
         m.M.StartDecrypt_v3("12_3_add_video", MediaWorld.Encrypt(MediaWorld.Mp4), false);
         m.Step(3);
         m.WaitWrites();
         Assert.Equal([existing], m.M.GetGirVideosV3("12_add"));
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(existing));
+        Assert.Equal(VideoHead, File.ReadAllBytes(existing));
         Assert.Null(m.M.GetGirlSprite("12_add"));
     }
 

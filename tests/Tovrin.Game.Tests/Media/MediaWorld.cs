@@ -17,20 +17,27 @@ public sealed class MediaWorld : IAsyncDisposable
 
     public TestWorld W { get; }
     public List<string> Scanned { get; } = new();
-    public LoadResourceManager M => LoadResourceManager.Instance!;
+    public LoadResourceManager M => W.Host.Get<LoadResourceManager>()!;
 
     private MediaWorld(TestWorld w) { W = w; }
 
-    public static async Task<MediaWorld> Create(string? dataDir = null, Action<TestWorld>? beforeStart = null)
+    public static Task<MediaWorld> Create(string? dataDir = null, Action<TestWorld>? beforeStart = null)
     {
         var scanner = new RecordingScanner();
-        var tw = await TestWorld.Create(withServer: true, levelCode: 1, dataDir: dataDir, beforeStart: w =>
+        // The run is made (and bound to the caller's flow) before this returns.
+        var made = TestWorld.Create(withServer: true, levelCode: 1, dataDir: dataDir, beforeStart: w =>
         {
             w.Services.Settings[LoadResourceManager.MediaKeySetting] = Key;
             w.Services.Settings[LoadResourceManager.MediaIVSetting] = IV;
             w.Services.MediaScanner = scanner;
             beforeStart?.Invoke(w);
         });
+        return Finish(made, scanner);
+    }
+
+    private static async Task<MediaWorld> Finish(Task<TestWorld> made, RecordingScanner scanner)
+    {
+        var tw = await made;
         var mw = new MediaWorld(tw);
         scanner.Paths = mw.Scanned;
         // The online configuration (built-in copy) is applied first, so the test's settings are not overwritten.

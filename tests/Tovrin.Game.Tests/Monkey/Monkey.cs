@@ -65,9 +65,9 @@ public sealed class Monkey : IDisposable
         services.Adverts = network;
         services.Settings[ADTovrinMananger.AppIdSetting] = AdWorld.AppId;
         services.Settings[ADTovrinMananger.AppKeySetting] = AdWorld.AppKey;
+        host = new HeadlessHost(services);
         GridManager.Rng = new Random(seed);
         SAUtil.Random = new Random(seed + 1);
-        host = new HeadlessHost(services);
         GameBoot.Start(host.World);
         LoadTovrinConfig.Instance!.DrawPercent = () => 50;
         AndroidCallBack.Instance!.Init($"false,{AdWorld.RewardedUnit},{AdWorld.InterstitialUnit},op,dev");

@@ -210,4 +210,70 @@ public class PanelManagerTests
         Assert.Same(w.Mr.needcurrtran, w.Mr.Node.Children[^1]);
         Assert.Equal(1, tabs);
     }
+
+    [Theory]
+    [InlineData("FaultyPanel")]
+    [InlineData("FaultyAwakePanel")]
+    public void APanelWhoseSetUpThrowsNeverLeavesASecondCopy(string name)
+    {
+        using var w = new UiWorld();
+        for (int open = 0; open < 3; open++)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => w.Mr.ShowPanel(name));
+            Assert.Contains("failed", e.Message);
+            w.Host.Step();
+            Assert.True(w.Mr.Node.Children.Count(c => c.Name == name) <= 1, "copies after open " + (open + 1));
+        }
+        if (name == "FaultyAwakePanel")
+        {
+            // Nothing half-made is kept: no copy, nothing recorded.
+            Assert.DoesNotContain(w.Mr.Node.Children, c => c.Name == name);
+            Assert.Null(w.Mr.GetPanel(name));
+            return;
+        }
+        // The one copy is recorded and opens again once its fill is mended.
+        var p = w.Panel<FaultyPanel>(name);
+        Assert.Equal(3, p.inits);
+        p.failOpen = false;
+        w.Mr.ShowPanel(name);
+        w.Host.RunSeconds(0.5f);
+        Assert.Single(w.Mr.Node.Children, c => c.Name == name);
+        Assert.True(p.isOpen);
+        Assert.Equal(4, p.inits);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0)]
+    [InlineData(0.25f, 0)]
+    [InlineData(0.35f, 1)]
+    public void APanelThatAppearsTakesNoPressForAMoment(float after, int oks)
+    {
+        using var w = new UiWorld();
+        w.Mr.ShowPanel("GreetingPanel");
+        var p = w.Panel<GreetingPanel>("GreetingPanel");
+        w.Host.RunSeconds(after);
+        Assert.Equal(after < BasePanel.PressGuardTime, p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        w.Host.Step();
+        Assert.Equal(oks, p.oks);
+    }
+
+    [Fact]
+    public void OnlyAnAppearanceStartsTheMomentNotAnOpenOfAPanelOnScreen()
+    {
+        using var w = new UiWorld();
+        w.Mr.ShowPanel("GreetingPanel");
+        var p = w.Panel<GreetingPanel>("GreetingPanel");
+        w.Host.RunSeconds(0.4f);
+        w.Mr.ShowPanel("GreetingPanel", "again");
+        Assert.False(p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        Assert.True(w.Host.RunUntil(() => !p.Node.ActiveSelf, 30));
+        Assert.Equal(1, p.oks);
+        // Shown again after it was hidden: it appears, so the moment starts again.
+        w.Mr.ShowPanel("GreetingPanel");
+        Assert.True(p.IsPressGuarded);
+        w.Host.Press("GreetingPanel/panel/content/okBtn");
+        Assert.Equal(1, p.oks);
+    }
 }

@@ -45,3 +45,34 @@ public static class BrokenTemplates
     [PanelTemplate("MissingChildPanel")]
     public static NodeSpec MissingChild() => Ui.Layer("MissingChildPanel").Children(Ui.Node("panel")).With<GreetingPanel>();
 }
+
+/// <summary>A panel whose fill throws on every open until a test mends it.</summary>
+public class FaultyPanel : BasePanel
+{
+    public bool failOpen = true;
+    public int inits;
+
+    public override void InitPanel()
+    {
+        inits++;
+        if (failOpen) throw new InvalidOperationException("fill failed");
+    }
+
+    [PanelTemplate("FaultyPanel")]
+    public static NodeSpec Layout() =>
+        Theme.Dialog("FaultyPanel", "Faulty", 820, 560, Ui.Label("message", "", Theme.BodyText)).With<FaultyPanel>();
+}
+
+/// <summary>A panel whose creation throws (not a binding fault: its own set-up).</summary>
+public class FaultyAwakePanel : BasePanel
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        throw new InvalidOperationException("set-up failed");
+    }
+
+    [PanelTemplate("FaultyAwakePanel")]
+    public static NodeSpec Layout() =>
+        Theme.Dialog("FaultyAwakePanel", "Faulty", 820, 560, Ui.Label("message", "", Theme.BodyText)).With<FaultyAwakePanel>();
+}

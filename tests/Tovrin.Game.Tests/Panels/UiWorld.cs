@@ -23,8 +23,8 @@ public sealed class UiWorld : IDisposable
     public PlatformServices Services { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public UITovrinMr Mr => UITovrinMr.Instance!;
-    public TovrinGame Game => TovrinGame.Instance!;
+    public UITovrinMr Mr => Host.Get<UITovrinMr>()!;
+    public TovrinGame Game => Host.Get<TovrinGame>()!;
     /// <summary>The clips of every sound played so far, music included.</summary>
     public List<string> Sounds => ((SilentAudio)Services.Audio).Created.Select(p => p.Clip).ToList();
 

@@ -16,15 +16,17 @@ public sealed class TestWorld : IAsyncDisposable
     /// <summary>The content server's folder (served under "/"); empty until a test writes files into it.</summary>
     public string ServerDir { get; }
     public PlatformServices Services { get; }
-    public HeadlessHost Host { get; private set; } = null!;
+    private HeadlessHost host = null!;
+    /// <summary>The run's host; reading it makes its world the current one of the calling test's flow.</summary>
+    public HeadlessHost Host { get { host.World.BindFlow(); return host; } private set => host = value; }
     public RunningServer? Server { get; private set; }
     public List<ReceivedRequest> Received { get; } = new();
     public List<string> Tips { get; } = new();
     public NullHostActivity HostCalls => (NullHostActivity)Services.Host;
 
-    public TovrinGame Game => TovrinGame.Instance!;
-    public LoadTovrinConfig Config => LoadTovrinConfig.Instance!;
-    public AndroidCallBack Bridge => AndroidCallBack.Instance!;
+    public TovrinGame Game => Host.Get<TovrinGame>()!;
+    public LoadTovrinConfig Config => Host.Get<LoadTovrinConfig>()!;
+    public AndroidCallBack Bridge => Host.Get<AndroidCallBack>()!;
 
     private TestWorld(string? dataDir)
     {
@@ -48,9 +50,22 @@ public sealed class TestWorld : IAsyncDisposable
         Services = PlatformServices.Headless(DataDir, ResourcesDir);
     }
 
-    public static async Task<TestWorld> Create(bool withServer = false, int levelCode = 0, string? dataDir = null, Action<TestWorld>? beforeStart = null)
+    /// <summary>
+    /// Makes the run. Not an async method: its host is made (and its world bound to the calling test's flow, see
+    /// <see cref="World.BindFlow"/>) before it returns, so the test's code after the await reads this world.
+    /// </summary>
+    public static Task<TestWorld> Create(bool withServer = false, int levelCode = 0, string? dataDir = null, Action<TestWorld>? beforeStart = null,
+        Func<Task>? first = null)
     {
         var w = new TestWorld(dataDir);
+        w.Host = new HeadlessHost(w.Services);
+        return w.Start(withServer, levelCode, beforeStart, first);
+    }
+
+    private async Task<TestWorld> Start(bool withServer, int levelCode, Action<TestWorld>? beforeStart, Func<Task>? first)
+    {
+        var w = this;
+        if (first != null) await first();
         beforeStart?.Invoke(w);
         if (withServer)
         {
@@ -67,7 +82,6 @@ public sealed class TestWorld : IAsyncDisposable
             w.Services.Settings[TovrinGame.TimeServerSetting] = w.Server.Url;
             w.Services.Settings[LoadTovrinConfig.ContentServerSetting] = w.Server.Url;
         }
-        w.Host = new HeadlessHost(w.Services);
         PersistentRoot.Build(w.Host.World);
         UITovrinMr.Instance!.TipShown += t => w.Tips.Add(t);
         return w;
@@ -83,23 +97,20 @@ public sealed class TestWorld : IAsyncDisposable
         File.WriteAllText(path, text);
     }
 
-    public static string StageJson(string id, bool isRandom = false) => JsonSerializer.Serialize(new TovrinLevelData { id = id, isRandom = isRandom });
-
-    public void WriteStage(string relative, string id) =>
-        WriteResource(relative, JsonSerializer.Serialize(new TovrinLevelData { id = id }));
-
-    /// <summary>Steps frames (letting loopback requests complete in real time) until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
+    /// <summary>A small playable stage: three tiles of one kind in a row (a stage without tiles would be won at once).</summary>
+    public static string StageJson(string id, bool isRandom = false) => JsonSerializer.Serialize(new TovrinLevelData
     {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+        id = id,
+        isRandom = isRandom,
+        gridTypeNums = [new GridTypeNum { gridType = (int)GridType.Red, num = 3 }],
+        gridStoreyDatas = [new TovrinStoreyData { isLocalAdd = false, gridUIDatas = [new() { x = -2 }, new() { x = 0 }, new() { x = 2 }] }],
+    });
+
+    public void WriteStage(string relative, string id) => WriteResource(relative, StageJson(id));
+
+    /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of game time (loopback
+    /// requests are awaited after each frame).</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Host.RunUntil(condition, (int)Math.Ceiling(seconds * 60));
 
     public List<ReceivedRequest> Requests(string method, string? path = null)
     {

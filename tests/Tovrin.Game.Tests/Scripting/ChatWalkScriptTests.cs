@@ -52,14 +52,7 @@ public sealed class ChatWalkScriptTests : IAsyncDisposable
             shots.Add(Path.GetFileName(path));
             return null;
         }) { BaseDirectory = dir };
-        // Frames at a pace that lets loopback answers and picture decoding (real time) keep up with the script's waits.
-        for (int frame = 0; frame < 20_000 && !runner.Finished; frame++)
-        {
-            host.Step();
-            runner.AfterFrame(host.Drawn);
-            Thread.Sleep(2);
-        }
-        runner.Stopped();
+        host.RunScript(runner, 20_000);
         Assert.True(runner.Failure == null, script + ": " + runner.Failure?.Message);
         Assert.True(runner.QuitRequested, script + " did not reach its end");
         return shots;

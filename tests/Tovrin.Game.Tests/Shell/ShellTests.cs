@@ -188,8 +188,8 @@ public class ShellTests
     }
 
     [Theory]
-    [InlineData(false, false, 2)]
-    [InlineData(false, true, 3)]
+    [InlineData(false, false, 3)]
+    [InlineData(false, true, 4)]
     [InlineData(true, false, 2)]
     [InlineData(true, true, 2)]
     public async Task The_settings_entries_stand_inside_the_card_with_even_room_above_and_below(bool inLevel, bool hard, int entries)

@@ -33,7 +33,7 @@ public class SoundManagerTests
     public async Task The_switches_start_from_their_preferences_and_the_music_always_runs(int? music, int? sound, bool isMusic, bool isSound)
     {
         await using var w = await Start(music, sound);
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         Assert.Equal((isMusic, isSound), (s.isMusic, s.isSound));
         var bgm = s.bgm_create!;
         Assert.Equal("bgm", bgm.Clip);
@@ -47,7 +47,7 @@ public class SoundManagerTests
     public async Task Switching_the_music_on_and_off_changes_only_its_volume_and_is_stored()
     {
         await using var w = await Start(music: 0);
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         var player = (SilentAudioPlayer)s.bgm_create!.Player!;
         int made = Audio(w).Created.Count;
 
@@ -65,7 +65,7 @@ public class SoundManagerTests
     public async Task With_effects_off_no_effect_player_is_made_and_effects_already_sounding_go_on()
     {
         await using var w = await Start();
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         s.PlaySoundEffect("getItem");
         var sounding = Assert.Single(s.Effects);
         int made = Audio(w).Created.Count;
@@ -87,7 +87,7 @@ public class SoundManagerTests
     public async Task Effects_sound_side_by_side_and_their_players_go_when_their_clips_end()
     {
         await using var w = await Start();
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         s.PlaySoundEffect("buttonOnClick");
         s.PlaySoundEffect("buttonOnClick");
         s.PlaySoundEffect("levelComplete");
@@ -107,7 +107,7 @@ public class SoundManagerTests
     public async Task A_restart_replaces_the_music_player_and_a_changed_output_revives_stopped_music_only()
     {
         await using var w = await Start();
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         var first = s.bgm_create!;
         w.Bridge.SendMessage("PlayBGM");
         Assert.True(first.IsDestroyed);
@@ -128,7 +128,7 @@ public class SoundManagerTests
     public async Task Every_clip_the_game_names_ships_with_it()
     {
         await using var w = await Start();
-        var s = SoundManager.Instance!;
+        var s = w.Host.Get<SoundManager>()!;
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         foreach (var clip in s.bgms.Concat(s.soundEffects))
         {

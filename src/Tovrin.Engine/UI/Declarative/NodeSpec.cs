@@ -79,6 +79,17 @@ public sealed class NodeSpec
     public NodeSpec Text(string content, TextStyle style, Action<Text>? init = null) =>
         Add(() => { var t = style.Make(content); init?.Invoke(t); return t; });
 
+    /// <summary>
+    /// Makes the node a scroll view over <paramref name="content"/>: a <see cref="ScrollView"/> (set up by
+    /// <paramref name="init"/>) whose content is that child, added here.
+    /// </summary>
+    public NodeSpec Scroll(NodeSpec content, Action<ScrollView>? init = null)
+    {
+        var name = content.Name;
+        return With(init).Children(content).Setup(n => n.GetComponent<ScrollView>()!.Content =
+            n.Find(name) ?? throw new InvalidOperationException($"scroll view {Name} has no content {name}"));
+    }
+
     /// <summary>Size the node has in its parent's layout group instead of its own.</summary>
     public NodeSpec Preferred(float width = -1, float height = -1) => With<LayoutElement>(e => { e.PreferredWidth = width; e.PreferredHeight = height; });
 

@@ -340,17 +340,9 @@ public class LoadTovrinConfig : Behaviour, ITextSource
         });
 
         var post = Request(url, body);
-        var net = StartupNetwork.Of(World);
-        var request = net.Limit(post);
-        HttpResponse r;
-        if (request == null) r = StartupNetwork.Skipped;
-        else
-        {
-            var op = Platform.Http.Send(request);
-            yield return Wait.For(op.Completion);
-            r = op.Completion.Result;
-            net.Note(request, r);
-        }
+        HttpResponse r = StartupNetwork.Skipped;
+        var send = StartupNetwork.Of(World).Send(post, a => r = a);
+        while (send.MoveNext()) yield return send.Current;
         GameDebug.Log("[PostJsonData] www result: " + (r.IsSuccess ? r.Text.Length + " chars" : r.Error));
         string? problem = r.Error;
         var answer = r.IsSuccess ? ReadGameConfig(r.Text, out problem) : null;

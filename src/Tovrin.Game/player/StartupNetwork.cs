@@ -61,6 +61,20 @@ public sealed class StartupNetwork
                 TovrinDebug.LogRed("server " + Origin(request.Url) + " took the request and did not answer in time; this run goes on without it");
     }
 
+    /// <summary>
+    /// Sends <paramref name="request"/> within the budget (a frame task) and hands <paramref name="answered"/> its
+    /// answer, or <see cref="Skipped"/> when it was not sent.
+    /// </summary>
+    public IEnumerator<Wait> Send(HttpRequest request, Action<HttpResponse> answered)
+    {
+        var limited = Limit(request);
+        if (limited == null) { answered(Skipped); yield break; }
+        var op = Platform.Http.Send(limited);
+        yield return Wait.For(op.Completion);
+        Note(limited, op.Completion.Result);
+        answered(op.Completion.Result);
+    }
+
     /// <summary>The failure a request skipped here ends in.</summary>
     public static HttpResponse Skipped => new() { Error = "server not asked (it did not answer before)", IsConnectionError = true };
 

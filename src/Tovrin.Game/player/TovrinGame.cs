@@ -399,17 +399,9 @@ public class TovrinGame : Behaviour
             yield break;
         }
         // Only the "Date" header is read: the body, however long, is never taken.
-        var net = StartupNetwork.Of(World);
-        var request = net.Limit(new HttpRequest { Url = url, HeadersOnly = true });
-        HttpResponse r;
-        if (request == null) r = StartupNetwork.Skipped;
-        else
-        {
-            var op = Platform.Http.Send(request);
-            yield return Wait.For(op.Completion);
-            r = op.Completion.Result;
-            net.Note(request, r);
-        }
+        HttpResponse r = StartupNetwork.Skipped;
+        var send = StartupNetwork.Of(World).Send(new HttpRequest { Url = url, HeadersOnly = true }, a => r = a);
+        while (send.MoveNext()) yield return send.Current;
         if (r.IsSuccess)
         {
             var value = r.GetHeader("DATE");

@@ -13,6 +13,45 @@ public sealed class GameWindow : IDisposable
     public const int TargetFps = 60;
     private bool open;
 
+    private Thread? opener;
+    private GlxContext.Current context;
+    private Exception? openFailure;
+
+    /// <summary>
+    /// Opens the window on a thread of its own, so that the game can be built while the display server and the
+    /// graphics driver set the window up (most of a start's wait); <see cref="WaitOpen"/> then hands the window's
+    /// graphics context to the calling thread, which draws from then on.
+    /// </summary>
+    public void OpenAsync()
+    {
+        opener = new Thread(() =>
+        {
+            try
+            {
+                Open();
+                context = GlxContext.Release();
+            }
+            catch (Exception e) { openFailure = e; }
+        }) { Name = "window opener", IsBackground = true };
+        opener.Start();
+    }
+
+    /// <summary>Waits until the window thread has finished (the window is open, or failed to), without taking its
+    /// context.</summary>
+    public void WaitOpened() => opener?.Join();
+
+    /// <summary>Waits for <see cref="OpenAsync"/> and makes the window's context current on this thread. Throws
+    /// <see cref="InvalidOperationException"/> when the window could not be opened.</summary>
+    public void WaitOpen()
+    {
+        if (opener == null) return;
+        opener.Join();
+        opener = null;
+        if (openFailure is InvalidOperationException failed) throw failed;
+        if (openFailure != null) throw new InvalidOperationException("the window could not be opened: " + openFailure.Message, openFailure);
+        GlxContext.Adopt(context);
+    }
+
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -83,6 +122,12 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        if (opener != null)
+        {
+            // Start-up stopped before the window was taken over: it is closed from here all the same.
+            try { WaitOpen(); }
+            catch (InvalidOperationException) { }
+        }
         if (open) Raylib.CloseWindow();
         open = false;
     }

@@ -66,24 +66,22 @@ public static class Program
         var resources = new BuiltinResources(BuiltinResources.DefaultRoot);
         TovrinDebug.Log($"data directory: {paths.DataDirectory}; {settings.All.Count} deployment settings");
 
-        // The first frame (the loading screen) needs the window, the fonts and the world; everything else starts
-        // beside it: the in-process server on a worker thread (its port is bound here, so the game knows its address
-        // and its first requests wait for it), the font look-up while the window opens, the audio device in the
-        // background, libvlc on first use. The server is disposed last, after the window: that waits for the stop
-        // begun as the game ends.
+        // The first frame (the loading screen) needs the window, the fonts and the world. The window opens on a
+        // thread of its own (the display server and the graphics driver take most of a start) while the game is built
+        // here: the fonts (their pictures reach the GPU once the window is there), the platform services, the world
+        // and its first scene; the window's context is taken over just before the first frame. Beside them: the
+        // in-process server on a worker thread (its port is bound here, so the game knows its address and its first
+        // requests wait for it), the font look-up, the audio device in the background, libvlc on first use. The
+        // server is disposed last, after the window: that waits for the stop begun as the game ends.
+        var fontFiles = Task.Run(SystemFonts.Find);
+        var opening = new GameWindow();
+        opening.OpenAsync();
         using var localServer = LocalServices.PrepareIfUnconfigured(settings, paths.CacheDirectory);
         localServer?.Start();
-        var fontFiles = Task.Run(SystemFonts.Find);
-        using var window = new GameWindow();
-        try { window.Open(); }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine("Tovrin: " + ex.Message);
-            return 1;
-        }
+        using var window = opening;
 
-        using var atlas = new TextureAtlas();
-        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult(), atlas);
+        using var atlas = new TextureAtlas(active: false);
+        using var fonts = new FontAtlas(fontFiles.GetAwaiter().GetResult(), atlas, window.WaitOpened);
         using var textures = new TextureCache(atlas);
         using var audio = new RaylibAudio(resources);
         using var video = new VlcVideoFactory(resources);
@@ -138,8 +136,17 @@ public static class Program
                 runner = new ScriptRunner(script, world, TakeScreenshot);
                 runner.Said += Console.WriteLine;
             }
+            // The first frame's step needs no window: it is taken while the window may still be opening.
+            world.Step(1f / GameWindow.TargetFps);
+            try { window.WaitOpen(); }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine("Tovrin: " + ex.Message);
+                return 1;
+            }
+            atlas.Activate();
             using var signals = QuitSignals.Listen();
-            return Run(window, world, renderer, textures, audio, options, runner, signals);
+            return Run(window, world, renderer, textures, audio, options, runner, signals, firstStepTaken: true);
         }
         finally
         {
@@ -155,7 +162,7 @@ public static class Program
     }
 
     private static int Run(GameWindow window, World world, DrawListRenderer renderer, TextureCache textures,
-        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner, QuitSignals signals)
+        RaylibAudio audio, DesktopOptions options, ScriptRunner? runner, QuitSignals signals, bool firstStepTaken)
     {
         var input = new RaylibInput();
         // A counted or scripted run (automation, CI) steps fixed 1/60 s frames, so a frame shows the same moment
@@ -191,7 +198,7 @@ public static class Program
             var vp = window.Viewport;
             input.Poll(world.Input, vp);
             float dt = counted ? 1f / GameWindow.TargetFps : Math.Min(pacer.FrameSeconds, 0.1f);
-            world.Step(dt);
+            if (frame > 1 || !firstStepTaken) world.Step(dt);
             audio.Update();
             var list = world.BuildDrawList();
             // What the window shows already is not drawn again (but for a run's last frame with a screenshot).

@@ -12,7 +12,8 @@ namespace Tovrin.Desktop;
 /// size. A page starts at <see cref="FirstHeight"/> rows and grows once, to <see cref="MaxPageHeight"/> (its texture
 /// copied on the GPU), when pictures fill it, since a software renderer keeps every texel of a texture in memory; a
 /// page whose pictures are all released is emptied for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
-/// <see cref="Slot"/> afresh after adding.
+/// <see cref="Slot"/> afresh after adding. Pictures may be added before the window's graphics context is there (the
+/// fonts are made while the window opens): they are placed at once and written to the GPU by <see cref="Activate"/>.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
@@ -39,6 +40,9 @@ public sealed unsafe class TextureAtlas : IDisposable
 
     private readonly List<Page?> pages = new();
     private byte[] cell = [];
+    private bool active;
+    // Pictures added before Activate, in the order they were written.
+    private readonly List<(AtlasRegion Region, byte[] Rgba)> pending = new();
 
     /// <summary>Called before a page is written or replaced, so queued geometry is drawn first.</summary>
     public Action? BeforeWrite { get; set; }
@@ -54,8 +58,11 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Texels held by the pages (all levels), as a software renderer keeps them in memory.</summary>
     public long Texels => pages.Sum(p => p == null ? 0 : (long)PageSize * p.Packer.Height * 4 / 3);
 
-    public TextureAtlas()
+    /// <param name="active">Whether the graphics context is current already; otherwise call <see cref="Activate"/>
+    /// on the drawing thread once it is, before anything is drawn.</param>
+    public TextureAtlas(bool active = true)
     {
+        this.active = active;
         var white = new byte[4 * 4 * 4];
         Array.Fill(white, (byte)255);
         White = Add(4, 4, white);
@@ -67,6 +74,7 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Where a region lies on its page's texture now.</summary>
     public TextureSlot Slot(AtlasRegion region)
     {
+        if (!active) throw new InvalidOperationException("the atlas is drawn from before the window's graphics context is there");
         var page = pages[region.Page]!;
         return region.SlotOn(page.Id, PageSize, page.Packer.Height);
     }
@@ -82,7 +90,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         if (index < 0)
         {
             index = pages.IndexOf(null);
-            var page = new Page(NewTexture(FirstHeight));
+            var page = new Page(active ? NewTexture(FirstHeight) : 0);
             if (index < 0) { index = pages.Count; pages.Add(page); } else pages[index] = page;
             if (!TryPlace(page, width, height, out x, out y)) throw new InvalidOperationException("an empty atlas page has no room");
         }
@@ -106,6 +114,12 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Moves a page onto a taller texture: every level copied on the GPU, the old texture given back.</summary>
     private void Grow(Page page, int height)
     {
+        if (!active)
+        {
+            page.Packer.Grow(height);
+            Generation++;
+            return;
+        }
         BeforeWrite?.Invoke();
         uint grown = NewTexture(height);
         for (int level = 0; level <= Levels; level++)
@@ -120,6 +134,11 @@ public sealed unsafe class TextureAtlas : IDisposable
     public void Write(AtlasRegion region, ReadOnlySpan<byte> rgba)
     {
         var page = pages[region.Page] ?? throw new InvalidOperationException("the region's page is gone");
+        if (!active)
+        {
+            pending.Add((region, rgba.ToArray()));
+            return;
+        }
         var (cw, ch) = AtlasPacker.Cell(region.Width, region.Height);
         if (cell.Length < cw * ch * 4) cell = new byte[cw * ch * 4];
         AtlasPacker.FillCell(rgba, region.Width, region.Height, cell);
@@ -144,11 +163,31 @@ public sealed unsafe class TextureAtlas : IDisposable
         if (region.Page == 0)
         {
             page.Packer.Reset();
+            pending.RemoveAll(w => w.Region.Page == 0);
             return;
         }
-        BeforeWrite?.Invoke();
-        Rlgl.UnloadTexture(page.Id);
+        if (page.Id != 0)
+        {
+            BeforeWrite?.Invoke();
+            Rlgl.UnloadTexture(page.Id);
+        }
         pages[region.Page] = null;
+        // A page opened later in its place must not get this one's pictures.
+        pending.RemoveAll(w => w.Region.Page == region.Page);
+    }
+
+    /// <summary>Makes the pages' textures, now that the graphics context is current on this thread, and writes the
+    /// pictures added until now.</summary>
+    public void Activate()
+    {
+        if (active) return;
+        active = true;
+        foreach (var page in pages)
+            if (page != null) page.Id = NewTexture(page.Packer.Height);
+        foreach (var (region, rgba) in pending)
+            if (pages[region.Page] != null) Write(region, rgba);
+        pending.Clear();
+        Generation++;
     }
 
     /// <summary>An empty page texture with all its levels at once, filtered trilinearly, clamped at its edges.</summary>
@@ -167,7 +206,7 @@ public sealed unsafe class TextureAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pages) if (p != null) Rlgl.UnloadTexture(p.Id);
+        foreach (var p in pages) if (p is { Id: not 0 }) Rlgl.UnloadTexture(p.Id);
         pages.Clear();
     }
 }

@@ -48,10 +48,14 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     private readonly List<FontFile> files;
     private Face? builtin;
     private byte[] bordered = [];
+    private readonly Action? windowOpened;
 
-    public FontAtlas(IEnumerable<FontFile> files, TextureAtlas atlas)
+    /// <param name="windowOpened">Waits until the window is open, for raylib's built-in font (the last resort for
+    /// characters no system face has), which the window's start loads; none: it is open already.</param>
+    public FontAtlas(IEnumerable<FontFile> files, TextureAtlas atlas, Action? windowOpened = null)
     {
         this.atlas = atlas;
+        this.windowOpened = windowOpened;
         this.files = files.ToList();
         faces = this.files.Select(f => new Face(f)).ToList();
         var main = faces.FirstOrDefault()?.File;
@@ -206,6 +210,7 @@ public sealed class FontAtlas : ITextMetrics, IDisposable
     /// <summary>raylib's built-in font (ASCII only): the last resort when no system face can draw a character.</summary>
     private unsafe void AddBuiltin(int cp)
     {
+        windowOpened?.Invoke();
         var font = Raylib.GetFontDefault();
         if (font.Glyphs == null || font.GlyphCount == 0) return;
         builtin ??= new Face(null) { TextureId = font.Texture.Id, Width = font.Texture.Width, Height = font.Texture.Height };

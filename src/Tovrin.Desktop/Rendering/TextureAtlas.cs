@@ -182,12 +182,47 @@ public sealed unsafe class TextureAtlas : IDisposable
     {
         if (active) return;
         active = true;
-        foreach (var page in pages)
-            if (page != null) page.Id = NewTexture(page.Packer.Height);
-        foreach (var (region, rgba) in pending)
-            if (pages[region.Page] != null) Write(region, rgba);
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (pages[i] is not { } page) continue;
+            page.Id = NewTexture(page.Packer.Height);
+            WriteBand(page, i);
+        }
         pending.Clear();
         Generation++;
+    }
+
+    /// <summary>Writes a page's pending pictures in one upload per level: the rows they lie in, composed here (a
+    /// software renderer pays for every upload call, and a font's first characters are a hundred small ones).</summary>
+    private void WriteBand(Page page, int index)
+    {
+        int rows = 0;
+        foreach (var (region, _) in pending)
+            if (region.Page == index) rows = Math.Max(rows, region.Y - AtlasPacker.Padding + AtlasPacker.Cell(region.Width, region.Height).Height);
+        if (rows == 0) return;
+        rows = Math.Min(page.Packer.Height, (rows + (1 << Levels) - 1) >> Levels << Levels);
+        var levels = new byte[Levels + 1][];
+        for (int level = 0; level <= Levels; level++) levels[level] = new byte[(PageSize >> level) * (rows >> level) * 4];
+        // In the order they were written, so a place written twice shows the last picture.
+        foreach (var (region, rgba) in pending)
+        {
+            if (region.Page != index) continue;
+            var (cw, ch) = AtlasPacker.Cell(region.Width, region.Height);
+            if (cell.Length < cw * ch * 4) cell = new byte[cw * ch * 4];
+            AtlasPacker.FillCell(rgba, region.Width, region.Height, cell);
+            int x = region.X - AtlasPacker.Padding, y = region.Y - AtlasPacker.Padding;
+            for (int level = 0; level <= Levels; level++)
+            {
+                if (level > 0) AtlasPacker.HalveCell(cell, cw >> (level - 1), ch >> (level - 1));
+                int w = cw >> level, h = ch >> level, stride = (PageSize >> level) * 4;
+                for (int r = 0; r < h; r++)
+                    cell.AsSpan(r * w * 4, w * 4).CopyTo(levels[level].AsSpan(((y >> level) + r) * stride + (x >> level) * 4));
+            }
+        }
+        Gl.BindTexture(Gl.Texture2D, page.Id);
+        for (int level = 0; level <= Levels; level++)
+            fixed (byte* p = levels[level])
+                Gl.TexSubImage2D(Gl.Texture2D, level, 0, 0, PageSize >> level, rows >> level, Gl.Rgba, Gl.UnsignedByte, p);
     }
 
     /// <summary>An empty page texture with all its levels at once, filtered trilinearly, clamped at its edges.</summary>

@@ -171,7 +171,7 @@ public static class Program
         // The last frame drawn, kept where repeated frames are told apart (see KeptFrame).
         using var kept = repeated != null ? new KeptFrame() : null;
         var damage = new List<PixelRect>();
-        int widelyChanged = 0;
+        var keptUse = new KeptFrameUse();
         bool checkPartial = Environment.GetEnvironmentVariable("TOVRIN_CHECKPARTIAL") == "1";
         // A signal (SIGTERM, Ctrl+C) ends the run as a closed window does.
         for (int frame = 1; !window.ShouldClose && !signals.Requested; frame++)
@@ -206,6 +206,7 @@ public static class Program
                 pacer.Wait();
                 Raylib.PollInputEvents();
                 textures.EndFrame();
+                keptUse.Skipped();
                 if (last) break;
                 continue;
             }
@@ -216,13 +217,13 @@ public static class Program
             // into the window while frames change too widely to gain by it.
             bool keep = kept != null && !(last && options.Screenshot != null) && vp.Overflow <= 0 &&
                 Raylib.GetRenderWidth() == vp.WindowWidth && Raylib.GetRenderHeight() == vp.WindowHeight;
-            bool partial = keep && repeated!.Damage(list, vp, renderer.Footprint, damage) && DamageArea(damage) <= PartialShare * vp.WindowWidth * vp.WindowHeight;
-            widelyChanged = partial ? 0 : widelyChanged + 1;
-            if (kept != null && (!keep || widelyChanged > KeepWhileWide))
+            bool rebuilt = false;
+            bool partial = keep && repeated!.Damage(list, vp, renderer.Footprint, damage, out rebuilt) && DamageArea(damage) <= PartialShare * vp.WindowWidth * vp.WindowHeight;
+            if (kept != null)
             {
-                if (widelyChanged > KeepWhileWide) kept.Release();
-                else kept.Forget();
-                keep = false;
+                keptUse.Drawn(partial, rebuilt);
+                if (!keptUse.Worth) kept.Release();
+                if (!keep || !kept.Exists && !keptUse.Make) { kept.Forget(); keep = false; }
             }
             if (keep)
             {
@@ -274,8 +275,6 @@ public static class Program
 
     /// <summary>The share of the window beyond which a frame is drawn whole: past it, drawing in parts gains little.</summary>
     private const float PartialShare = 0.5f;
-    /// <summary>Frames drawn whole in a row after which the kept frame is given back.</summary>
-    private const int KeepWhileWide = 60;
 
     private static long DamageArea(List<PixelRect> damage)
     {

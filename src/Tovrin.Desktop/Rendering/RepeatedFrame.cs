@@ -88,12 +88,15 @@ public sealed class RepeatedFrame
     /// slots, text, clip) where it drew then and where it draws now, merged into at most
     /// <see cref="MaxDamageRects"/> rectangles (empty: the frame is the one drawn). False when the whole window is to
     /// be drawn: nothing drawn yet or drawn without a footprint, another window size or scroll, another start under a
-    /// cover, textures moved on the GPU, or commands added, removed or of another kind, texture or vertex range.
+    /// cover, textures moved on the GPU, or (<paramref name="rebuilt"/>) commands added, removed or of another kind,
+    /// texture or vertex range.
     /// </summary>
-    public bool Damage(DrawList list, CanvasViewport vp, FrameFootprint footprint, List<PixelRect> damage)
+    public bool Damage(DrawList list, CanvasViewport vp, FrameFootprint footprint, List<PixelRect> damage, out bool rebuilt)
     {
         damage.Clear();
+        rebuilt = false;
         if (!any || !footprinted || vp != viewport || footprint.First != first || footprint.Epoch != epoch) return false;
+        rebuilt = true;
         var now = CollectionsMarshal.AsSpan(list.Commands);
         var then = CollectionsMarshal.AsSpan(commands);
         if (now.Length != then.Length || list.Vertices.Count != vertices.Count || footprint.Bounds.Count != now.Length) return false;
@@ -129,6 +132,7 @@ public sealed class RepeatedFrame
             AddDamage(damage, bounds[i]);
             AddDamage(damage, boundsNow[i]);
         }
+        rebuilt = false;
         return true;
     }
 

@@ -42,47 +42,123 @@ public sealed class DrawListRenderer(TextureCache textures, FontAtlas font, Text
 
     private readonly Func<Engine.Texture, bool> isOpaque = textures.IsOpaque;
 
+    /// <summary>Where the prepared frame's commands draw (see <see cref="Prepare"/>).</summary>
+    public FrameFootprint Footprint { get; } = new();
+
+    private readonly List<PixelRect> textExtents = new();
+    private readonly List<long> looks = new();
+    private (int Command, int Vertex) start;
+
+    /// <summary>Prepares and draws the whole list.</summary>
     public void Render(DrawList list, CanvasViewport vp)
+    {
+        Prepare(list, vp);
+        Draw(list, vp);
+    }
+
+    /// <summary>Puts on the GPU what the list draws with, lays out its texts and measures its
+    /// <see cref="Footprint"/>; <see cref="Draw"/> then draws it.</summary>
+    public void Prepare(DrawList list, CanvasViewport vp)
     {
         var commands = CollectionsMarshal.AsSpan(list.Commands);
         // What lies under an opaque full-canvas quad is neither drawn nor prepared (uploads, glyphs).
-        var (first, firstVertex) = list.FirstVisible(isOpaque);
-        Prepare(commands, first);
+        start = list.FirstVisible(isOpaque);
+        Prepare(commands, start.Command);
+        textExtents.Clear();
+        looks.Clear();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            var extent = PixelRect.Empty;
+            long look = 0;
+            if (commands[i].Kind == DrawKind.Text)
+            {
+                var hash = new HashCode();
+                int end = i + 1 < firstGlyph.Count ? firstGlyph[i + 1] : glyphs.Count;
+                var topLeft = commands[i].TextPosition;
+                for (int g = firstGlyph[i]; g < end; g++)
+                {
+                    var q = glyphs[g];
+                    hash.Add(q);
+                    var a = vp.CanvasToWindow(topLeft + q.Offset);
+                    var b = vp.CanvasToWindow(topLeft + q.Offset + q.Size);
+                    extent = extent.Union(FrameFootprint.Window(a.X, a.Y, b.X, b.Y));
+                }
+                look = hash.ToHashCode();
+            }
+            else if (commands[i].Kind == DrawKind.Triangles) look = slots[i].GetHashCode();
+            textExtents.Add(extent);
+            looks.Add(look);
+        }
+        Footprint.Measure(list, vp, start, CollectionsMarshal.AsSpan(textExtents), CollectionsMarshal.AsSpan(looks), atlas.Generation);
+    }
+
+    /// <summary>Draws the prepared list: whole, or only inside <paramref name="only"/> (each rectangle cleared to the
+    /// bars' colour, then drawn with every command that reaches into it, so it shows what a whole redraw shows there).</summary>
+    public void Draw(DrawList list, CanvasViewport vp, IReadOnlyList<PixelRect>? only = null)
+    {
+        var commands = CollectionsMarshal.AsSpan(list.Commands);
         Batches = 0;
         runOpen = false;
+        shaded = 0;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var canvas = vp.CanvasPixels;
-        Raylib.BeginScissorMode(canvas.X, canvas.Y, canvas.Width, canvas.Height);
-        shaded = 0;
-        scissor = (canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height);
+        if (only == null) DrawCommands(list, commands, vp, PixelRect.FromSize(vp.CanvasPixels), whole: true);
+        else
+            foreach (var rect in only)
+            {
+                SetScissor(rect);
+                Rlgl.ClearColor(Bars.R, Bars.G, Bars.B, Bars.A);
+                Rlgl.ClearScreenBuffers();
+                DrawCommands(list, commands, vp, rect, whole: false);
+            }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        FillRatio = MeasureFill ? shaded / Math.Max(1.0, (double)vp.WindowWidth * vp.WindowHeight) : 0;
+    }
+
+    /// <summary>The commands that reach into <paramref name="area"/>, cut to it (all of them when <paramref name="whole"/>).</summary>
+    private void DrawCommands(DrawList list, ReadOnlySpan<DrawCommand> commands, CanvasViewport vp, PixelRect area, bool whole)
+    {
+        var bounds = CollectionsMarshal.AsSpan(Footprint.Bounds);
+        var canvas = PixelRect.FromSize(vp.CanvasPixels);
+        var clip = canvas;
+        var set = PixelRect.Empty;
+        bool any = false;
         var verts = CollectionsMarshal.AsSpan(list.Vertices);
-        for (int i = first; i < commands.Length; i++)
+        for (int i = start.Command; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
+            if (cmd.Kind == DrawKind.Clip)
+            {
+                clip = cmd.HasClip ? PixelRect.FromSize(vp.ToPixels(cmd.ClipRect)) : canvas;
+                continue;
+            }
+            if (!whole && !bounds[i].Overlaps(area)) continue;
+            // The scissor changes (flushing the batch) only where a drawn command needs another.
+            var scissorNow = clip.Intersect(area);
+            if (!any || scissorNow != set) { SetScissor(scissorNow); set = scissorNow; any = true; }
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    int from = i == first && firstVertex >= 0 ? firstVertex : cmd.FirstVertex;
+                    int from = i == start.Command && start.Vertex >= 0 ? start.Vertex : cmd.FirstVertex;
                     DrawTriangles(slots[i], cmd.PremultipliedColor, verts.Slice(from, cmd.FirstVertex + cmd.VertexCount - from), vp);
                     break;
                 case DrawKind.Text when cmd.Text is { Length: > 0 }:
                     int end = i + 1 < firstGlyph.Count ? firstGlyph[i + 1] : glyphs.Count;
                     DrawGlyphs(firstGlyph[i], end, cmd.TextPosition, cmd.PremultipliedColor, vp);
                     break;
-                case DrawKind.Clip:
-                    var r = cmd.HasClip ? vp.ToPixels(cmd.ClipRect) : canvas;
-                    Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); // flushes the batch first
-                    scissor = (r.X, r.Y, r.X + r.Width, r.Y + r.Height);
-                    runOpen = false;
-                    break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        FillRatio = MeasureFill ? shaded / Math.Max(1.0, (double)vp.WindowWidth * vp.WindowHeight) : 0;
+    }
+
+    /// <summary>Flushes the batch and cuts what follows to <paramref name="r"/> (nothing at all when it is empty).</summary>
+    private void SetScissor(PixelRect r)
+    {
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height); // flushes the batch first
+        scissor = (r.X0, r.Y0, r.X0 + r.Width, r.Y0 + r.Height);
+        runOpen = false;
     }
 
     private void CountFill(Vector2 a, Vector2 b, Vector2 c) =>

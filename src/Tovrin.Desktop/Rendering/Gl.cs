@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tovrin.Desktop;
 
 /// <summary>The few OpenGL calls raylib does not offer: a texture with all its mipmap levels at once, writing a
-/// rectangle of one level, copying levels between textures, and a texture's level range. Called on the window's
+/// rectangle of one level, copying levels between textures, a texture's level range, and copying between framebuffers. Called on the window's
 /// thread, with its context current (as raylib's own calls are). The calls past OpenGL 3.3 (texture storage, image
 /// copies) are looked up through the context, as extensions are.</summary>
 internal static unsafe partial class Gl
@@ -29,6 +29,16 @@ internal static unsafe partial class Gl
 
     private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImageSubData;
+
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+    public const int ColorBufferBit = 0x4000, Nearest = 0x2600;
+
+    /// <summary>Copies a rectangle of the bound read framebuffer into the bound draw framebuffer.</summary>
+    public static void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter)
+    {
+        if (blitFramebuffer == null) blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Require("glBlitFramebuffer");
+        blitFramebuffer(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, mask, filter);
+    }
 
     public static uint GenTexture()
     {

@@ -172,17 +172,20 @@ public static class LocalServices
     /// <summary>Setting: the mode the in-process server answers (1 = hard, anything else = easy).</summary>
     public const string LevelCodeSetting = "LocalLevelCode";
 
-    /// <summary>This program again, in its content build role, in the idle scheduling and I/O classes (see
-    /// <see cref="BackgroundScheduling"/>; where chrt or ionice is missing it falls back to nice, and the build
-    /// process lowers its own threads as it starts in any case).</summary>
+    /// <summary>This program again, in its content build role, below normal priority (through nice where there is
+    /// one, so that every thread of the build and its encoders has it).</summary>
     private static ProcessStartInfo OwnProcess()
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program is not known");
-        var start = new ProcessStartInfo(self);
+        var args = new List<string>();
         // Run as "dotnet Tovrin.Desktop.dll": the host needs the game's assembly named again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(LocalServices).Assembly.Location);
-        start.ArgumentList.Add(ContentBuildProcess.Argument);
-        return BackgroundScheduling.Launch(start);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") args.Add(typeof(LocalServices).Assembly.Location);
+        args.Add(ContentBuildProcess.Argument);
+        const string Nice = "/usr/bin/nice";
+        var start = File.Exists(Nice) ? new ProcessStartInfo(Nice) : new ProcessStartInfo(self);
+        if (File.Exists(Nice)) foreach (var a in new[] { "-n", "10", self }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>The in-process chat service agrees with the game's signing settings unless told otherwise.</summary>

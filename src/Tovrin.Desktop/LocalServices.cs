@@ -173,7 +173,10 @@ public static class LocalServices
     public const string LevelCodeSetting = "LocalLevelCode";
 
     /// <summary>This program again, in its content build role, below normal priority (through nice where there is
-    /// one, so that every thread of the build and its encoders has it).</summary>
+    /// one, so that every thread of the build and its encoders has it; without nice the build starts at normal
+    /// priority). Its media threads and encoders go on to the idle scheduling classes by themselves (see
+    /// <see cref="BackgroundScheduling"/>); the process is not started in them (chrt --idle), as the configuration
+    /// it writes first is what a starting game waits for, and a thread cannot leave the idle class again.</summary>
     private static ProcessStartInfo OwnProcess()
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program is not known");

@@ -12,8 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The content build's own process (started by the in-process server): no window, no game.
-        if (args is [Tovrin.Content.ContentBuildProcess.Argument]) return Tovrin.Content.ContentBuildProcess.RunChild(Console.In, Console.Out);
+        // The content build's own process (started by the in-process server): no window, no game; its media are made
+        // in the idle scheduling classes.
+        if (args is [Tovrin.Content.ContentBuildProcess.Argument]) return Tovrin.Content.ContentBuildProcess.RunChild(Console.In, Console.Out, background: true);
         // Before the window's and the videos' threads start (see NativeHeap).
         NativeHeap.LimitArenas();
         DesktopOptions options;

@@ -159,7 +159,8 @@ public sealed class ContentBuild : IContentBuild
         for (int i = 0; i < running; i++)
         {
             var t = new Thread(Work) { IsBackground = true, Name = "content build " + (i + 1) };
-            if (options.LowPriority) t.Priority = ThreadPriority.BelowNormal;
+            // The runtime applies a priority set here once the thread runs, over what OnWorkerStart set.
+            if (options.LowPriority && options.OnWorkerStart == null) t.Priority = ThreadPriority.BelowNormal;
             t.Start();
         }
     }
@@ -168,6 +169,7 @@ public sealed class ContentBuild : IContentBuild
 
     private void Work()
     {
+        options.OnWorkerStart?.Invoke();
         while (true)
         {
             Entry? e = null;

@@ -173,8 +173,11 @@ public sealed class ContentBuildProcess : IContentBuild, IDisposable
     /// The build process's side: reads the request from <paramref name="input"/>, builds (the configuration only, or
     /// the whole tree), answers on <paramref name="output"/>, and marks the tree ready (see
     /// <see cref="ContentReadiness"/>) when everything asked for was made. Returns the process's exit code.
+    /// <paramref name="background"/> puts the threads that make the media (and the encoders they start) in the idle
+    /// scheduling classes (<see cref="BackgroundScheduling"/>); the configuration, which a starting game waits for,
+    /// is written before that at the priority the process was started with.
     /// </summary>
-    public static int RunChild(TextReader input, TextWriter output)
+    public static int RunChild(TextReader input, TextWriter output, bool background = false)
     {
         var gate = new object();
         void Say(string line)
@@ -198,7 +201,8 @@ public sealed class ContentBuildProcess : IContentBuild, IDisposable
         ContentOptions options;
         try
         {
-            options = request.ToOptions(p => Say(Line(p)), n => Say("notice\t" + Clean(n)), path => Say("ready\t" + path));
+            options = request.ToOptions(p => Say(Line(p)), n => Say("notice\t" + Clean(n)), path => Say("ready\t" + path),
+                background ? () => BackgroundScheduling.LowerThisThread() : null);
             ContentReadiness.Clear(options.OutputDirectory);
             build = request.ConfigOnly ? ContentBuild.StartConfig(options, cancel.Token) : ContentBuild.Start(options, cancel.Token);
         }

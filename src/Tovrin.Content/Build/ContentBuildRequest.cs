@@ -38,7 +38,8 @@ public sealed record ContentBuildRequest
     public bool Force { get; set; }
 
     /// <summary>The build's options; a malformed key or IV fails with <see cref="ContentBuildException"/>.</summary>
-    public ContentOptions ToOptions(Action<ContentProgress>? onProgress = null, Action<string>? onNotice = null, Action<string>? onFileReady = null) => new()
+    public ContentOptions ToOptions(Action<ContentProgress>? onProgress = null, Action<string>? onNotice = null, Action<string>? onFileReady = null,
+        Action? onWorkerStart = null) => new()
     {
         OutputDirectory = OutputDirectory,
         ResourcesDirectory = ResourcesDirectory,
@@ -60,6 +61,7 @@ public sealed record ContentBuildRequest
         OnProgress = onProgress,
         OnNotice = onNotice,
         OnFileReady = onFileReady,
+        OnWorkerStart = onWorkerStart,
     };
 }
 

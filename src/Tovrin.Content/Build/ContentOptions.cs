@@ -13,6 +13,9 @@ public sealed class ContentOptions
     public int Workers { get; init; } = 3;
     /// <summary>Build threads below normal priority (the in-process build, beside a running game).</summary>
     public bool LowPriority { get; init; }
+    /// <summary>Run by each build thread before it makes its first file (the build's own process puts the thread in
+    /// the idle scheduling classes there, see <see cref="BackgroundScheduling"/>).</summary>
+    public Action? OnWorkerStart { get; init; }
     /// <summary>Levels with their own files (the fixed scheme); the game's hard mode uses 50.</summary>
     public int FixedLevels { get; init; } = 50;
     /// <summary>Numbered pictures and videos for the levels beyond (the configuration's maxSpriteNum / maxVideoNum).</summary>

@@ -30,7 +30,8 @@ public static class tovrin_Event
     }
     private static State S => PerWorld<State>.Current;
 
-    /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none.</summary>
+    /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none. The parameters
+    /// are a map of texts or of plain values (the types <see cref="GameJson"/> lists).</summary>
     public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json.GetTypeInfo(parameters.GetType()));
 
     public static void TrackEvent(string name, Dictionary<string, object>? parameters = null)

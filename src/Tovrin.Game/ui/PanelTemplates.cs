@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tovrin.Engine;
-using Tovrin.Game.Scenes;
 
 namespace Tovrin.Game.UI;
 

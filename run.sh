@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Starts the game in a window; extra arguments go to the game (try --help). When anything changed since the last run
 # (a source, project or set-up file, or the system's packages), it first sets up the machine (apt packages, NuGet
-# restore) and publishes the game into .run/game; a start with nothing changed runs the published game at once.
+# restore) and publishes the game into .run/game, one native program compiled ahead of time (about a minute); a start
+# with nothing changed runs the published game at once.
 set -euo pipefail
 cd "$(dirname "$0")"
 game=.run/game
@@ -18,7 +19,11 @@ if changed; then
   mkdir -p .run
   # Stamped with the time the publish began, so that an edit made meanwhile counts as a change next time.
   touch "$stamp.next"
-  DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 dotnet publish src/Tovrin.Desktop -c Release -o "$game" --no-restore --nologo -v q >&2
+  # Into a fresh folder, swapped in whole: nothing of an earlier publish is left beside the new program.
+  rm -rf "$game.next"
+  DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 dotnet publish src/Tovrin.Desktop -c Release -o "$game.next" --no-restore --nologo -v q >&2
+  rm -rf "$game"
+  mv "$game.next" "$game"
   mv "$stamp.next" "$stamp"
 fi
 exec "$game/Tovrin.Desktop" "$@"

@@ -6,6 +6,8 @@
 #   4. scripts/chat-restart.script: the game started again, the conversation still there;
 #   5. scripts/chat-wrong-secret.script: a wrong signing secret in the game, the row marked as not sent.
 # Usage: bash scripts/chat-walk.sh [OUT]   (default OUT: /tmp/tovrin-chat-walk; screenshots and dumps go there)
+# The Release build runs the game; GAME=PATH runs that program instead (GAME=.run/game/Tovrin.Desktop: the native
+# game run.sh publishes).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$(pwd)
@@ -15,13 +17,14 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 rm -rf "$out"
 mkdir -p "$out/data/pictures"
 for project in src/Tovrin.Desktop src/Tovrin.Tools; do dotnet build -c Release --nologo -v q "$project" | grep -E "error|rror\(s\)" || true; done
+if [ -n "${GAME:-}" ]; then game=("$(realpath "$GAME")"); else game=(dotnet run -c Release --no-build --project "$repo/src/Tovrin.Desktop" --); fi
 
 window() {
   local settings=$1 script=$2
   echo "chat-walk: $script"
   # --frames ends a run whose script hangs.
   (cd "$out" && timeout 900 xvfb-run -a -s "-screen 0 1280x1400x24" \
-    dotnet run -c Release --no-build --project "$repo/src/Tovrin.Desktop" -- \
+    "${game[@]}" \
       --data-dir "$out/data" --settings "$repo/scripts/$settings" --frames 9000 --script "$repo/$script" >"$out/$(basename "$script" .script).log" 2>&1) \
     || { echo "chat-walk: $script failed; see $out/$(basename "$script" .script).log" >&2; tail -5 "$out/$(basename "$script" .script).log" >&2; exit 1; }
 }

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Figures of the whole game against a bare window (scripts/bare-window, built the same way as the game), whole
+# Figures of the whole game against a bare window (scripts/bare-window, published the same way as the game: native,
+# compiled ahead of time), whole
 # processes under one virtual screen, run in turn so both see the same machine load. CPU is user + system seconds of
 # the whole process (all its threads, and child processes it waited for). Prints the medians last, each as
 # NAME GAME BARE RATIO:
@@ -19,9 +20,9 @@ runs=${1:-3}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 # The game as run.sh ships it (published when anything changed; --help opens no window).
 bash run.sh --help >/dev/null
-dotnet build scripts/bare-window -c Release --verbosity quiet -nologo >/dev/null
+dotnet publish scripts/bare-window -c Release -o .run/bare-window --verbosity quiet -nologo >/dev/null
 game=$repo/.run/game/Tovrin.Desktop
-bare=$repo/scripts/bare-window/bin/Release/net10.0/BareWindow
+bare=$repo/.run/bare-window/BareWindow
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Installs what a fresh Debian/Ubuntu machine lacks to build, test and run the game, then restores NuGet packages.
+# Installs what a fresh Debian/Ubuntu machine lacks to build, test and run the game (clang, lld and zlib for the
+# native publish of run.sh), then restores NuGet packages.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig fonts-dejavu-core fonts-noto-cjk fonts-comfortaa libvlc5 vlc-plugin-base ffmpeg redis-server nginx time)
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 fontconfig fonts-dejavu-core fonts-noto-cjk fonts-comfortaa libvlc5 vlc-plugin-base ffmpeg redis-server nginx time clang lld zlib1g-dev)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -7,6 +7,8 @@
 #   video-rss-mib-ROUNDS N
 #   video-rss-growth-mib N
 # Usage: bash scripts/video-memory.sh [ROUNDS] [OUT]   (default 80 rounds; OUT default: a temporary folder, removed)
+# The Release build runs the game; GAME=PATH runs that program instead (GAME=.run/game/Tovrin.Desktop: the native
+# game run.sh publishes).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$PWD
@@ -16,7 +18,7 @@ out=${2:-}
 if [ -z "$out" ]; then out=$(mktemp -d); trap 'rm -rf "$out"' EXIT; else rm -rf "$out"; mkdir -p "$out"; fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 TOVRIN_ADASKCONSENT=false
 for project in src/Tovrin.Desktop src/Tovrin.Tools; do dotnet build -c Release --nologo -v q "$project" >/dev/null; done
-game=$repo/src/Tovrin.Desktop/bin/Release/net10.0/Tovrin.Desktop
+game=$(realpath "${GAME:-$repo/src/Tovrin.Desktop/bin/Release/net10.0/Tovrin.Desktop}")
 
 # A data directory past level 6, so that the album opens the detail views of levels 3 and 6, whose content is made
 # (a first start makes it in the background, which would otherwise go on during the walk).

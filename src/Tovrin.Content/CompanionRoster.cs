@@ -24,7 +24,7 @@ public sealed partial class CompanionRoster
     {
         if (!File.Exists(file)) throw new ContentBuildException($"companion roster not found: {file}");
         List<Companion>? list;
-        try { list = JsonSerializer.Deserialize<List<Companion>>(File.ReadAllText(file), new JsonSerializerOptions { PropertyNameCaseInsensitive = true }); }
+        try { list = JsonSerializer.Deserialize(File.ReadAllText(file), CompanionRosterJson.Default.ListCompanion); }
         catch (JsonException e) { throw new ContentBuildException($"companion roster {file} is not valid JSON: {e.Message}"); }
         if (list == null) throw new ContentBuildException($"companion roster {file} holds no list");
         for (int i = 0; i < list.Count; i++)

@@ -181,8 +181,10 @@ public static class LocalServices
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program is not known");
         var args = new List<string>();
-        // Run as "dotnet Tovrin.Desktop.dll": the host needs the game's assembly named again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") args.Add(typeof(LocalServices).Assembly.Location);
+        // Run as "dotnet Tovrin.Desktop.dll": the host needs the game's assembly named again (a published game, one
+        // native program, is its own program).
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            args.Add(Path.Combine(AppContext.BaseDirectory, typeof(LocalServices).Assembly.GetName().Name + ".dll"));
         args.Add(ContentBuildProcess.Argument);
         const string Nice = "/usr/bin/nice";
         var start = File.Exists(Nice) ? new ProcessStartInfo(Nice) : new ProcessStartInfo(self);

@@ -142,15 +142,11 @@ public static class ConfigServer
             if (post == null)
             {
                 response.StatusCode = StatusCodes.Status400BadRequest;
-                await response.WriteAsJsonAsync(new { error = reason }, context.RequestAborted);
+                await response.WriteAsJsonAsync(new ConfigRefusal(reason), ServicesJson.Default.ConfigRefusal, cancellationToken: context.RequestAborted);
                 return;
             }
-            var answer = new
-            {
-                levelCode = options.LevelCode,
-                strToStrs = texts.For(post.language).Select(t => new { configName = t.Key, configContent = t.Value }),
-            };
-            await response.WriteAsJsonAsync(answer, context.RequestAborted);
+            var answer = new ConfigAnswer(options.LevelCode, texts.For(post.language).Select(t => new ConfigText(t.Key, t.Value)));
+            await response.WriteAsJsonAsync(answer, ServicesJson.Default.ConfigAnswer, cancellationToken: context.RequestAborted);
         });
 
         // The content folder serves files only: a name with a trailing slash names none (and would reach the file

@@ -15,6 +15,11 @@ public class BindingTests
 
     private sealed class NeedsText : Behaviour { [Bind] public Text okBtn = null!; }
 
+    // A list field is filled in place; its base class's private bound field is found too.
+    private class StepsBase : Behaviour { [Bind] private Node body = null!; public Node Body => body; }
+    private sealed class Steps : StepsBase { [Bind("s1", "s2")] public List<Node> steps = [new Node("stale")]; }
+    private sealed class StepsWithoutList : Behaviour { [Bind("s1", "s2")] public List<Node> steps = null!; }
+
     private static NodeSpec Ok() => Ui.Node("okBtn").With<Button>();
 
     private static NodeSpec Tree(params NodeSpec?[] extra) =>
@@ -33,6 +38,20 @@ public class BindingTests
         Assert.Same(n.Find("body"), d.body);
         Assert.Null(d.closeBtn);
         Assert.Equal(["s1", "s2"], d.steps.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void AListFieldIsFilledInPlaceAndOneWithoutAListFailsNamingIt()
+    {
+        using var host = new HeadlessHost();
+        var n = Tree(Ok()).With<Steps>().Build(host.World.SceneRoot);
+        var s = n.GetComponent<Steps>()!;
+        Assert.Equal(["s1", "s2"], s.steps.Select(x => x.Name));
+        Assert.Same(n.Find("body"), s.Body);
+
+        var e = Assert.Throws<BindingException>(() => Tree(Ok()).With<StepsWithoutList>().Build(host.World.SceneRoot));
+        Assert.Contains("StepsWithoutList.steps", e.Message);
+        Assert.Contains("holds no list", e.Message);
     }
 
     [Fact]

@@ -25,10 +25,10 @@ public sealed record BuildStamp(int ArtVersion, string Keys, string Picture, str
     {
         var file = Path.Combine(root, FileName);
         if (!File.Exists(file)) return null;
-        try { return JsonSerializer.Deserialize<BuildStamp>(File.ReadAllText(file)); }
+        try { return JsonSerializer.Deserialize(File.ReadAllText(file), ContentBuildJson.Default.BuildStamp); }
         catch (Exception e) when (e is JsonException or IOException) { return null; }
     }
 
     public void Write(string root, string scratch) =>
-        AtomicFile.WriteText(Path.Combine(root, FileName), JsonSerializer.Serialize(this), scratch);
+        AtomicFile.WriteText(Path.Combine(root, FileName), JsonSerializer.Serialize(this, ContentBuildJson.Default.BuildStamp), scratch);
 }

@@ -65,5 +65,13 @@ public sealed record ContentBuildRequest
     };
 }
 
+/// <summary>The content build's JSON types, read and written by code generated at compile time (the published game
+/// is trimmed, where the serializer cannot find types by reflection).</summary>
 [JsonSerializable(typeof(ContentBuildRequest))]
+[JsonSerializable(typeof(BuildStamp))]
 internal sealed partial class ContentBuildJson : JsonSerializerContext;
+
+/// <summary>The companion roster, whose names are matched without regard to case.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(List<Companion>))]
+internal sealed partial class CompanionRosterJson : JsonSerializerContext;

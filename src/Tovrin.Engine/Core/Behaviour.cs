@@ -1,11 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tovrin.Engine;
 
 /// <summary>
 /// Game code attached to a node. Lifecycle: <see cref="Awake"/> when attached, <see cref="OnEnable"/> when it
 /// becomes active, <see cref="Start"/> before its first frame, <see cref="Update"/> every frame while active,
 /// <see cref="OnDisable"/> when deactivated and <see cref="OnDestroy"/> when destroyed. Frame tasks it starts
-/// end with it.
+/// end with it. The fields of every behaviour are kept in a trimmed build: <see cref="Binder"/> finds its
+/// <see cref="BindAttribute"/> fields by reflection.
 /// </summary>
+[DynamicallyAccessedMembers(Binder.BoundMembers)]
 public abstract class Behaviour : Component
 {
     private bool awoken, started, enabledCalled;

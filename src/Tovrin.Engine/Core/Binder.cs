@@ -1,11 +1,17 @@
+using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tovrin.Engine;
 
-/// <summary>Fills the <see cref="BindAttribute"/> fields of behaviours from their node's children.</summary>
+/// <summary>Fills the <see cref="BindAttribute"/> fields of behaviours from their node's children. A list field
+/// (<c>[Bind("a", "b")] List&lt;T&gt; items = new()</c>) is filled in place: it must start with a list.</summary>
 public static class Binder
 {
+    /// <summary>What the binder reads of a behaviour's type (and so what a trimmed build keeps of every behaviour).</summary>
+    internal const DynamicallyAccessedMemberTypes BoundMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private sealed record Slot(FieldInfo Field, string[] Names, bool Optional, Type? ListOf);
 
     private static readonly ConcurrentDictionary<Type, Slot[]> slots = new();
@@ -13,13 +19,15 @@ public static class Binder
     /// <summary>Binds every marked field of <paramref name="owner"/> (its own and its base classes').</summary>
     public static void Bind(Behaviour owner)
     {
-        var list = slots.GetOrAdd(owner.GetType(), Scan);
+        var type = owner.GetType();
+        if (!slots.TryGetValue(type, out var list)) list = slots.GetOrAdd(type, Scan(type));
         foreach (var s in list)
         {
             string what = owner.GetType().Name + "." + s.Field.Name;
             if (s.ListOf != null)
             {
-                var items = (System.Collections.IList)Activator.CreateInstance(s.Field.FieldType)!;
+                var items = s.Field.GetValue(owner) as IList ?? throw new BindingException($"{what}: the list field holds no list (give it \"= new()\")");
+                items.Clear();
                 foreach (var name in s.Names)
                     if (Resolve(owner.Node, name, s.ListOf, s.Optional, what) is { } item) items.Add(item);
                 s.Field.SetValue(owner, items);
@@ -67,7 +75,10 @@ public static class Binder
     private static string Describe(Node n) =>
         n.Components.Count == 0 ? "no components" : string.Join(", ", n.Components.Select(c => c.GetType().Name));
 
-    private static Slot[] Scan(Type t)
+    // The types scanned are a behaviour's type and its base types up to Behaviour, all of them behaviours, whose fields
+    // the annotation on Behaviour keeps; the analysis cannot follow that through BaseType.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base type scanned derives from Behaviour, whose annotation keeps its fields.")]
+    private static Slot[] Scan([DynamicallyAccessedMembers(BoundMembers)] Type t)
     {
         var result = new List<Slot>();
         for (var type = t; type != null && type != typeof(Behaviour); type = type.BaseType)

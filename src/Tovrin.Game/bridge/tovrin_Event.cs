@@ -14,6 +14,7 @@ public static class tovrin_Event
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>An attribution SDK event (name, text map). The platform host forwards it to its attribution service.</summary>
@@ -29,8 +30,9 @@ public static class tovrin_Event
     }
     private static State S => PerWorld<State>.Current;
 
-    /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none.</summary>
-    public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json);
+    /// <summary>The JSON text of an event's parameters, in insertion order; "null" when there are none. The parameters
+    /// are a map of texts or of plain values (the types <see cref="GameJson"/> lists).</summary>
+    public static string ToJson(object? parameters) => parameters == null ? "null" : JsonSerializer.Serialize(parameters, Json.GetTypeInfo(parameters.GetType()));
 
     public static void TrackEvent(string name, Dictionary<string, object>? parameters = null)
     {
@@ -73,7 +75,10 @@ public static class tovrin_Event
     public static void LogAdImpression(AdImpressionInfo info)
     {
         // The unit id is a deployment setting: it goes to the analytics service, never into the log.
-        GameDebug.Log("[AdImpression]:" + ToJson(new { info.placementType, info.networkName, info.format, info.publisherRevenue }));
+        GameDebug.Log("[AdImpression]:" + ToJson(new Dictionary<string, object?>
+        {
+            ["placementType"] = info.placementType, ["networkName"] = info.networkName, ["format"] = info.format, ["publisherRevenue"] = info.publisherRevenue,
+        }));
         var p = new Dictionary<string, object>
         {
             ["ad_platform"] = info.placementType,

@@ -56,7 +56,7 @@ public class AIChatManager : Behaviour
     // appended to the one opened since.
     private int historyGeneration;
 
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = GameJson.Default };
 
     /// <summary>Sets the signing secret (the secret setting); it is never logged.</summary>
     public string HmacSecret { set => hmacSecret = value ?? ""; }
@@ -154,7 +154,7 @@ public class AIChatManager : Behaviour
         {
             app_id = appId, device_id = deviceId, model = model, model_type = "TEXT", stream = false,
             messages = messages, temperature = temperature, max_tokens = maxTokens,
-        }, Json));
+        }, GameJsonInfo.For<ChatRequest>(Json)));
         var url = BaseUrl + "/api/chat";
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
         {
@@ -222,7 +222,7 @@ public class AIChatManager : Behaviour
         if (data.Length == 0 || data.All(b => b is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')) return null;
         using (var doc = JsonDocument.Parse(data))
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-        return JsonSerializer.Deserialize<ApiResponse<T>>(data, Json);
+        return JsonSerializer.Deserialize(data, GameJsonInfo.For<ApiResponse<T>>(Json));
     }
 
     // ---------------------------------------------------------------- signing
@@ -268,7 +268,7 @@ public class AIChatManager : Behaviour
 
     private IEnumerator<Wait> FetchToken(Action<string?> done)
     {
-        var body = JsonSerializer.Serialize(new TokenRequest { device_id = deviceId, app_version = appVersion }, Json);
+        var body = JsonSerializer.Serialize(new TokenRequest { device_id = deviceId, app_version = appVersion }, GameJsonInfo.For<TokenRequest>(Json));
         var request = HttpRequest.Post(BaseUrl + "/api/token", body, "application/json", 10);
         request.Headers["X-App-Id"] = appId ?? "";
         var op = Platform.Http.Send(request);

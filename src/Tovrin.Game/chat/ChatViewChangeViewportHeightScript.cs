@@ -61,7 +61,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
     private const int PictureCacheSize = 24;
     private readonly List<(string Name, Texture? Picture)> pictureCache = new();
 
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = GameJson.Default };
 
     protected override void Awake()
     {
@@ -168,7 +168,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         }
         try
         {
-            var rows = JsonSerializer.Deserialize<List<ChatMsg?>>(text, Json);
+            var rows = JsonSerializer.Deserialize(text, GameJsonInfo.For<List<ChatMsg?>>(Json));
             if (rows != null) return rows.Where(r => r != null).Select(r => r!).ToList();
         }
         catch (JsonException) { }
@@ -195,7 +195,7 @@ public class ChatViewChangeViewportHeightScript : Behaviour
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var temp = file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(rows, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(rows, GameJsonInfo.For<List<ChatMsg>>(Json)));
             File.Move(temp, file, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,7 +29,7 @@ public class CompanionInfo
     {
         var text = Platform.Running?.Resources.LoadText("Config/Companions");
         if (text == null) return new();
-        try { return JsonSerializer.Deserialize<List<CompanionInfo>>(text) ?? new(); }
+        try { return JsonSerializer.Deserialize(text, GameJson.Default.ListCompanionInfo) ?? new(); }
         catch (JsonException e) { TovrinDebug.LogRed("Config/Companions cannot be read: " + e.Message); return new(); }
     }
 

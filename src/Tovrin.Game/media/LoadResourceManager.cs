@@ -147,7 +147,7 @@ public class LoadResourceManager : Behaviour
         variantHandler = null;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = GameFieldsJson.Default };
 
     /// <summary>The stored pooled records; a text that is not a JSON list of records is logged and read as none.</summary>
     private List<V3ResData> ReadV3ResDatas()
@@ -156,7 +156,7 @@ public class LoadResourceManager : Behaviour
         if (string.IsNullOrWhiteSpace(text)) return new();
         try
         {
-            var list = JsonSerializer.Deserialize<List<V3ResData?>>(text, Json) ?? new();
+            var list = JsonSerializer.Deserialize(text, GameJsonInfo.For<List<V3ResData?>>(Json)) ?? new();
             var records = new List<V3ResData>();
             foreach (var r in list)
             {
@@ -309,7 +309,7 @@ public class LoadResourceManager : Behaviour
     }
 
     public void SaveV3ResDatas() =>
-        Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, Json));
+        Platform.Preferences.SetString(V3ResDatasKey, JsonSerializer.Serialize(v3ResDatas, GameJsonInfo.For<List<V3ResData>>(Json)));
 
     // ---------------------------------------------------------------- folders, local store, memory
 

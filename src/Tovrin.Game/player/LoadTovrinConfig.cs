@@ -46,7 +46,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     /// <summary>Draws the A/B number in 1..100; replaceable so the assignment can be checked at its boundaries.</summary>
     public Func<int> DrawPercent { get; set; } = () => Random.Shared.Next(1, 101);
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = GameFieldsJson.Default };
     private readonly HashSet<string> missingStages = new(), refusedStages = new();
 
     public bool HasFinish => isAbFinish && isLoadDataFinish;
@@ -121,7 +121,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
     private static T? Parse<T>(string? text, string what) where T : class
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        try { return JsonSerializer.Deserialize<T>(text, Json); }
+        try { return JsonSerializer.Deserialize(text, GameJsonInfo.For<T>(Json)); }
         catch (JsonException e)
         {
             TovrinDebug.LogRed(what + " cannot be read: " + e.Message);
@@ -375,7 +375,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
 
     private HttpRequest Request(string url, GameConfigPost body) => new()
     {
-        Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
+        Method = "POST", Url = url, Body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(body, GameJson.Default.GameConfigPost)), TimeoutSeconds = 10, MaxBytes = MaxAnswerBytes,
         Headers = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = "application/json", ["Product"] = Platform.Device.ProductName },
     };
 
@@ -428,7 +428,7 @@ public class LoadTovrinConfig : Behaviour, ITextSource
                 problem = "the answer is JSON " + doc.RootElement.ValueKind.ToString().ToLowerInvariant() + ", not an object";
                 return null;
             }
-            return doc.RootElement.Deserialize<GameConfig>(Json) ?? throw new JsonException("the answer is empty");
+            return doc.RootElement.Deserialize(GameJsonInfo.For<GameConfig>(Json)) ?? throw new JsonException("the answer is empty");
         }
         catch (JsonException e)
         {

@@ -1,17 +1,45 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tovrin.Engine;
 
 namespace Tovrin.Game.UI;
 
-/// <summary>Finds the methods marked <see cref="PanelTemplateAttribute"/> and turns them into named templates.</summary>
+/// <summary>The game's panel templates, and the methods marked <see cref="PanelTemplateAttribute"/> turned into
+/// named templates.</summary>
 public static class PanelTemplates
 {
     private static List<Template>? game;
 
-    /// <summary>The panel templates of the game, found once.</summary>
-    public static IReadOnlyList<Template> Game => game ??= Discover(typeof(PanelTemplates).Assembly);
+    /// <summary>The game's panel templates by name, in name order. Listed rather than looked up by reflection: the
+    /// published game is trimmed, and a list costs no scan of the assembly at start. The tests hold it to the marked
+    /// methods, so a panel marked and not listed (or listed under another name) fails there.</summary>
+    internal static readonly (string Name, Func<NodeSpec> Make)[] GamePanels =
+    [
+        ("ADPanel", ADPanelTemplate.Build),
+        ("AlbumPanel", AlbumPanelTemplate.Panel),
+        ("ChatPanel", ChatPanelTemplate.Panel),
+        ("CoinResurrectionPanel", CoinResurrectionPanelTemplate.Build),
+        ("GameOverPanel", GameOverPanelTemplate.Build),
+        ("GetRewardPanel", GetRewardPanelTemplate.Build),
+        ("HowToPlayPanel", HowToPlayPanelTemplate.Build),
+        ("LanguagePanel", LanguagePanelTemplate.Build),
+        ("LevelCompletePanel", LevelCompletePanelTemplate.Build),
+        ("LuckyRedPanel", LuckyRewardPanelTemplate.Build),
+        ("PropPanel", PropPanelTemplate.Build),
+        ("QuitPanel", QuitPanelTemplate.Build),
+        ("SetPanel", SetPanelTemplate.Build),
+        ("ShopOldPanel", ShopOldPanelTemplate.Build),
+        ("ShopPanel", ShopPanelTemplate.Build),
+        ("SigninPanel", SignInPanelTemplate.Build),
+        ("SpinPanel", SpinPanelTemplate.Build),
+        ("TipsPanel", TipsPanelTemplate.Build),
+    ];
 
-    /// <summary>The panel templates of an assembly (tests and tools register their own this way).</summary>
+    /// <summary>The panel templates of the game.</summary>
+    public static IReadOnlyList<Template> Game => game ??= GamePanels.Select(p => Of(p.Name, p.Make)).ToList();
+
+    /// <summary>The panel templates of an assembly, found by reflection (tests register their own this way).</summary>
+    [RequiresUnreferencedCode("Finds the marked methods by reflection: a trimmed build may have removed them.")]
     public static List<Template> Discover(Assembly assembly)
     {
         var result = new List<Template>();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -32,7 +33,7 @@ public static partial class ChatService
     public const int MaxTokenBodyBytes = 4096;
     private const string BodyItem = "tovrin.body";
     private static readonly TimeSpan RateWindow = TimeSpan.FromMinutes(1);
-    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = false };
+    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = false, TypeInfoResolver = ChatRequestJson.Default };
 
     /// <summary>A device id: letters, digits, '.', '_', ':' and '-', at most 128 of them, starting with a letter or digit.</summary>
     [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._:-]{0,127}$")]
@@ -221,7 +222,7 @@ public static partial class ChatService
             {
                 trace_id = context.TraceIdentifier,
                 data = new TokenAnswerData { access_token = token, expires_in = options.TokenLifetimeSeconds },
-            });
+            }, ServicesJson.Default.ApiAnswerTokenAnswerData);
         });
 
         app.MapPost(ChatPath, async (HttpContext context, IChatClient backend) =>
@@ -277,7 +278,7 @@ public static partial class ChatService
                     },
                     placeholder = backend is OfflineCompanion,
                 },
-            });
+            }, ServicesJson.Default.ApiAnswerChatAnswerData);
         });
     }
 
@@ -292,7 +293,7 @@ public static partial class ChatService
         {
             var peek = reader;
             if (!peek.Read() || peek.TokenType != JsonTokenType.StartObject) { why = "the body must be a JSON object"; return null; }
-            var value = JsonSerializer.Deserialize<T>(ref reader, Json);
+            var value = JsonSerializer.Deserialize(ref reader, (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T)));
             if (reader.Read()) { why = "the body must be one JSON object"; return null; }
             if (value == null) why = "the body must be a JSON object";
             return value;
@@ -339,12 +340,12 @@ public static partial class ChatService
     }
 
     private static IResult Answer(HttpContext context, int status, string code, string message) =>
-        Results.Json(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message }, statusCode: status);
+        Results.Json(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message }, ServicesJson.Default.ApiAnswerObject, statusCode: status);
 
     /// <summary>An answer written whole with its length, so a client that is still sending its body can read it.</summary>
     private static Task WriteAnswer(HttpContext context, int status, string code, string message, CancellationToken ct)
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new ApiAnswer<object> { trace_id = context.TraceIdentifier, code = code, message = message }, ServicesJson.Default.ApiAnswerObject);
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.ContentLength = bytes.Length;

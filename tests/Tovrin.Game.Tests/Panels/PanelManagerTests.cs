@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Tovrin.Engine;
 using Tovrin.Game;
 
@@ -6,6 +7,20 @@ namespace Tovrin.Game.Tests.Panels;
 
 public class PanelManagerTests
 {
+    [Fact]
+    public void TheGamesPanelListHoldsEveryMarkedTemplateUnderItsName()
+    {
+        // The game lists its panels (the published game is trimmed): the list must be the marked methods, each under
+        // the name it is marked with, in name order.
+        var marked = typeof(PanelTemplates).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(m => m.GetCustomAttribute<PanelTemplateAttribute>() != null)
+            .Select(m => $"{m.GetCustomAttribute<PanelTemplateAttribute>()!.Name} {m.DeclaringType!.Name}.{m.Name}")
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(marked, PanelTemplates.GamePanels.Select(p => $"{p.Name} {p.Make.Method.DeclaringType!.Name}.{p.Make.Method.Name}"));
+        Assert.Equal(PanelTemplates.GamePanels.Select(p => p.Name), PanelTemplates.Game.Select(t => t.Name));
+    }
+
     [Fact]
     public void APanelOpenedTwiceIsCreatedOnceAndFilledAgain()
     {

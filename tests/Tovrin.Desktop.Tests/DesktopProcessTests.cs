@@ -156,6 +156,25 @@ public class DesktopProcessTests
         finally { File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101); }
     }
 
+    /// <summary>
+    /// The main menu's idle motions are drawn only where they changed, into the kept copy of the last frame: each such
+    /// frame, drawn whole beside it for the check, is the same to the pixel. The run starts as a player's does (its
+    /// window opened beside the first scene being built) and ends with its last frame drawn whole.
+    /// </summary>
+    [Fact]
+    public void The_menu_drawn_in_parts_shows_what_a_whole_frame_shows()
+    {
+        using var screen = new VirtualScreen();
+        var dir = TempDir("partial");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null, ["TOVRIN_CHECKPARTIAL"] = "1" };
+        using var game = Game.Start(["--data-dir", dir, "--frames", "1200", "--screenshot", Path.Combine(dir, "last.png")], env);
+        Assert.True(game.End(180) == 0, string.Join("\n", game.Errors.TakeLast(10)));
+        var checks = game.Output.Where(l => l.StartsWith("check-partial frame ")).ToArray();
+        Assert.True(checks.Length >= 50, $"only {checks.Length} frames were drawn in parts");
+        Assert.All(checks, l => Assert.EndsWith(": 0 pixels differ", l));
+        Assert.True(new FileInfo(Path.Combine(dir, "last.png")).Length > 10_000, "the last frame's picture is missing or blank");
+    }
+
     /// <summary>A virtual screen for the window; its number is read from the server itself.</summary>
     private sealed class VirtualScreen : IDisposable
     {

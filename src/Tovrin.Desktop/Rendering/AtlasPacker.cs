@@ -14,7 +14,7 @@ public sealed class AtlasPacker
     private readonly List<(int X, int Y, int Width)> skyline = new();
 
     public int Width { get; }
-    public int Height { get; private set; }
+    public int Height { get; }
 
     public AtlasPacker(int width, int height)
     {
@@ -22,13 +22,6 @@ public sealed class AtlasPacker
         Width = width;
         Height = height;
         Reset();
-    }
-
-    /// <summary>Makes the page taller; what is placed stays where it is.</summary>
-    public void Grow(int height)
-    {
-        if (height < Height) throw new ArgumentOutOfRangeException(nameof(height), "a page does not shrink");
-        Height = height;
     }
 
     /// <summary>Forgets every placed rectangle.</summary>

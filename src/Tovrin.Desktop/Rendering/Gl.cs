@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Tovrin.Desktop;
 
 /// <summary>The few OpenGL calls raylib does not offer: a texture with all its mipmap levels at once, writing a
-/// rectangle of one level, copying levels between textures, a texture's level range, and copying between framebuffers. Called on the window's
-/// thread, with its context current (as raylib's own calls are). The calls past OpenGL 3.3 (texture storage, image
+/// rectangle of one level, a texture's level range, and copying between framebuffers. Called on the window's
+/// thread, with its context current (as raylib's own calls are). The calls past OpenGL 3.3 (texture storage, framebuffer
 /// copies) are looked up through the context, as extensions are.</summary>
 internal static unsafe partial class Gl
 {
@@ -28,7 +28,6 @@ internal static unsafe partial class Gl
     private static partial nint GetProcAddress(string name);
 
     private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
-    private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImageSubData;
 
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     public const int ColorBufferBit = 0x4000, Nearest = 0x2600;
@@ -53,17 +52,9 @@ internal static unsafe partial class Gl
         texStorage2D(target, levels, internalFormat, width, height);
     }
 
-    public static void CopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
-        uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth)
-    {
-        if (copyImageSubData == null)
-            copyImageSubData = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Require("glCopyImageSubData");
-        copyImageSubData(src, srcTarget, srcLevel, srcX, srcY, srcZ, dst, dstTarget, dstLevel, dstX, dstY, dstZ, width, height, depth);
-    }
-
     private static nint Require(string name)
     {
         var p = GetProcAddress(name);
-        return p != 0 ? p : throw new InvalidOperationException($"OpenGL has no {name} (OpenGL 4.3 or its extensions are needed)");
+        return p != 0 ? p : throw new InvalidOperationException($"OpenGL has no {name} (OpenGL 4.2 or its extensions are needed)");
     }
 }

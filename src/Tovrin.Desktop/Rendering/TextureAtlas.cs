@@ -9,32 +9,28 @@ namespace Tovrin.Desktop;
 /// (see <see cref="AtlasPacker"/>), so it is filtered as if it were alone. A picture's mipmaps are made on the CPU
 /// for its cell alone and written with it (remaking a whole page's on the GPU takes a tenth of a second in a
 /// software renderer); pages keep the levels the gutter covers, which reach pictures drawn at an eighth of their
-/// size. A page starts at <see cref="FirstHeight"/> rows and grows once, to <see cref="MaxPageHeight"/> (its texture
-/// copied on the GPU), when pictures fill it, since a software renderer keeps every texel of a texture in memory; a
-/// page whose pictures are all released is emptied for reuse (and, beyond the first, given back). Growing moves pictures in texture coordinates: take
-/// <see cref="Slot"/> afresh after adding. Pictures may be added before the window's graphics context is there (the
+/// size. A page is made at its whole height (<see cref="PageHeight"/>) at once: a level's pictures fill more than half
+/// of one, and a page that grew by copying itself onto a taller texture held both for that moment (a software renderer
+/// keeps every texel of a texture in memory), which made the game's peak. A page whose pictures are all released is
+/// emptied for reuse (and, beyond the first, given back). Pictures may be added before the window's graphics context is there (the
 /// fonts are made while the window opens): they are placed at once and written to the GPU by <see cref="Activate"/>.
 /// </summary>
 public sealed unsafe class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    /// <summary>The height a page starts at (the loading screen's and the menu's pictures fit).</summary>
-    public const int FirstHeight = 512;
-    /// <summary>The height a page grows to, in one step, when it is full; then another page opens. A page grows by
-    /// copying itself onto a taller texture, and for that moment both are in memory (a software renderer holds every
-    /// texel): growing row by row made the game's peak memory. One page holds a level's pictures, so a frame seldom
-    /// switches between pages.</summary>
-    public const int MaxPageHeight = 1024;
+    /// <summary>A page's height; when pictures fill it, another page opens. One page holds a level's pictures, so a
+    /// frame seldom switches between pages.</summary>
+    public const int PageHeight = 1024;
     /// <summary>Pictures wider than <see cref="MaxSide"/>, taller than fits a page (<see cref="MaxTall"/>), or larger
     /// in area than a square of <see cref="MaxArea"/> get a texture of their own (long thin bars go on a page).</summary>
-    public const int MaxSide = 1024, MaxArea = 512, MaxTall = MaxPageHeight - 2 * AtlasPacker.Padding;
+    public const int MaxSide = 1024, MaxArea = 512, MaxTall = PageHeight - 2 * AtlasPacker.Padding;
     /// <summary>Mipmap levels below the full size: each halves the cell, whose sides are multiples of 2^Levels.</summary>
     public const int Levels = 3;
 
     private sealed class Page(uint id)
     {
         public uint Id = id;
-        public readonly AtlasPacker Packer = new(PageSize, FirstHeight);
+        public readonly AtlasPacker Packer = new(PageSize, PageHeight);
         public int Live;
     }
 
@@ -47,7 +43,8 @@ public sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Called before a page is written or replaced, so queued geometry is drawn first.</summary>
     public Action? BeforeWrite { get; set; }
 
-    /// <summary>Counts page textures replaced (grown); slots taken before a change point at a texture that is gone.</summary>
+    /// <summary>Counts changes of the pages' textures (made when the atlas is activated); slots taken before a change
+    /// point at a texture that is gone.</summary>
     public int Generation { get; private set; }
 
     /// <summary>A small white picture: plain-colour geometry is drawn from it, so it batches with pictures.</summary>
@@ -90,7 +87,7 @@ public sealed unsafe class TextureAtlas : IDisposable
         if (index < 0)
         {
             index = pages.IndexOf(null);
-            var page = new Page(active ? NewTexture(FirstHeight) : 0);
+            var page = new Page(active ? NewTexture(PageHeight) : 0);
             if (index < 0) { index = pages.Count; pages.Add(page); } else pages[index] = page;
             if (!TryPlace(page, width, height, out x, out y)) throw new InvalidOperationException("an empty atlas page has no room");
         }
@@ -100,35 +97,8 @@ public sealed unsafe class TextureAtlas : IDisposable
         return region;
     }
 
-    /// <summary>Packs on a page, growing it if the picture does not fit and the page has not grown yet.</summary>
-    private bool TryPlace(Page page, int width, int height, out int x, out int y)
-    {
-        while (!page.Packer.TryPack(width, height, out x, out y))
-        {
-            if (page.Packer.Height >= MaxPageHeight) return false;
-            Grow(page, MaxPageHeight);
-        }
-        return true;
-    }
-
-    /// <summary>Moves a page onto a taller texture: every level copied on the GPU, the old texture given back.</summary>
-    private void Grow(Page page, int height)
-    {
-        if (!active)
-        {
-            page.Packer.Grow(height);
-            Generation++;
-            return;
-        }
-        BeforeWrite?.Invoke();
-        uint grown = NewTexture(height);
-        for (int level = 0; level <= Levels; level++)
-            Gl.CopyImageSubData(page.Id, Gl.Texture2D, level, 0, 0, 0, grown, Gl.Texture2D, level, 0, 0, 0, PageSize >> level, page.Packer.Height >> level, 1);
-        Rlgl.UnloadTexture(page.Id);
-        page.Id = grown;
-        page.Packer.Grow(height);
-        Generation++;
-    }
+    private static bool TryPlace(Page page, int width, int height, out int x, out int y) =>
+        page.Packer.TryPack(width, height, out x, out y);
 
     /// <summary>Replaces a picture's pixels (same size).</summary>
     public void Write(AtlasRegion region, ReadOnlySpan<byte> rgba)

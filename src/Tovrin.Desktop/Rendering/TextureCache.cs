@@ -85,7 +85,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
         lock (texture.SyncRoot)
         {
             int n = texture.Width * texture.Height * 4;
-            var pixels = Buffer(ref scratch, n);
+            var pixels = Buffer(ref scratch, n, KeepPixels);
             // A picture that let its pixels go is decoded (or painted) straight into the working buffer.
             texture.ReadPixels(pixels);
             PremultipliedAlpha.Convert(pixels, pixels);
@@ -137,7 +137,7 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
             var (w1, h1) = MipChain.Size(w, h, 1);
             var (w2, h2) = MipChain.Size(w, h, 2);
             int first = w1 * h1 * 4;
-            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4);
+            var levelsBuffer = Buffer(ref mips, first + w2 * h2 * 4, KeepMips);
             // raylib's parameter calls (the wrap mode above) leave no texture bound: bind it again, or the smaller
             // levels go nowhere and the picture vanishes wherever it is drawn smaller than its size.
             Gl.BindTexture(Gl.Texture2D, e.Id);
@@ -158,14 +158,17 @@ public sealed class TextureCache(TextureAtlas atlas) : IDisposable
     }
 
     /// <summary>A working buffer of <paramref name="n"/> bytes: the kept one for pictures up to the size of a companion
-    /// picture, a passing one for larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
-    private static Span<byte> Buffer(ref byte[] kept, int n)
+    /// picture (<paramref name="keep"/> bytes: the pixels, or the mipmap levels, of such a picture), a passing one for
+    /// larger pictures (which come seldom, and should not stay in memory as buffers).</summary>
+    private static Span<byte> Buffer(ref byte[] kept, int n, int keep)
     {
-        const int Keep = 540 * 960 * 4;
-        if (n > Keep) return new byte[n];
-        if (kept.Length < n) kept = new byte[Keep];
+        if (n > keep) return new byte[n];
+        if (kept.Length < n) kept = new byte[keep];
         return kept.AsSpan(0, n);
     }
+
+    // A companion picture (540 × 960): its pixels, and its second and third mipmap levels.
+    private const int KeepPixels = 540 * 960 * 4, KeepMips = (270 * 480 + 135 * 240) * 4;
 
     /// <summary>Ends a frame: releases copies of textures that are gone or have not been drawn for a while.
     /// Call outside drawing (after the frame's batch is flushed).</summary>

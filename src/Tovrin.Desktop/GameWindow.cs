@@ -79,7 +79,22 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+        // The display server answers a resize in its own time, and the graphics driver takes up the new size at a
+        // frame's end: until both have, frames are drawn at the size the window was opened with, in a corner of it.
+        // The opening waits for the answer (a window manager may refuse it) and presents one empty frame.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h) && waited.ElapsedMilliseconds < ResizeWaitMs)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(DrawListRenderer.Bars);
+        Raylib.EndDrawing();
     }
+
+    /// <summary>How long the opening waits for the display server to resize the window.</summary>
+    private const int ResizeWaitMs = 200;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

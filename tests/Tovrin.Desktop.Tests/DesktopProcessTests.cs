@@ -175,6 +175,30 @@ public class DesktopProcessTests
         Assert.True(new FileInfo(Path.Combine(dir, "last.png")).Length > 10_000, "the last frame's picture is missing or blank");
     }
 
+    /// <summary>
+    /// The first frame fills the window: the window opens at one size and is fitted to the screen, and until the
+    /// display server's answer and the driver had taken up the new size, the first frame lay in the lower left of the
+    /// window with black above and beside it.
+    /// </summary>
+    [Fact]
+    public void The_first_frame_fills_the_window()
+    {
+        using var screen = new VirtualScreen();
+        var dir = TempDir("first-frame");
+        var shot = Path.Combine(dir, "first.png");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null };
+        using var game = Game.Start(["--data-dir", dir, "--frames", "1", "--screenshot", shot], env);
+        Assert.True(game.End(60) == 0, string.Join("\n", game.Errors.TakeLast(10)));
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
+        // The loading screen's sky at the top and its right edge; the canvas fits this window without bars.
+        foreach (var (x, y) in new[] { (image.Width - 4, 4), (image.Width / 2, 4), (image.Width - 4, image.Height / 3) })
+        {
+            int o = (y * image.Width + x) * 3;
+            Assert.True(image.Data[o] + image.Data[o + 1] + image.Data[o + 2] > 60,
+                $"the first frame leaves the window black at ({x}, {y}) of {image.Width} x {image.Height}");
+        }
+    }
+
     /// <summary>A virtual screen for the window; its number is read from the server itself.</summary>
     private sealed class VirtualScreen : IDisposable
     {

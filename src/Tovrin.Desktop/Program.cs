@@ -176,11 +176,7 @@ public static class Program
         var pacer = new FramePacer(GameWindow.TargetFps);
         // Not in a scripted run: its screenshots read the frame just drawn.
         var repeated = runner == null ? new RepeatedFrame() : null;
-        // The last frame drawn, kept where repeated frames are told apart (see KeptFrame).
-        using var kept = repeated != null ? new KeptFrame() : null;
-        var damage = new List<PixelRect>();
-        var keptUse = new KeptFrameUse();
-        bool checkPartial = Environment.GetEnvironmentVariable("TOVRIN_CHECKPARTIAL") == "1";
+        using var drawing = new FrameDrawing(renderer, repeated);
         // A signal (SIGTERM, Ctrl+C) ends the run as a closed window does.
         for (int frame = 1; !window.ShouldClose && !signals.Requested; frame++)
         {
@@ -214,47 +210,12 @@ public static class Program
                 pacer.Wait();
                 Raylib.PollInputEvents();
                 textures.EndFrame();
-                keptUse.Skipped();
+                drawing.Skipped();
                 if (last) break;
                 continue;
             }
 
-            renderer.Prepare(list, vp);
-            // Into the kept frame, where only what changed is drawn, unless the frame is read back (the last one, with
-            // a screenshot) or the window is scrolled or scaled (its scroll bar or its pixels lie outside the canvas);
-            // into the window while frames change too widely to gain by it.
-            bool keep = kept != null && !(last && options.Screenshot != null) && vp.Overflow <= 0 &&
-                Raylib.GetRenderWidth() == vp.WindowWidth && Raylib.GetRenderHeight() == vp.WindowHeight;
-            bool rebuilt = false;
-            bool partial = keep && repeated!.Damage(list, vp, renderer.Footprint, damage, out rebuilt) && DamageArea(damage) <= PartialShare * vp.WindowWidth * vp.WindowHeight;
-            if (kept != null)
-            {
-                keptUse.Drawn(partial, rebuilt);
-                if (!keptUse.Worth) kept.Release();
-                if (!keep || !kept.Exists && !keptUse.Make) { kept.Forget(); keep = false; }
-            }
-            if (keep)
-            {
-                kept!.Begin(vp);
-                if (partial && kept.Holds(vp)) renderer.Draw(list, vp, damage);
-                else
-                {
-                    Raylib.ClearBackground(DrawListRenderer.Bars);
-                    renderer.Draw(list, vp);
-                    partial = false;
-                }
-                kept.End();
-                if (partial && checkPartial) CheckPartial(kept, renderer, list, vp, frame);
-                Raylib.BeginDrawing();
-                kept.CopyToWindow();
-            }
-            else
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(DrawListRenderer.Bars);
-                renderer.Draw(list, vp);
-                GameWindow.DrawScrollBar(vp);
-            }
+            drawing.Draw(list, vp, readBack: last && options.Screenshot != null, frame);
             repeated?.Drawn(list, vp, renderer.Footprint);
             stats?.EndFrame(renderer.Batches, renderer.FillRatio);
             if (runner is { Finished: false })
@@ -279,33 +240,6 @@ public static class Program
         else if (runner != null) Console.WriteLine($"script: finished after {runner.Frames} frames");
         if (stats != null) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return exit;
-    }
-
-    /// <summary>The share of the window beyond which a frame is drawn whole: past it, drawing in parts gains little.</summary>
-    private const float PartialShare = 0.5f;
-
-    private static long DamageArea(List<PixelRect> damage)
-    {
-        long area = 0;
-        foreach (var r in damage) area += r.Area;
-        return area;
-    }
-
-    /// <summary>TOVRIN_CHECKPARTIAL=1 (a renderer developer's check): every frame drawn in parts is drawn again
-    /// whole into a second off-screen frame and the two compared, the differing pixels reported.</summary>
-    private static void CheckPartial(KeptFrame kept, DrawListRenderer renderer, DrawList list, CanvasViewport vp, int frame)
-    {
-        var parts = kept.ReadPixels();
-        using var whole = new KeptFrame();
-        whole.Begin(vp);
-        Raylib.ClearBackground(DrawListRenderer.Bars);
-        renderer.Draw(list, vp);
-        whole.End();
-        var full = whole.ReadPixels();
-        int differ = 0;
-        for (int i = 0; i < full.Length; i += 4)
-            if (full[i] != parts[i] || full[i + 1] != parts[i + 1] || full[i + 2] != parts[i + 2]) differ++;
-        Console.WriteLine($"check-partial frame {frame}: {differ} pixels differ");
     }
 
     private static string FullDataDir(string dir)

@@ -74,6 +74,9 @@ public static class Program
         // in-process server on a worker thread (its port is bound here, so the game knows its address and its first
         // requests wait for it), the font look-up, the audio device in the background, libvlc on first use. The
         // server is disposed last, after the window: that waits for the stop begun as the game ends.
+        // A signal (SIGTERM, Ctrl+C) from here on ends the game as a closed window does, also one that comes while it
+        // starts: listened for before the in-process server, whose host would otherwise take it for itself.
+        using var signals = QuitSignals.Listen();
         var fontFiles = Task.Run(SystemFonts.Find);
         var opening = new GameWindow();
         opening.OpenAsync();
@@ -146,7 +149,6 @@ public static class Program
                 return 1;
             }
             atlas.Activate();
-            using var signals = QuitSignals.Listen();
             return Run(window, world, renderer, textures, audio, options, runner, signals, firstStepTaken: true);
         }
         finally

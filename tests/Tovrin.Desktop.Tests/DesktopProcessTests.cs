@@ -199,6 +199,25 @@ public class DesktopProcessTests
         }
     }
 
+    /// <summary>
+    /// A signal that comes while the game starts (its in-process server up, its window perhaps still opening) ends it
+    /// as one in play does: the server's host does not take it for itself and leave the game running.
+    /// </summary>
+    [Fact]
+    public void A_signal_while_the_game_starts_ends_it()
+    {
+        using var screen = new VirtualScreen();
+        var dir = TempDir("signal-start");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null };
+        using var game = Game.Start(["--data-dir", dir], env, localServer: true);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!game.Output.Any(l => l.Contains("local configuration server at")) && !game.Process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.False(game.Process.HasExited, "the game ended by itself: " + string.Join("\n", game.Errors));
+        Assert.Equal(0, kill(game.Process.Id, 15));
+        Assert.Equal(0, game.End(20));
+        Assert.Contains(game.Errors, l => l.Contains("SIGTERM received"));
+    }
+
     /// <summary>A virtual screen for the window; its number is read from the server itself.</summary>
     private sealed class VirtualScreen : IDisposable
     {
